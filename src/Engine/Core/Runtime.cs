@@ -1,0 +1,245 @@
+using System.Collections.Concurrent;
+
+namespace Engine;
+
+/// <summary>
+/// One running engine: the clock, the scene graph, the frame loop and the services the game reaches through static faces
+/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="Scenes"/>, <see cref="Prefs"/>, <see cref="Device"/>, <see cref="Resources"/>).
+/// A host (the desktop window, or the headless host of tests) creates it, makes it current and calls <see cref="Tick"/> once a frame.
+/// Everything here runs on the main thread.
+/// </summary>
+public sealed partial class Runtime : IDisposable
+{
+    private static Runtime? s_current;
+    private static int s_nextId;
+
+    private readonly List<IFrameSystem> _systems = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly ConcurrentQueue<Action> _mainThreadWork = new();
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Id = Interlocked.Increment(ref s_nextId);
+        MainThread = Environment.CurrentManagedThreadId;
+        Clock = new EngineClock();
+        Input = new InputState();
+        Scheduler = new Scheduler(this);
+        Routines = new RoutineRunner(this);
+        TimerQueue = new TimerQueue(this);
+        Scenes = new SceneManager(this);
+        ActiveScene = new Scene("Untitled");
+        PersistentScene = new Scene("DontDestroyOnLoad", persistent: true);
+        Prefs = Options.Prefs ?? new MemoryPreferenceStore();
+        Device = Options.Device ?? new HeadlessDevice();
+        Resources = new ResourceStore(Options.AssetsRoot);
+        SynchronizationContext = new MainThreadSynchronizationContext(this);
+    }
+
+    /// <summary>The engine the static faces talk to.</summary>
+    public static Runtime Current => s_current ?? throw new InvalidOperationException("No engine is running: create a Runtime and call MakeCurrent.");
+
+    public static bool HasCurrent => s_current is not null;
+
+    public int Id { get; }
+    public int MainThread { get; private set; }
+    public RuntimeOptions Options { get; }
+    public EngineClock Clock { get; }
+    public InputState Input { get; }
+    public SceneManager Scenes { get; }
+    public Scene ActiveScene { get; internal set; }
+    public Scene PersistentScene { get; }
+    public IPreferenceStore Prefs { get; set; }
+    public IDeviceServices Device { get; set; }
+    public ResourceStore Resources { get; }
+    public SynchronizationContext SynchronizationContext { get; }
+    internal Scheduler Scheduler { get; }
+    internal RoutineRunner Routines { get; }
+    internal TimerQueue TimerQueue { get; }
+
+    /// <summary>The phase the frame is in, for tests and diagnostics.</summary>
+    public FramePhase Phase { get; private set; } = FramePhase.Idle;
+
+    public Runtime MakeCurrent()
+    {
+        s_current = this;
+        MainThread = Environment.CurrentManagedThreadId;
+        SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
+        return this;
+    }
+
+    public void AddSystem(IFrameSystem system)
+    {
+        _systems.Add(system);
+        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _services[system.GetType()] = system;
+    }
+
+    /// <summary>A module or service registered by type (systems are registered under their own type).</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class =>
+        _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
+
+    public T GetOrAddService<T>(Func<Runtime, T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out object? s)) return (T)s;
+        T made = create(this);
+        if (made is IFrameSystem fs) AddSystem(fs);
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>Runs the action on the main thread in the next frame's scheduled-call phase. Safe from any thread.</summary>
+    public void Post(Action action) => _mainThreadWork.Enqueue(action);
+
+    /// <summary>
+    /// One frame, in this order:
+    /// input → OnStart of newly enabled components → fixed steps (systems' FixedStep, then OnFixedUpdate; as many 0.02 s steps as
+    /// the elapsed time holds) → OnUpdate → main-thread work, scheduled calls, timers, routines → systems' Update (tweens, particles)
+    /// → OnLateUpdate → systems' LateUpdate → end-of-frame routines → pending destruction → pending scene load.
+    /// Drawing is the host's, after this returns.
+    /// </summary>
+    public void Tick(float deltaSeconds)
+    {
+        Clock.Advance(deltaSeconds);
+        float dt = Clock.Delta;
+
+        Phase = FramePhase.Input;
+        Input.BeginFrame();
+        RunSystems(SystemPhase.EarlyUpdate, dt);
+
+        Phase = FramePhase.Start;
+        RunPendingStarts();
+
+        Phase = FramePhase.FixedUpdate;
+        RunFixedSteps();
+
+        Phase = FramePhase.Update;
+        RunHook(_updaters, Hook.Update);
+
+        Phase = FramePhase.Scheduled;
+        DrainMainThreadWork();
+        Scheduler.RunDue();
+        TimerQueue.RunDue();
+        Routines.RunFrame();
+        RunSystems(SystemPhase.Update, dt);
+
+        Phase = FramePhase.LateUpdate;
+        RunHook(_lateUpdaters, Hook.LateUpdate);
+        RunSystems(SystemPhase.LateUpdate, dt);
+
+        Phase = FramePhase.EndOfFrame;
+        Routines.RunEndOfFrame();
+
+        Phase = FramePhase.Destroy;
+        RunPendingDestruction();
+
+        Phase = FramePhase.SceneLoad;
+        Scenes.EndOfFrame();
+
+        Phase = FramePhase.Idle;
+    }
+
+    private void RunFixedSteps()
+    {
+        float step = Clock.FixedDeltaTime;
+        int guard = 0;
+        while (Clock.FixedNow + step <= Clock.Now + 1e-9 && guard++ < 64)
+        {
+            Clock.InFixedStep = true;
+            try
+            {
+                RunSystems(SystemPhase.FixedStep, step);
+                RunHook(_fixedUpdaters, Hook.FixedUpdate);
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+            Clock.FixedNow += step;
+        }
+        if (guard >= 64) Clock.FixedNow = Clock.Now; // drop what the cap could not catch up
+    }
+
+    private void DrainMainThreadWork()
+    {
+        int n = _mainThreadWork.Count;
+        while (n-- > 0 && _mainThreadWork.TryDequeue(out Action? work))
+        {
+            try { work(); }
+            catch (Exception ex) { Log.Error($"Main-thread work failed: {ex}"); }
+        }
+    }
+
+    private enum SystemPhase { EarlyUpdate, FixedStep, Update, LateUpdate, Shutdown }
+
+    private void RunSystems(SystemPhase phase, float dt)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            IFrameSystem s = _systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.EarlyUpdate: s.EarlyUpdate(dt); break;
+                    case SystemPhase.FixedStep: s.FixedStep(dt); break;
+                    case SystemPhase.Update: s.Update(dt); break;
+                    case SystemPhase.LateUpdate: s.LateUpdate(dt); break;
+                    case SystemPhase.Shutdown: s.Shutdown(); break;
+                }
+            }
+            catch (Exception ex) { Log.Error($"{s.GetType().Name}.{phase} failed: {ex}"); }
+        }
+    }
+
+    internal static void LogException(Component? component, string callback, Exception ex)
+    {
+        string who = component is null ? "engine" : $"{component.GetType().Name} on '{component.Name}'";
+        Log.Error($"Exception in {callback} of {who}: {ex}");
+    }
+
+    internal void NotifySceneUnloaded(Scene scene)
+    {
+        foreach (IFrameSystem s in _systems.ToArray())
+        {
+            try { s.SceneUnloaded(scene); }
+            catch (Exception ex) { Log.Error($"{s.GetType().Name}.SceneUnloaded failed: {ex}"); }
+        }
+    }
+
+    /// <summary>Destroys every object and stops the systems. The store is left to its owner.</summary>
+    public void Dispose()
+    {
+        foreach (Scene scene in new[] { ActiveScene, PersistentScene })
+            foreach (SceneObject root in scene.Roots.ToArray()) DestroyNow(root);
+        RunSystems(SystemPhase.Shutdown, 0);
+        if (ReferenceEquals(s_current, this)) s_current = null;
+    }
+}
+
+public enum FramePhase { Idle, Input, Start, FixedUpdate, Update, Scheduled, LateUpdate, EndOfFrame, Destroy, SceneLoad }
+
+/// <summary>What a host gives the engine at creation.</summary>
+public sealed class RuntimeOptions
+{
+    public IPreferenceStore? Prefs { get; init; }
+    public IDeviceServices? Device { get; init; }
+    /// <summary>The folder resources are loaded from ("assets/"); none means the assets folder beside the program.</summary>
+    public string? AssetsRoot { get; init; }
+}
+
+/// <summary>Sends awaited continuations back to the engine's main thread.</summary>
+internal sealed class MainThreadSynchronizationContext(Runtime runtime) : SynchronizationContext
+{
+    public override void Post(SendOrPostCallback d, object? state) => runtime.Post(() => d(state));
+
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        if (Environment.CurrentManagedThreadId == runtime.MainThread) d(state);
+        else throw new InvalidOperationException("synchronous sends to the main thread are not supported");
+    }
+
+    public override SynchronizationContext CreateCopy() => this;
+}

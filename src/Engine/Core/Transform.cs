@@ -1,0 +1,232 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Position, rotation and scale of an object relative to its parent, and its place among its siblings.
+/// Rotations are quaternions; Euler angles are degrees applied Z, then X, then Y.
+/// System.Numerics conventions: row vectors, so world = local × parent's world.
+/// </summary>
+public class Transform : Component
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    private readonly List<Transform> _children = new();
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private bool _worldDirty = true;
+
+    /// <summary>Raised after the local position, rotation, scale or parent changed (for this transform only).</summary>
+    internal int Version;
+
+    public Transform? Parent => _parent;
+    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    public Transform Root => _parent is null ? this : _parent.Root;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => ToEuler(_localRotation);
+        set => LocalRotation = FromEuler(value);
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                _world = _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+                _worldDirty = false;
+            }
+            return _world;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set => LocalPosition = _parent is null ? value : Vector3.Transform(value, _parent.WorldToLocal);
+    }
+
+    public Quaternion Rotation
+    {
+        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => ToEuler(Rotation);
+        set => Rotation = FromEuler(value);
+    }
+
+    /// <summary>The scale of the whole chain, ignoring rotation skew.</summary>
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Moves under a new parent (or to the root). With <paramref name="worldPositionStays"/> the world pose is kept.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent) return;
+        for (Transform? p = parent; p is not null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant");
+        SceneObject obj = SceneObject;
+        if (parent is not null && parent.SceneObject.IsTemplate != obj.IsTemplate)
+            throw new InvalidOperationException("templates and scene objects cannot be mixed in one tree");
+        Transform? old = _parent;
+        SetParentCore(parent, worldPositionStays);
+        obj.Runtime.OnReparented(obj, old);
+    }
+
+    internal void SetParentCore(Transform? parent, bool worldPositionStays)
+    {
+        Vector3 pos = default, scale = default;
+        Quaternion rot = default;
+        if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        if (worldPositionStays)
+        {
+            _localPosition = parent is null ? pos : Vector3.Transform(pos, parent.WorldToLocal);
+            _localRotation = parent is null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
+            Vector3 ps = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+        }
+        MarkDirty();
+    }
+
+    private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? SceneObject.Scene?.IndexOfRoot(SceneObject) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null) { SceneObject.Scene?.SetRootIndex(SceneObject, index); return; }
+        List<Transform> list = _parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>A direct child by name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        Transform? current = this;
+        foreach (string part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (Transform c in current!._children)
+                if (c.Name == part) { next = c; break; }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public void DetachChildren()
+    {
+        foreach (Transform c in _children.ToArray()) c.SetParent(null);
+    }
+
+    protected void MarkDirty()
+    {
+        Version++;
+        if (_worldDirty) { MarkChildrenDirty(); return; }
+        _worldDirty = true;
+        MarkChildrenDirty();
+    }
+
+    private void MarkChildrenDirty()
+    {
+        foreach (Transform c in _children)
+        {
+            c.Version++;
+            c._worldDirty = true;
+            c.MarkChildrenDirty();
+        }
+    }
+
+    internal void CopyLocalFrom(Transform other)
+    {
+        _localPosition = other._localPosition;
+        _localRotation = other._localRotation;
+        _localScale = other._localScale;
+        MarkDirty();
+    }
+
+    public static Quaternion FromEuler(Vector3 degrees) =>
+        Quaternion.CreateFromYawPitchRoll(degrees.Y * Mathf.Deg2Rad, degrees.X * Mathf.Deg2Rad, degrees.Z * Mathf.Deg2Rad);
+
+    /// <summary>Degrees in 0..360, Z then X then Y, the inverse of <see cref="FromEuler"/>.</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        float x = q.X, y = q.Y, z = q.Z, w = q.W;
+        float r12 = 2 * (y * z - w * x);
+        float ex, ey, ez;
+        if (MathF.Abs(r12) < 0.99999f)
+        {
+            ex = MathF.Asin(-r12);
+            ey = MathF.Atan2(2 * (x * z + w * y), 1 - 2 * (x * x + y * y));
+            ez = MathF.Atan2(2 * (x * y + w * z), 1 - 2 * (x * x + z * z));
+        }
+        else
+        {
+            ex = r12 < 0 ? MathF.PI / 2 : -MathF.PI / 2;
+            ey = MathF.Atan2(-2 * (x * z - w * y), 1 - 2 * (y * y + z * z));
+            ez = 0;
+        }
+        return new Vector3(Wrap(ex * Mathf.Rad2Deg), Wrap(ey * Mathf.Rad2Deg), Wrap(ez * Mathf.Rad2Deg));
+    }
+
+    private static float Wrap(float deg)
+    {
+        deg %= 360f;
+        if (deg < 0) deg += 360f;
+        if (deg >= 359.9995f) deg = 0;
+        return deg;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>A text resource; <see cref="Name"/> is the file name without extension.</summary>
+public sealed class TextAsset(string name, string text, byte[] bytes)
+{
+    public string Name { get; } = name;
+    public string Text { get; } = text;
+    public byte[] Bytes { get; } = bytes;
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Turns a resource file into a value of one type. Loaders of later modules (clips, sprites) register themselves.</summary>
+public interface IResourceLoader
+{
+    Type ResourceType { get; }
+    /// <summary>File endings tried in order, with the dot.</summary>
+    IReadOnlyList<string> Extensions { get; }
+    object? Load(string fullPath, string resourcePath);
+}
+
+/// <summary>
+/// Packaged resources by path without extension, relative to the assets folder ("Sound/Cracker1", "Chinese", "SDKDataV2").
+/// Paths may not leave the folder. A missing or unreadable resource gives none and a logged error. Loaded resources are cached.
+/// A type with no loader is read as a JSON data asset ("path.json", fields and properties by name).
+/// </summary>
+public sealed class ResourceStore
+{
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private readonly ConcurrentDictionary<(Type, string), object> _cache = new();
+    private readonly Dictionary<Type, IResourceLoader> _loaders = new();
+
+    public ResourceStore(string? root)
+    {
+        Root = Path.GetFullPath(root ?? DefaultRoot());
+        Register(new TextAssetLoader());
+    }
+
+    public string Root { get; }
+
+    public static string DefaultRoot()
+    {
+        string beside = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (Directory.Exists(beside)) return beside;
+        // running from a source checkout (tests, tools): walk up to the repository's assets folder
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            string candidate = Path.Combine(d.FullName, "assets");
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(d.FullName, "Firecracker.slnx"))) return candidate;
+        }
+        return beside;
+    }
+
+    public void Register(IResourceLoader loader) => _loaders[loader.ResourceType] = loader;
+
+    public T? Load<T>(string path) where T : class
+    {
+        if (_cache.TryGetValue((typeof(T), path), out object? hit)) return (T)hit;
+        string? full = Resolve(path);
+        if (full is null)
+        {
+            Log.Error($"Resource path '{path}' is not allowed");
+            return null;
+        }
+        try
+        {
+            object? value = _loaders.TryGetValue(typeof(T), out IResourceLoader? loader)
+                ? LoadWith(loader, full, path)
+                : LoadJson<T>(full);
+            if (value is null)
+            {
+                Log.Error($"Resource not found: {path} ({typeof(T).Name})");
+                return null;
+            }
+            _cache[(typeof(T), path)] = value;
+            return (T)value;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Resource {path} ({typeof(T).Name}) could not be read: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Whether a file for this path exists with one of the given endings.</summary>
+    public bool Exists(string path, params string[] extensions)
+    {
+        string? full = Resolve(path);
+        return full is not null && extensions.Any(e => File.Exists(full + e));
+    }
+
+    public void ClearCache() => _cache.Clear();
+
+    private static object? LoadWith(IResourceLoader loader, string full, string path)
+    {
+        foreach (string ext in loader.Extensions)
+            if (File.Exists(full + ext)) return loader.Load(full + ext, path);
+        return null;
+    }
+
+    private static object? LoadJson<T>(string full)
+    {
+        string file = full + ".json";
+        if (!File.Exists(file)) return null;
+        using FileStream s = File.OpenRead(file);
+        return JsonSerializer.Deserialize<T>(s, s_json);
+    }
+
+    /// <summary>The full path without extension, or none when the path is empty, rooted or leaves the assets folder.</summary>
+    internal string? Resolve(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path) || path.Contains('\0')) return null;
+        string full = Path.GetFullPath(Path.Combine(Root, path.Replace('\\', '/')));
+        string rootWithSep = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+        return full.StartsWith(rootWithSep, StringComparison.Ordinal) ? full : null;
+    }
+
+    private sealed class TextAssetLoader : IResourceLoader
+    {
+        public Type ResourceType => typeof(TextAsset);
+        public IReadOnlyList<string> Extensions { get; } = [".txt", ".bytes", ""];
+
+        public object? Load(string fullPath, string resourcePath)
+        {
+            byte[] bytes = File.ReadAllBytes(fullPath);
+            string text = new System.Text.UTF8Encoding(false).GetString(bytes);
+            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+            return new TextAsset(Path.GetFileNameWithoutExtension(resourcePath), text, bytes);
+        }
+    }
+}
+
+/// <summary>Static face of the running engine's resources.</summary>
+public static class Resources
+{
+    public static T? Load<T>(string path) where T : class => Runtime.Current.Resources.Load<T>(path);
+}
