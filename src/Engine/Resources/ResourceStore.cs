@@ -44,6 +44,8 @@ public sealed class ResourceStore
     {
         Root = Path.GetFullPath(root ?? DefaultRoot());
         Register(new TextAssetLoader());
+        Register(new TextureLoader());
+        Register(new SpriteLoader(this));
     }
 
     public string Root { get; }

@@ -1,0 +1,160 @@
+using Microsoft.Xna.Framework.Graphics;
+using StbImageSharp;
+
+namespace Engine;
+
+/// <summary>
+/// An image kept on the CPU (RGBA, 8 bits a channel, rows top to bottom, straight alpha) and uploaded to the GPU the first time
+/// it is drawn. Works headless: sizes and pixels are there without a graphics device.
+/// </summary>
+public sealed class Texture : IDisposable
+{
+    private Texture2D? _gpu;
+    private bool _gpuDirty = true;
+
+    public Texture(string name, int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture has at least one pixel");
+        if (rgba.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Pixels { get; }
+
+    /// <summary>A one-colour texture (for plain quads and tests).</summary>
+    public static Texture Solid(string name, int width, int height, Color color)
+    {
+        var px = new byte[width * height * 4];
+        byte r = (byte)(Mathf.Clamp01(color.R) * 255), g = (byte)(Mathf.Clamp01(color.G) * 255),
+             b = (byte)(Mathf.Clamp01(color.B) * 255), a = (byte)(Mathf.Clamp01(color.A) * 255);
+        for (int i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a; }
+        return new Texture(name, width, height, px);
+    }
+
+    public static Texture FromPng(string name, Stream stream)
+    {
+        ImageResult img = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        return new Texture(name, img.Width, img.Height, img.Data);
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    /// <summary>Call after changing <see cref="Pixels"/> so that the next draw uploads them again.</summary>
+    public void MarkPixelsChanged() => _gpuDirty = true;
+
+    /// <summary>The GPU copy, premultiplied for MonoGame's default blending. Main thread, with a graphics device.</summary>
+    public Texture2D GetGpuTexture(GraphicsDevice device)
+    {
+        if (_gpu is null || _gpu.IsDisposed || _gpu.GraphicsDevice != device)
+        {
+            _gpu?.Dispose();
+            _gpu = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
+            _gpuDirty = true;
+        }
+        if (_gpuDirty)
+        {
+            var pre = new byte[Pixels.Length];
+            for (int i = 0; i < pre.Length; i += 4)
+            {
+                int a = Pixels[i + 3];
+                pre[i] = (byte)(Pixels[i] * a / 255);
+                pre[i + 1] = (byte)(Pixels[i + 1] * a / 255);
+                pre[i + 2] = (byte)(Pixels[i + 2] * a / 255);
+                pre[i + 3] = (byte)a;
+            }
+            _gpu.SetData(pre);
+            _gpuDirty = false;
+        }
+        return _gpu;
+    }
+
+    public void Dispose()
+    {
+        _gpu?.Dispose();
+        _gpu = null;
+    }
+
+    public override string ToString() => $"{Name} ({Width}×{Height})";
+}
+
+/// <summary>
+/// A region of a texture drawn as a picture. <see cref="Rect"/> is in texture pixels (origin top-left);
+/// <see cref="Border"/> (left, bottom, right, top, in pixels) marks the stretchable middle for sliced drawing.
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(Texture texture, RectInt? rect = null, System.Numerics.Vector4 border = default, float pixelsPerUnit = 100f, string? name = null)
+    {
+        Texture = texture;
+        Rect = rect ?? new RectInt(0, 0, texture.Width, texture.Height);
+        Border = border;
+        PixelsPerUnit = pixelsPerUnit;
+        Name = name ?? texture.Name;
+    }
+
+    public string Name { get; }
+    public Texture Texture { get; }
+    public RectInt Rect { get; }
+    public System.Numerics.Vector4 Border { get; }
+    public float PixelsPerUnit { get; }
+    public int Width => Rect.Width;
+    public int Height => Rect.Height;
+
+    public override string ToString() => Name;
+}
+
+public readonly record struct RectInt(int X, int Y, int Width, int Height);
+
+/// <summary>
+/// Loads "path.png" as a <see cref="Texture"/> or a whole-image <see cref="Sprite"/>. A sibling "path.sprite.json" may give
+/// the sprite's border as { "border": [left, bottom, right, top] } and its "pixelsPerUnit".
+/// </summary>
+internal sealed class TextureLoader : IResourceLoader
+{
+    public Type ResourceType => typeof(Texture);
+    public IReadOnlyList<string> Extensions { get; } = [".png"];
+
+    public object? Load(string fullPath, string resourcePath)
+    {
+        using FileStream s = File.OpenRead(fullPath);
+        return Texture.FromPng(Path.GetFileNameWithoutExtension(resourcePath), s);
+    }
+}
+
+internal sealed class SpriteLoader(ResourceStore store) : IResourceLoader
+{
+    private sealed class SpriteMeta
+    {
+        public float[]? border = null;
+        public float pixelsPerUnit = 100f;
+    }
+
+    public Type ResourceType => typeof(Sprite);
+    public IReadOnlyList<string> Extensions { get; } = [".png"];
+
+    public object? Load(string fullPath, string resourcePath)
+    {
+        Texture? tex = store.Load<Texture>(resourcePath);
+        if (tex is null) return null;
+        string metaPath = Path.ChangeExtension(fullPath, null) + ".sprite.json";
+        var border = System.Numerics.Vector4.Zero;
+        float ppu = 100f;
+        if (File.Exists(metaPath))
+        {
+            SpriteMeta? meta = System.Text.Json.JsonSerializer.Deserialize<SpriteMeta>(File.ReadAllText(metaPath), new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
+            if (meta?.border is { Length: 4 } b) border = new System.Numerics.Vector4(b[0], b[1], b[2], b[3]);
+            if (meta is not null) ppu = meta.pixelsPerUnit;
+        }
+        return new Sprite(tex, null, border, ppu, tex.Name);
+    }
+}
