@@ -2,7 +2,7 @@ using Engine;
 
 namespace Firecracker;
 
-/// <summary>Builds the game scene: the root with <see cref="Main"/> and the development counter.</summary>
+/// <summary>Builds the game scene: the root with <see cref="Main"/>, the development counter and the ad orchestrator.</summary>
 public static class GameScene
 {
     public const string Version = "1.0.0";
@@ -21,5 +21,6 @@ public static class GameScene
         main.isDebug = settings.IsDebug;
 
         new SceneObject("Test").AddComponent<Test>();
+        AdsScene.Build();
     }
 }
