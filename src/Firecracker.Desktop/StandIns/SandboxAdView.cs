@@ -68,6 +68,14 @@ public sealed class SandboxAdView : Behaviour
         return true;
     }
 
+    // Taken away without its close button (the game quitting, say): it counts as closed, so the network can show the next ad.
+    protected override void OnDestroy()
+    {
+        if (IsClosed) return;
+        IsClosed = true;
+        _closed?.Invoke(this);
+    }
+
     private void Tick()
     {
         _elapsed++;

@@ -215,6 +215,26 @@ public class OrchestratorRoutingTests : AdTest
     }
 
     [Fact]
+    public void Offline_nothing_is_started_and_requests_fail_quietly()
+    {
+        Device.InternetReachability = NetworkReachability.NotReachable;
+        SDKManagerV2 manager = StartAds();
+        bool granted = false;
+
+        manager.LoadInterAd();
+        manager.ShowRewardVideo(() => granted = true, false);
+        Host.StepSeconds(1f);
+
+        Assert.False(manager.topOnSDK!.SceneObject.ActiveSelf);
+        Assert.False(granted);
+        Assert.Equal([("广告加载中......", 2f)], Tips.Tips);
+        // The placements still hold their built-in ids and the unstarted SDK refuses the loads.
+        Assert.Equal(["sandbox-inter-default"], Network.Interstitials.LoadRequests);
+        Assert.Equal(["sandbox-reward-default"], Network.RewardedVideos.LoadRequests);
+        Assert.False(Network.Interstitial.HasAdReady("sandbox-inter-default"));
+    }
+
+    [Fact]
     public void The_counter_helpers_add_one_and_re_parent()
     {
         SDKManagerV2 manager = StartAds();

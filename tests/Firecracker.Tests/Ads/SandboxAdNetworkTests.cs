@@ -207,6 +207,22 @@ public class SandboxAdNetworkTests : GameTest
     }
 
     [Fact]
+    public void An_ad_taken_away_without_its_button_counts_as_closed_and_frees_the_screen()
+    {
+        LoadAndWait(_network.RewardedVideo);
+        _network.RewardedVideo.Show(Placement);
+        SceneObject.Destroy(_network.CurrentAd!.SceneObject);
+        Host.Step();
+
+        Assert.Null(_network.CurrentAd);
+        Assert.Equal("closed", _events[^1]);
+        Assert.DoesNotContain("reward", _events);
+        LoadAndWait(_network.RewardedVideo);
+        _network.RewardedVideo.Show(Placement);
+        Assert.NotNull(_network.CurrentAd);
+    }
+
+    [Fact]
     public void Loads_before_the_SDK_is_started_fail()
     {
         using var host = new HeadlessHost();
