@@ -20,6 +20,17 @@ public static class GameScene
         main.curVersion = VersionNumber;
         main.isDebug = settings.IsDebug;
 
+        var localization = new SceneObject("Localization").AddComponent<Localization>();
+        localization.languages = LoadLanguageFiles();
+
         new SceneObject("Test").AddComponent<Test>();
+    }
+
+    private static TextAsset[] LoadLanguageFiles()
+    {
+        var files = new List<TextAsset>(3);
+        foreach (string name in new[] { "Chinese", "English", "ChineseT" })
+            if (Resources.Load<TextAsset>(name) is TextAsset file) files.Add(file);
+        return [.. files];
     }
 }
