@@ -46,7 +46,8 @@ public class Localization : Singleton<Localization>
         SetLanguage(choice);
     }
 
-    private static TextAsset[] LoadPackagedFiles()
+    /// <summary>The three shipped language files.</summary>
+    public static TextAsset[] LoadPackagedFiles()
     {
         var list = new List<TextAsset>(3);
         foreach (string name in new[] { "Chinese", "English", "ChineseT" })

@@ -21,16 +21,8 @@ public static class GameScene
         main.isDebug = settings.IsDebug;
 
         var localization = new SceneObject("Localization").AddComponent<Localization>();
-        localization.languages = LoadLanguageFiles();
+        localization.languages = Localization.LoadPackagedFiles();
 
         new SceneObject("Test").AddComponent<Test>();
-    }
-
-    private static TextAsset[] LoadLanguageFiles()
-    {
-        var files = new List<TextAsset>(3);
-        foreach (string name in new[] { "Chinese", "English", "ChineseT" })
-            if (Resources.Load<TextAsset>(name) is TextAsset file) files.Add(file);
-        return [.. files];
     }
 }
