@@ -16,7 +16,8 @@ public sealed class NotClonedAttribute : Attribute;
 /// <item>a reference to an object or component inside the copied tree points at its copy; any other is shared;</item>
 /// <item>lists and arrays are new containers with their elements remapped the same way;</item>
 /// <item>plain [Serializable] classes are copied field by field;</item>
-/// <item>event lists keep their persistent listeners (retargeted into the copy); delegates and [NotCloned] fields are not copied.</item>
+/// <item>event lists keep their persistent listeners (retargeted into the copy);</item>
+/// <item>readonly fields (other than event lists), delegates and [NotCloned] fields keep the value the copy's constructor gave them.</item>
 /// </list>
 /// Active copies run OnCreate and OnEnable once the whole tree exists.
 /// </summary>
@@ -160,10 +161,9 @@ internal static class Cloner
         {
             foreach (FieldInfo f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly && !f.FieldType.IsValueType && typeof(IClonableEventList).IsAssignableFrom(f.FieldType) == false && IsContainer(f.FieldType) == false)
+                if (f.IsInitOnly && !typeof(IClonableEventList).IsAssignableFrom(f.FieldType))
                 {
-                    // readonly references (caches made by the constructor) stay as the constructor made them
-                    plans.Add(new FieldPlan(f, FieldKind.Skip));
+                    // readonly fields are the instance's own state, made by its constructor
                     continue;
                 }
                 plans.Add(new FieldPlan(f, Classify(f)));

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class TransformTests : EngineTest
+{
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 0, 0)]
+    [InlineData(0, 45, 0)]
+    [InlineData(0, 0, 60)]
+    [InlineData(10, 20, 30)]
+    [InlineData(80, 200, 300)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        Vector3 back = Transform.ToEuler(Transform.FromEuler(new Vector3(x, y, z)));
+        Quaternion a = Transform.FromEuler(new Vector3(x, y, z)), b = Transform.FromEuler(back);
+        Assert.True(MathF.Abs(Quaternion.Dot(a, b)) > 0.99999f, $"{back}");
+    }
+
+    [Fact]
+    public void Euler_order_is_z_then_x_then_y()
+    {
+        Quaternion q = Transform.FromEuler(new Vector3(90, 90, 0));
+        // Z (none), then X 90: forward (0,0,1) → (0,-1,0); then Y 90 leaves it pointing down.
+        Vector3 v = Vector3.Transform(Vector3.UnitZ, q);
+        Assert.True(Vector3.Distance(v, new Vector3(0, -1, 0)) < 1e-5f, v.ToString());
+    }
+
+    [Fact]
+    public void Children_follow_their_parent_and_reparenting_keeps_or_drops_the_world_pose()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("child", parent);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        AssertNear(new Vector3(10, 2, 0), child.Transform.Position);
+
+        child.Transform.SetParent(null, worldPositionStays: true);
+        AssertNear(new Vector3(10, 2, 0), child.Transform.Position);
+        Assert.Contains(child, Scenes.Active.Roots);
+
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        // local (10, 2, 0) kept: scaled by 2, turned 90° about Z, moved by (10, 0, 0)
+        AssertNear(new Vector3(6, 20, 0), child.Transform.Position);
+        Assert.DoesNotContain(child, Scenes.Active.Roots);
+
+        child.Transform.Position = new Vector3(0, 0, 5);
+        AssertNear(new Vector3(0, 0, 5), child.Transform.Position);
+    }
+
+    [Fact]
+    public void Sibling_order_can_be_changed_and_cycles_are_refused()
+    {
+        var parent = new SceneObject("p");
+        var a = new SceneObject("a", parent);
+        var b = new SceneObject("b", parent);
+        var c = new SceneObject("c", parent);
+        c.Transform.SetAsFirstSibling();
+        Assert.Equal(["c", "a", "b"], parent.Transform.Children.Select(t => t.Name));
+        c.Transform.SetAsLastSibling();
+        a.Transform.SetSiblingIndex(1);
+        Assert.Equal(["b", "a", "c"], parent.Transform.Children.Select(t => t.Name));
+        Assert.Same(b.Transform, parent.Transform.Find("b"));
+        Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(a.Transform));
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
+
+public class InputTests : EngineTest
+{
+    [Fact]
+    public void A_press_and_release_within_one_frame_still_counts_as_one_press()
+    {
+        Host.PressKey("Space");
+        Host.Step();
+        Assert.True(Input.GetKeyDown("space"));
+        Assert.True(Input.GetKeyUp("space"));
+        Assert.False(Input.GetKey("space") && !Input.GetKeyDown("space"));
+        Host.Step();
+        Assert.False(Input.GetKeyDown("space"));
+        Assert.False(Input.GetKeyUp("space"));
+    }
+
+    [Fact]
+    public void Held_keys_and_pointers_report_down_once_then_held_then_up()
+    {
+        InputState input = Host.Runtime.Input;
+        input.PostKeyDown("a");
+        input.PostPointerDown(new Vector2(5, 6));
+        Host.Step();
+        Assert.True(Input.GetKeyDown("a"));
+        Assert.True(Input.PointerDown);
+        Host.Step();
+        Assert.False(Input.GetKeyDown("a"));
+        Assert.True(Input.GetKey("a"));
+        Assert.False(Input.PointerDown);
+        Assert.True(Input.PointerHeld);
+        input.PostKeyUp("a");
+        input.PostPointerUp(new Vector2(7, 8));
+        Host.Step();
+        Assert.True(Input.GetKeyUp("a"));
+        Assert.False(Input.GetKey("a"));
+        Assert.True(Input.PointerUp);
+        Assert.Equal(new Vector2(7, 8), Input.PointerPosition);
+    }
+
+    [Fact]
+    public void Tap_in_one_frame_keeps_its_position_and_text_is_collected_per_frame()
+    {
+        Host.Tap(new Vector2(100, 200));
+        Host.Runtime.Input.PostText("你");
+        Host.Runtime.Input.PostText("好");
+        Host.Step();
+        Assert.True(Input.PointerDown && Input.PointerUp);
+        Assert.Equal(new Vector2(100, 200), Host.Runtime.Input.PointerDownPosition);
+        Assert.Equal("你好", Input.TextThisFrame);
+        Host.Step();
+        Assert.Equal("", Input.TextThisFrame);
+    }
+}
+
+public class TimeTests : EngineTest
+{
+    [Theory]
+    [InlineData(1f / 30, 30, 50)]
+    [InlineData(1f / 60, 60, 50)]
+    [InlineData(0.1f, 10, 50)]
+    public void Fixed_steps_keep_pace_with_the_clock_whatever_the_frame_rate(float frame, int frames, int expectedSteps)
+    {
+        var counter = new SceneObject("c").AddComponent<FixedCounter>();
+        Host.FrameDelta = frame;
+        Host.StepFrames(frames);
+        Assert.InRange(counter.Steps, expectedSteps - 1, expectedSteps);
+        Assert.Equal(frames, Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_long_pause_is_clamped_so_catch_up_stays_bounded()
+    {
+        var counter = new SceneObject("c").AddComponent<FixedCounter>();
+        Host.Step(10f);
+        Assert.InRange(counter.Steps, 1, (int)(EngineClock.MaximumDelta / 0.02f) + 1);
+        Assert.Equal(EngineClock.MaximumDelta, Time.DeltaTime, 5);
+    }
+
+    private sealed class FixedCounter : Behaviour
+    {
+        public int Steps;
+        protected internal override void OnFixedUpdate()
+        {
+            Steps++;
+            Assert.Equal(0.02f, Time.DeltaTime);
+        }
+    }
+}
