@@ -18,7 +18,9 @@ namespace Engine;
 /// "prefs.db.corrupt-&lt;yyyyMMddHHmmss&gt;" (UTC; its -wal and -shm with it), logged, and a fresh store is started.
 /// A folder or file that cannot be created or written gives <see cref="PreferenceStoreException"/>.
 /// </para>
-/// All members are thread-safe (one lock around one connection and its prepared commands).
+/// A set, delete or delete-all that fails throws <see cref="PreferenceStoreException"/> rather than pass for saved;
+/// a read that fails is logged and gives the default. All members are thread-safe (one lock around one connection and
+/// its prepared commands). The owner disposes the store when the application ends.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore
 {
@@ -77,6 +79,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     }
 
     public string Folder { get; }
+
+    /// <summary>SQLite's synchronous level on the open connection (1 NORMAL, 2 FULL).</summary>
+    internal long SynchronousLevel
+    {
+        get
+        {
+            lock (_gate)
+            {
+                ThrowIfDisposed();
+                return (long)(Scalar("PRAGMA synchronous") ?? -1L);
+            }
+        }
+    }
 
     /// <summary>The database file.</summary>
     public string Path { get; }

@@ -179,12 +179,19 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Contains(folder, ex.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void UsesAWriteAheadLog()
+    [Theory]
+    [InlineData(false, 1L)]   // NORMAL: each commit reaches the OS before Set returns
+    [InlineData(true, 2L)]    // FULL: and is flushed to the disk
+    public void UsesAWriteAheadLogWithTheChosenSyncLevel(bool syncEveryWrite, long level)
     {
-        using SqlitePreferenceStore store = Open();
-        store.SetInt("a", 1);
-        Assert.True(File.Exists(Path.Combine(_dir.Path, "prefs.db-wal")));
+        using (var store = new SqlitePreferenceStore(_dir.Path, syncEveryWrite))
+        {
+            store.SetInt("a", 1);
+            Assert.True(File.Exists(Path.Combine(_dir.Path, "prefs.db-wal")));
+            Assert.Equal(level, store.SynchronousLevel);
+        }
+        using SqlitePreferenceStore again = Open();
+        Assert.Equal(1, again.GetInt("a"));
     }
 
     [Fact]
