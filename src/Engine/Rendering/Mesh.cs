@@ -17,6 +17,8 @@ public sealed partial class Mesh : IDisposable
     private int[] _indices = [];
     private int _version = 1;
     private int _gpuVersion;
+    private int _boundsVersion;
+    private (Vector3 Min, Vector3 Max) _bounds;
     private VertexBuffer? _vertexBuffer;
     private IndexBuffer? _indexBuffer;
 
@@ -70,15 +72,25 @@ public sealed partial class Mesh : IDisposable
     {
         get
         {
-            if (_vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
-            Vector3 min = _vertices[0], max = _vertices[0];
-            for (int i = 1; i < _vertices.Length; i++)
+            if (_boundsVersion != _version)
             {
-                min = Vector3.Min(min, _vertices[i]);
-                max = Vector3.Max(max, _vertices[i]);
+                _bounds = ComputeBounds();
+                _boundsVersion = _version;
             }
-            return (min, max);
+            return _bounds;
         }
+    }
+
+    private (Vector3 Min, Vector3 Max) ComputeBounds()
+    {
+        if (_vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        Vector3 min = _vertices[0], max = _vertices[0];
+        for (int i = 1; i < _vertices.Length; i++)
+        {
+            min = Vector3.Min(min, _vertices[i]);
+            max = Vector3.Max(max, _vertices[i]);
+        }
+        return (min, max);
     }
 
     /// <summary>Call after writing into the arrays in place, so that the next draw uploads them again.</summary>

@@ -154,3 +154,12 @@ internal static class GpuHarness
         protected override void Draw(GameTime gameTime) => GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
     }
 }
+
+/// <summary>A table of GL cases: skipped only when there is neither a display nor Xvfb.</summary>
+public sealed class GpuTheoryAttribute : TheoryAttribute
+{
+    public GpuTheoryAttribute()
+    {
+        if (!GpuHarness.CanRun) Skip = "no DISPLAY and no Xvfb to draw with";
+    }
+}

@@ -112,4 +112,14 @@ public sealed class MeshTests
         q.RecalculateNormals();
         foreach (Vector3 n in q.Normals) Assert.Equal(-Vector3.UnitZ, n);
     }
+
+    [Fact]
+    public void Bounds_follow_changes_made_in_place_once_marked()
+    {
+        Mesh q = Mesh.Quad(2, 2);
+        Assert.Equal(1f, q.Bounds.Max.X);
+        q.Vertices[0] = new Vector3(5, 0, 0);
+        q.MarkChanged();
+        Assert.Equal(5f, q.Bounds.Max.X);
+    }
 }

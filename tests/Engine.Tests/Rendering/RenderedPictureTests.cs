@@ -96,4 +96,236 @@ public sealed class RenderedPictureTests
             Assert.True(IsNear(scene.PixelAt(picture, new Vector3(-0.6f, 1.3f, 0)), Night), "above the cylinder");
         });
     }
+
+    private static MeshRenderer AddMesh(string name, Mesh mesh, Material material, Vector3 at, int layer = 0)
+    {
+        var obj = new SceneObject(name) { Layer = layer };
+        obj.Transform.Position = at;
+        MeshRenderer r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
+    }
+
+    [GpuFact]
+    public void The_world_pass_draws_into_the_back_buffer_and_a_screenshot_saves_it()
+    {
+        WithScene(scene =>
+        {
+            AddCracker(new Vector3(0.5f, 0, 0));
+            AddSprite(new Vector3(-0.9f, -1.2f, 0), new Color(0.2f, 0.4f, 1f));
+            string? saved = null;
+            ScreenCaptureService.For(scene.Host.Runtime).Captured += p => saved = p;
+            ScreenCapture.CaptureToFile(Path.Combine("shots", "back-buffer.png"));
+            scene.Render();
+
+            string expected = Path.Combine(scene.Host.Device.DataPath, "shots", "back-buffer.png");
+            Assert.Equal(expected, saved);
+            Texture picture;
+            using (FileStream f = File.OpenRead(expected)) picture = Texture.FromPng("shot", f);
+            File.Copy(expected, Path.Combine(GpuHarness.ArtifactsDir, "back-buffer-screenshot.png"), overwrite: true);
+            Assert.Equal(GpuHarness.BackBufferWidth, picture.Width);
+            Assert.Equal(GpuHarness.BackBufferHeight, picture.Height);
+            Assert.True(IsRedPaper(scene.PixelAt(picture, new Vector3(0.5f, 0, -0.35f))));
+            Assert.True(IsGold(scene.PixelAt(picture, new Vector3(0.5f, 0.7f, -0.35f))));
+            Assert.True(IsNear(scene.PixelAt(picture, new Vector3(-0.9f, -1.2f, 0)), new Color(0.2f, 0.4f, 1f)));
+            Assert.True(IsNear(scene.PixelAt(picture, new Vector3(-0.9f, 1.2f, 0)), Night));
+            Assert.Equal(1f, picture.GetPixel(0, 0).A);
+            Assert.Equal(0, ScreenCaptureService.For(scene.Host.Runtime).PendingCount);
+        }, targetTexture: false);
+    }
+
+    [GpuFact]
+    public void A_firecracker_string_looks_festive_through_a_perspective_camera()
+    {
+        WithScene(scene =>
+        {
+            Camera cam = scene.Camera;
+            cam.Orthographic = false;
+            cam.FieldOfView = 30f;
+            cam.Transform.Position = new Vector3(0, 0.1f, -10f);
+            cam.BackgroundColor = new Color(0.30f, 0.04f, 0.05f);
+            var sun = new SceneObject("Sun");
+            sun.Transform.EulerAngles = new Vector3(35, 25, 0);
+            sun.AddComponent<Light>();
+
+            Mesh segment = Mesh.BandedCylinder(0.16f, 0.5f, 32, PaperRed, new ColorBand(0f, 0.1f, Gold), new ColorBand(0.9f, 1f, Gold));
+            var paper = new Material(Color.White) { Specular = new Color(0.25f, 0.22f, 0.15f), Shininess = 18 };
+            for (int i = 0; i < 6; i++)
+            {
+                float x = (i % 2 == 0 ? -0.2f : 0.2f);
+                MeshRenderer r = AddMesh("Segment" + i, segment, paper, new Vector3(x, 1.3f - i * 0.55f, 0));
+                r.Transform.EulerAngles = new Vector3(0, 0, i % 2 == 0 ? 75 : -75);
+            }
+            AddMesh("Cord", Mesh.Cylinder(0.025f, 3.6f, 8).SetColor(Gold), paper, new Vector3(0, 0.1f, 0.05f));
+            AddMesh("Knot", Mesh.Torus(0.16f, 0.06f, 24, 10).SetColor(Gold), paper, new Vector3(0, 2.0f, 0)).Transform.EulerAngles = new Vector3(90, 0, 0);
+            AddMesh("Knot ball", Mesh.Sphere(0.12f).SetColor(new Color(0.9f, 0.12f, 0.1f)), paper, new Vector3(0, 1.8f, 0));
+            AddMesh("Fuse", Mesh.Cylinder(0.02f, 0.5f, 8).SetColor(new Color(0.35f, 0.25f, 0.15f)), paper, new Vector3(0, -1.75f, 0));
+            SpriteRenderer spark = AddSprite(new Vector3(0, -2.0f, -0.1f), new Color(1f, 0.85f, 0.3f, 0.9f));
+            spark.Billboard = true;
+
+            scene.Render();
+            Texture picture = scene.Camera.TargetTexture!.ReadPixels()!;
+            Save(picture, "firecracker-look.png");
+
+            Color seg = scene.PixelAt(picture, new Vector3(-0.2f, 1.3f, -0.16f));
+            Assert.True(IsRedPaper(seg), $"segment: {seg}");
+            Color knot = scene.PixelAt(picture, new Vector3(0, 1.8f, -0.12f));
+            Assert.True(IsRedPaper(knot), $"knot: {knot}");
+            Color sparkPx = scene.PixelAt(picture, new Vector3(0, -2.0f, -0.1f));
+            Assert.True(sparkPx.R > 0.8f && sparkPx.G > 0.65f, $"spark: {sparkPx}");
+            Assert.True(IsNear(scene.PixelAt(picture, new Vector3(1.5f, 0, 0)), new Color(0.30f, 0.04f, 0.05f)));
+        });
+    }
+
+    [GpuFact]
+    public void The_culling_mask_hides_layers_and_a_depth_only_camera_draws_over_the_first()
+    {
+        WithScene(scene =>
+        {
+            const int overlayLayer = 5;
+            scene.Camera.CullingMask = ~(1 << overlayLayer);
+            AddMesh("World", Mesh.Cube(1f), Material.UnlitColor(Color.Red), new Vector3(-0.8f, 0, 0));
+            AddMesh("Overlay", Mesh.Cube(1f), Material.UnlitColor(new Color(0, 0, 1)), new Vector3(0.8f, 0, 0), overlayLayer);
+
+            var overlayObj = new SceneObject("Overlay camera");
+            overlayObj.Transform.Position = new Vector3(0, 0, -10);
+            Camera overlay = overlayObj.AddComponent<Camera>();
+            overlay.Orthographic = true;
+            overlay.OrthographicSize = 2f;
+            overlay.CullingMask = 1 << overlayLayer;
+            overlay.Depth = 1;
+            overlay.ClearFlags = CameraClearFlags.Depth;
+            overlay.TargetTexture = scene.Camera.TargetTexture;
+
+            scene.Render();
+            Texture picture = scene.Camera.TargetTexture!.ReadPixels()!;
+            Save(picture, "layers-and-overlay.png");
+            Assert.True(IsNear(scene.PixelAt(picture, new Vector3(-0.8f, 0, 0)), Color.Red));
+            Assert.True(IsNear(scene.PixelAt(picture, new Vector3(0.8f, 0, 0)), new Color(0, 0, 1)));
+
+            overlay.ClearFlags = CameraClearFlags.SolidColor;
+            overlay.BackgroundColor = Color.White;
+            scene.Render();
+            picture = scene.Camera.TargetTexture!.ReadPixels()!;
+            Assert.True(IsNear(scene.PixelAt(picture, new Vector3(-0.8f, 0, 0)), Color.White), "the second camera's clear covers the first");
+            Assert.True(IsNear(scene.PixelAt(picture, new Vector3(0.8f, 0, 0)), new Color(0, 0, 1)));
+
+            overlay.Depth = -1;
+            scene.Render();
+            picture = scene.Camera.TargetTexture!.ReadPixels()!;
+            Assert.True(IsNear(scene.PixelAt(picture, new Vector3(-0.8f, 0, 0)), Color.Red), "a lower depth draws first");
+            Assert.True(IsNear(scene.PixelAt(picture, new Vector3(0.8f, 0, 0)), Night));
+        });
+    }
+
+    [GpuTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Transparent_things_blend_back_to_front_whatever_order_they_were_made_in(bool farFirst)
+    {
+        WithScene(scene =>
+        {
+            scene.Camera.BackgroundColor = Color.Black;
+            var far = new Vector3(0, 0, 2);
+            var near = new Vector3(0, 0, -2);
+            if (farFirst)
+            {
+                AddSprite(far, new Color(1, 0, 0, 0.5f));
+                AddSprite(near, new Color(0, 0, 1, 0.5f));
+            }
+            else
+            {
+                AddSprite(near, new Color(0, 0, 1, 0.5f));
+                AddSprite(far, new Color(1, 0, 0, 0.5f));
+            }
+            // An opaque cube behind both is hidden where they are not, and shows through them.
+            AddMesh("Behind", Mesh.Cube(0.2f), Material.UnlitColor(Color.White), new Vector3(1f, 0, 5));
+            scene.Render();
+            Texture picture = scene.Camera.TargetTexture!.ReadPixels()!;
+            Color c = scene.PixelAt(picture, Vector3.Zero);
+            Assert.True(IsNear(c, new Color(0.25f, 0, 0.5f)), $"red then blue over black: {c}");
+            Assert.True(IsNear(scene.PixelAt(picture, new Vector3(1f, 0, 0)), Color.White));
+        });
+    }
+
+    [GpuFact]
+    public void The_depth_buffer_hides_what_is_behind_whatever_the_draw_order()
+    {
+        WithScene(scene =>
+        {
+            AddMesh("Near", Mesh.Cube(1f), Material.UnlitColor(new Color(0, 1, 0)), new Vector3(0, 0, -1));
+            AddMesh("Far", Mesh.Cube(2f), Material.UnlitColor(Color.Red), new Vector3(0, 0, 3));
+            AddMesh("Farther first", Mesh.Cube(1f), Material.UnlitColor(Color.White), new Vector3(1.2f, 0, 6));
+            AddMesh("Nearer", Mesh.Cube(0.5f), Material.UnlitColor(new Color(0, 0, 1)), new Vector3(1.2f, 0, 1));
+            scene.Camera.Orthographic = false;
+            scene.Render();
+            Texture picture = scene.Camera.TargetTexture!.ReadPixels()!;
+            Assert.True(IsNear(scene.PixelAt(picture, new Vector3(0, 0, -1.5f)), new Color(0, 1, 0)));
+            Assert.True(IsNear(scene.PixelAt(picture, new Vector3(1.2f, 0, 0.75f)), new Color(0, 0, 1)));
+        });
+    }
+
+    [GpuFact]
+    public void A_camera_renders_into_a_texture_of_any_size_on_request()
+    {
+        WithScene(scene =>
+        {
+            scene.Camera.TargetTexture = null;
+            AddMesh("Box", Mesh.Cube(1f), Material.UnlitColor(Color.Red), new Vector3(-1f, 1f, 0));
+            Texture? small = scene.Camera.RenderToTexture(60, 80);
+            Assert.NotNull(small);
+            Assert.Equal(60, small.Width);
+            Assert.Null(scene.Camera.TargetTexture);
+            // (−1, 1) with ortho size 2 and a 3:4 picture sits at a sixth from the left and a quarter from the top.
+            Assert.True(IsNear(small.GetPixel(10, 20), Color.Red), $"{small.GetPixel(10, 20)}");
+            Assert.True(IsNear(small.GetPixel(50, 60), Night));
+        });
+    }
+
+    [GpuFact]
+    public void Drawing_a_busy_frame_allocates_nothing_once_warm()
+    {
+        WithScene(scene =>
+        {
+            Mesh segment = Mesh.BandedCylinder(0.1f, 0.3f, 16, PaperRed, new ColorBand(0.1f, 0.2f, Gold));
+            Material paper = Material.LitColor(Color.White);
+            for (int i = 0; i < 100; i++) AddMesh("Segment", segment, paper, new Vector3((i % 10) * 0.3f - 1.4f, (i / 10) * 0.35f - 1.6f, 0));
+            for (int i = 0; i < 20; i++) AddSprite(new Vector3(i * 0.1f - 1, 0, -1 - i * 0.01f), new Color(1, 0.6f, 0.2f, 0.5f)).Billboard = i % 2 == 0;
+            var context = new RenderContext(scene.Device, GpuHarness.BackBufferWidth, GpuHarness.BackBufferHeight);
+            for (int i = 0; i < 3; i++) scene.Host.Runtime.Render(context);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) scene.Host.Runtime.Render(context);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, allocated);
+        });
+    }
+
+    [GpuFact]
+    public void A_camera_with_a_viewport_rect_clears_and_draws_only_its_part()
+    {
+        WithScene(scene =>
+        {
+            AddMesh("Box", Mesh.Cube(0.6f), Material.UnlitColor(Color.Red), Vector3.Zero);
+            var rightObj = new SceneObject("Right half");
+            rightObj.Transform.Position = new Vector3(0, 0, -10);
+            Camera right = rightObj.AddComponent<Camera>();
+            right.Orthographic = true;
+            right.OrthographicSize = 2f;
+            right.Depth = 1;
+            right.Rect = new Rect(0.5f, 0f, 0.5f, 1f);
+            right.BackgroundColor = Color.White;
+            right.TargetTexture = scene.Camera.TargetTexture;
+            scene.Render();
+            Texture picture = scene.Camera.TargetTexture!.ReadPixels()!;
+            Save(picture, "viewport-rect.png");
+            int w = picture.Width, h = picture.Height;
+            Assert.True(IsNear(picture.GetPixel(w / 4, 10), Night), "left half keeps the first camera's background");
+            Assert.True(IsNear(picture.GetPixel(w * 3 / 4, 10), Color.White), "right half is cleared by the second camera");
+            // The box sits in the middle of each camera's own area.
+            Assert.True(IsNear(picture.GetPixel(w / 2 - 4, h / 2), Color.Red), "first camera: box in the centre of the whole picture");
+            Assert.True(IsNear(picture.GetPixel(w * 3 / 4, h / 2), Color.Red), "second camera: box in the centre of its half");
+            Assert.Equal(new Vector3(w * 0.75f, h * 0.5f, 10), right.WorldToScreenPoint(Vector3.Zero));
+        });
+    }
 }
