@@ -29,6 +29,12 @@ public sealed class RenderSettings
 
     public Color DefaultLightColor { get; set; } = new(0.85f, 0.82f, 0.78f);
 
+    /// <summary>
+    /// A faint second light from the side opposite the key light (mirrored left to right, from below), so that round shapes
+    /// keep their form in the shade. Black switches it off.
+    /// </summary>
+    public Color FillLight { get; set; } = new(0.16f, 0.13f, 0.14f);
+
     /// <summary>The settings of the current engine.</summary>
     public static RenderSettings Current => WorldRenderer.For(Runtime.Current).Settings;
 }

@@ -72,7 +72,16 @@ public sealed class RenderFrame
         l0.Direction = RenderConvert.ToXna(Vector3.Normalize(dir));
         l0.DiffuseColor = RenderConvert.Rgb(lc);
         l0.SpecularColor = RenderConvert.Rgb(lc);
-        _effect.DirectionalLight1.Enabled = false;
+        Vector3 fill = Vector3.Normalize(new Vector3(-dir.X, -dir.Y, dir.Z));
+        DirectionalLight l1 = _effect.DirectionalLight1;
+        bool hasFill = settings.FillLight.R + settings.FillLight.G + settings.FillLight.B > 0;
+        l1.Enabled = hasFill;
+        if (hasFill)
+        {
+            l1.Direction = RenderConvert.ToXna(fill);
+            l1.DiffuseColor = RenderConvert.Rgb(settings.FillLight);
+            l1.SpecularColor = Xna.Vector3.Zero;
+        }
         _effect.DirectionalLight2.Enabled = false;
     }
 

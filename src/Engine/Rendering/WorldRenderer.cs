@@ -5,11 +5,12 @@ using Xna = Microsoft.Xna.Framework;
 namespace Engine;
 
 /// <summary>
-/// The world's picture: the enabled cameras, renderers and lights of one engine, and the two render passes that draw them.
+/// The world's picture: the enabled cameras, renderers and lights of one engine, and the render passes that draw them.
 /// Cameras with a <see cref="Camera.TargetTexture"/> draw first, before anything else of the frame (pass order
-/// <see cref="TargetPassOrder"/>), so that switching render targets cannot disturb the back buffer; then every other camera
-/// draws into the back buffer in the world pass (order 0). Within a camera: clear as it says, opaque renderers, then
-/// transparent ones back to front. Nothing is allocated per frame once the buffers have grown to the scene.
+/// <see cref="TargetPassOrder"/>), so that switching render targets cannot disturb the back buffer. Next (order
+/// <see cref="ClearPassOrder"/>) the first screen camera clears its area, so that canvases drawn behind the world (orders below 0)
+/// are not wiped by it; then every screen camera draws in the world pass (order 0), by depth. Within a camera: clear as it
+/// says (the first one has already), opaque renderers, then transparent ones back to front. Nothing is allocated per frame once the buffers have grown to the scene.
 /// Created on first use by <see cref="For"/>; registration runs from the components' OnEnable and OnDisable, drawing from the
 /// host's render call, all on the main thread. Without a graphics device nothing is drawn.
 /// </summary>
@@ -17,6 +18,7 @@ public sealed class WorldRenderer
 {
     public const int WorldPassOrder = 0;
     public const int TargetPassOrder = int.MinValue;
+    public const int ClearPassOrder = int.MinValue + 1;
 
     private readonly Runtime _runtime;
     private readonly List<Camera> _cameras = new();
@@ -27,12 +29,14 @@ public sealed class WorldRenderer
     private DrawItem[] _transparent = new DrawItem[64];
     private RenderFrame? _frame;
     private RasterizerState? _scissor;
+    private Camera? _preCleared;
 
     private WorldRenderer(Runtime runtime)
     {
         _runtime = runtime;
         runtime.AddRenderPass(new Pass(this, WorldPassOrder, toTargets: false));
         runtime.AddRenderPass(new Pass(this, TargetPassOrder, toTargets: true));
+        runtime.AddRenderPass(new ClearPass(this));
     }
 
     /// <summary>The world renderer of an engine, made (and its passes added) on first use.</summary>
@@ -68,6 +72,32 @@ public sealed class WorldRenderer
         public void Draw(RenderContext context) => owner.DrawCameras(context, toTargets);
     }
 
+    private sealed class ClearPass(WorldRenderer owner) : IRenderPass
+    {
+        public int Order => ClearPassOrder;
+        public void Draw(RenderContext context) => owner.ClearFirstScreenCamera(context);
+    }
+
+    private void ClearFirstScreenCamera(RenderContext context)
+    {
+        _preCleared = null;
+        int n = SortCameras();
+        Camera? first = null;
+        for (int i = 0; i < n; i++)
+        {
+            Camera cam = _sortedCameras[i];
+            _sortedCameras[i] = null!;
+            if (first is null && cam.TargetTexture is null && !cam.IsDestroyed && cam.IsActiveAndEnabled) first = cam;
+        }
+        if (first is null) return;
+        if (!TryViewport(first, context.Width, context.Height, out Viewport viewport)) return;
+        GraphicsDevice device = context.GraphicsDevice;
+        device.Viewport = viewport;
+        Clear(device, first, viewport, context.Width, context.Height);
+        device.Viewport = new Viewport(0, 0, context.Width, context.Height);
+        _preCleared = first;
+    }
+
     private void DrawCameras(RenderContext context, bool toTargets)
     {
         int n = SortCameras();
@@ -81,6 +111,7 @@ public sealed class WorldRenderer
             else DrawCamera(context.GraphicsDevice, cam, context.Width, context.Height);
         }
         if (toTargets && n > 0) context.GraphicsDevice.SetRenderTarget(null);
+        if (!toTargets) _preCleared = null;
     }
 
     /// <summary>Draws one camera now into its target texture; false when there is no graphics device or no target.</summary>
@@ -120,14 +151,9 @@ public sealed class WorldRenderer
     private void DrawCamera(GraphicsDevice device, Camera cam, int targetWidth, int targetHeight)
     {
         if (_frame is null || _frame.GraphicsDevice != device) _frame = new RenderFrame(device);
-        Rect r = cam.Rect;
-        int x0 = (int)MathF.Round(Mathf.Clamp01(r.X) * targetWidth), x1 = (int)MathF.Round(Mathf.Clamp01(r.XMax) * targetWidth);
-        int y0 = (int)MathF.Round(Mathf.Clamp01(r.Y) * targetHeight), y1 = (int)MathF.Round(Mathf.Clamp01(r.YMax) * targetHeight);
-        if (x1 <= x0 || y1 <= y0) return;
-        // The device's viewport counts rows from the top.
-        var viewport = new Viewport(x0, targetHeight - y1, x1 - x0, y1 - y0);
+        if (!TryViewport(cam, targetWidth, targetHeight, out Viewport viewport)) return;
         device.Viewport = viewport;
-        Clear(device, cam, viewport, targetWidth, targetHeight);
+        if (cam != _preCleared || cam.TargetTexture is not null) Clear(device, cam, viewport, targetWidth, targetHeight);
 
         _frame.Begin(cam, Settings, ActiveLight);
         CollectVisible(cam);
@@ -136,6 +162,16 @@ public sealed class WorldRenderer
         _opaque.Clear();
         for (int i = 0; i < _transparentCount; i++) _transparent[i] = default;
         _transparentCount = 0;
+    }
+
+    private static bool TryViewport(Camera cam, int targetWidth, int targetHeight, out Viewport viewport)
+    {
+        Rect r = cam.Rect;
+        int x0 = (int)MathF.Round(Mathf.Clamp01(r.X) * targetWidth), x1 = (int)MathF.Round(Mathf.Clamp01(r.XMax) * targetWidth);
+        int y0 = (int)MathF.Round(Mathf.Clamp01(r.Y) * targetHeight), y1 = (int)MathF.Round(Mathf.Clamp01(r.YMax) * targetHeight);
+        // The device's viewport counts rows from the top.
+        viewport = new Viewport(x0, targetHeight - y1, Math.Max(x1 - x0, 0), Math.Max(y1 - y0, 0));
+        return x1 > x0 && y1 > y0;
     }
 
     private void DrawOne(Renderer r)

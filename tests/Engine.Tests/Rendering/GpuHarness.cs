@@ -85,9 +85,8 @@ internal static class GpuHarness
 
     private static void StartXvfb()
     {
-        int display = 90;
-        while (File.Exists($"/tmp/.X11-unix/X{display}") || File.Exists($"/tmp/.X{display}-lock")) display++;
-        s_xvfb = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{display} -screen 0 1024x768x24 -nolisten tcp")
+        // -displayfd lets Xvfb pick a free display and tell us its number, so parallel test runs cannot collide.
+        s_xvfb = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", "-displayfd 1 -screen 0 1024x768x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -95,13 +94,9 @@ internal static class GpuHarness
         }) ?? throw new InvalidOperationException("Xvfb did not start");
         s_xvfb.ErrorDataReceived += static (_, _) => { };
         s_xvfb.BeginErrorReadLine();
-        s_xvfb.BeginOutputReadLine();
-        var sw = Stopwatch.StartNew();
-        while (!File.Exists($"/tmp/.X11-unix/X{display}") && sw.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            if (s_xvfb.HasExited) throw new InvalidOperationException($"Xvfb exited with {s_xvfb.ExitCode}");
-            Thread.Sleep(50);
-        }
+        Task<string?> line = s_xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result, out int display))
+            throw new InvalidOperationException("Xvfb did not report its display");
         SetNativeEnv("DISPLAY", $":{display}");
         AppDomain.CurrentDomain.ProcessExit += static (_, _) =>
         {

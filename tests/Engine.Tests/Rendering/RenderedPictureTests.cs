@@ -328,4 +328,39 @@ public sealed class RenderedPictureTests
             Assert.Equal(new Vector3(w * 0.75f, h * 0.5f, 10), right.WorldToScreenPoint(Vector3.Zero));
         });
     }
+
+    /// <summary>Stands in for a canvas drawn behind the world: paints the left half of the screen white.</summary>
+    private sealed class BehindTheWorldPass : IRenderPass
+    {
+        private RasterizerState? _scissor;
+        public int Order => -10;
+
+        public void Draw(RenderContext context)
+        {
+            GraphicsDevice d = context.GraphicsDevice;
+            _scissor ??= new RasterizerState { ScissorTestEnable = true };
+            d.RasterizerState = _scissor;
+            d.ScissorRectangle = new Microsoft.Xna.Framework.Rectangle(0, 0, context.Width / 2, context.Height);
+            d.Clear(Microsoft.Xna.Framework.Color.White);
+            d.RasterizerState = RasterizerState.CullCounterClockwise;
+        }
+    }
+
+    [GpuFact]
+    public void The_first_screen_camera_clears_before_canvases_behind_the_world_are_drawn()
+    {
+        WithScene(scene =>
+        {
+            scene.Host.Runtime.AddRenderPass(new BehindTheWorldPass());
+            AddMesh("Box", Mesh.Cube(0.6f), Material.UnlitColor(Color.Red), new Vector3(-0.75f, 0, 0));
+            Texture? picture = null;
+            ScreenCapture.CaptureToTexture(t => picture = t);
+            scene.Render();
+            Assert.NotNull(picture);
+            Save(picture, "behind-the-world.png");
+            Assert.True(IsNear(picture.GetPixel(10, 10), Color.White), "what was drawn behind the world stays");
+            Assert.True(IsNear(picture.GetPixel(picture.Width - 10, 10), Night), "the camera's background fills the rest");
+            Assert.True(IsNear(scene.PixelAt(picture, new Vector3(-0.75f, 0, 0)), Color.Red), "the world is drawn over it");
+        }, targetTexture: false);
+    }
 }
