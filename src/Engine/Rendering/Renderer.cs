@@ -6,7 +6,8 @@ namespace Engine;
 /// Something the world pass draws for every camera that sees its object's layer, while it is enabled on an active object.
 /// Opaque renderers are drawn first; transparent ones after them, by ascending <see cref="SortingOrder"/> and, within one order,
 /// from the farthest to the nearest <see cref="SortPosition"/>. <see cref="Draw"/> runs on the main thread inside the host's
-/// render call, once per camera, and must not change the scene.
+/// render call, once per camera, and must not change the scene. A subclass that overrides OnEnable or OnDisable calls the base,
+/// which registers it with the world pass.
 /// </summary>
 public abstract class Renderer : Behaviour
 {

@@ -363,4 +363,73 @@ public sealed class RenderedPictureTests
             Assert.True(IsNear(scene.PixelAt(picture, new Vector3(-0.75f, 0, 0)), Color.Red), "the world is drawn over it");
         }, targetTexture: false);
     }
+
+    /// <summary>8 × 8 pixels in four blocks: red top left, green top right, blue bottom left, white bottom right.</summary>
+    private static Texture Quadrants()
+    {
+        var px = new byte[8 * 8 * 4];
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+            {
+                Color c = (x < 4, y < 4) switch
+                {
+                    (true, true) => Color.Red,
+                    (false, true) => new Color(0, 1, 0),
+                    (true, false) => new Color(0, 0, 1),
+                    _ => Color.White,
+                };
+                int i = (y * 8 + x) * 4;
+                px[i] = (byte)(c.R * 255); px[i + 1] = (byte)(c.G * 255); px[i + 2] = (byte)(c.B * 255); px[i + 3] = 255;
+            }
+        return new Texture("quadrants", 8, 8, px);
+    }
+
+    public static TheoryData<string, bool> OrientationCases => new()
+    {
+        { "sprite", false }, { "sprite", true }, { "billboard", false }, { "mesh", false },
+    };
+
+    [GpuTheory]
+    [MemberData(nameof(OrientationCases))]
+    public void Textures_are_drawn_the_right_way_up_and_flip_when_asked(string kind, bool flipX)
+    {
+        WithScene(scene =>
+        {
+            Texture tex = Quadrants();
+            if (kind == "mesh")
+            {
+                AddMesh("Quad", Mesh.Quad(2, 2), new Material(Color.White, lit: false, texture: tex), Vector3.Zero);
+            }
+            else
+            {
+                var obj = new SceneObject("Sprite");
+                SpriteRenderer s = obj.AddComponent<SpriteRenderer>();
+                s.Sprite = new Sprite(tex, pixelsPerUnit: 4);
+                s.FlipX = flipX;
+                s.Billboard = kind == "billboard";
+            }
+            scene.Render();
+            Texture picture = scene.Camera.TargetTexture!.ReadPixels()!;
+            Color left = flipX ? new Color(0, 1, 0) : Color.Red, right = flipX ? Color.Red : new Color(0, 1, 0);
+            Assert.True(IsNear(scene.PixelAt(picture, new Vector3(-0.7f, 0.7f, 0)), left), $"top left: {scene.PixelAt(picture, new Vector3(-0.7f, 0.7f, 0))}");
+            Assert.True(IsNear(scene.PixelAt(picture, new Vector3(0.7f, 0.7f, 0)), right), "top right");
+            Color bl = flipX ? Color.White : new Color(0, 0, 1), br = flipX ? new Color(0, 0, 1) : Color.White;
+            Assert.True(IsNear(scene.PixelAt(picture, new Vector3(-0.7f, -0.7f, 0)), bl), "bottom left");
+            Assert.True(IsNear(scene.PixelAt(picture, new Vector3(0.7f, -0.7f, 0)), br), "bottom right");
+        });
+    }
+
+    [GpuFact]
+    public void An_additive_material_adds_its_light_to_what_is_behind()
+    {
+        WithScene(scene =>
+        {
+            scene.Camera.BackgroundColor = new Color(0.6f, 0, 0);
+            AddMesh("Glow", Mesh.Quad(2, 2), new Material(new Color(0, 1, 0, 0.5f), lit: false, blend: BlendMode.Additive), Vector3.Zero);
+            scene.Render();
+            Texture picture = scene.Camera.TargetTexture!.ReadPixels()!;
+            Color c = scene.PixelAt(picture, Vector3.Zero);
+            Assert.True(IsNear(c, new Color(0.6f, 0.5f, 0)), $"{c}");
+        });
+    }
 }
