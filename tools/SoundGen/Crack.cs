@@ -112,7 +112,7 @@ public readonly record struct Palette(
     double BandMinHz, double BandMaxHz,
     double Thump, double DriveMin, double DriveMax)
 {
-    public static readonly Palette Small = new(20, 45, 500, 1400, 9000, 15000, 2500, 5000, 0.45, 1.5, 2.5);
-    public static readonly Palette Medium = new(30, 60, 300, 900, 7000, 12000, 1400, 3200, 0.6, 1.8, 3.0);
-    public static readonly Palette Big = new(55, 80, 150, 400, 5000, 9000, 700, 1500, 0.85, 2.5, 4.0);
+    public static readonly Palette Small = new(20, 45, 500, 1400, 9000, 15000, 2500, 5000, 0.28, 1.5, 2.5);
+    public static readonly Palette Medium = new(30, 60, 300, 900, 7000, 12000, 1400, 3200, 0.38, 1.8, 3.0);
+    public static readonly Palette Big = new(55, 80, 150, 400, 5000, 9000, 700, 1500, 0.55, 2.5, 4.0);
 }

@@ -10,7 +10,7 @@ public static class Firecrackers
     {
         var r = new Rng(0xC1);
         var mix = new Mix(0.45);
-        mix.Add(PreRoll, Crack.Random(r, Palette.Small, 1.0) with { DecayMs = 32, ThumpGain = 0.5 }, r);
+        mix.Add(PreRoll, Crack.Random(r, Palette.Small, 1.0) with { DecayMs = 32, ThumpGain = 0.3 }, r);
         return Dsp.Finish(new Room(0.65, 0.45, 0.35).Apply(mix.Buffer, 0.3), 0, 0.08);
     }
 
@@ -42,7 +42,7 @@ public static class Firecrackers
         var mix = new Mix(2.2);
         var bang = Crack.Random(r, Palette.Big, 1.0) with
         {
-            DecayMs = 80, RiseMs = 1.2, ThumpGain = 1.1, ThumpFromHz = 110, ThumpToHz = 40, ThumpMs = 170,
+            DecayMs = 80, RiseMs = 1.2, ThumpGain = 0.8, ThumpFromHz = 110, ThumpToHz = 40, ThumpMs = 170,
             Drive = 4, ShockGain = 0.9, ShockMs = 0.9, Rattle = 0.16,
         };
         float[] main = bang.Render(r);
@@ -71,7 +71,7 @@ public static class Firecrackers
             t => 2 * Math.Pow(36 / 2.0, Math.Clamp((t - start) / (full - start), 0, 1)), 36,
             t => 0.45 + 0.25 * Math.Clamp((t - start) / (full - start), 0, 1),
             rr => rr.Chance(0.8) ? Palette.Small : Palette.Medium, 0.25);
-        mix.Add(13.35, Crack.Random(r, Palette.Big, 1.0) with { DecayMs = 80, ThumpGain = 1.0, ThumpMs = 120 }, r);
+        mix.Add(13.35, Crack.Random(r, Palette.Big, 1.0) with { DecayMs = 80, ThumpGain = 0.7, ThumpMs = 120 }, r);
         return Dsp.Finish(new Room(0.85, 0.6, 0.3).Apply(mix.Buffer, 0.3), 0.02, 1.0);
     }
 
@@ -87,7 +87,7 @@ public static class Firecrackers
             t => 0.34 * Math.Clamp((stop - t) / 2.5, 0.4, 1),
             _ => warm, 0.3);
         for (double t = start + r.Range(0.6, 1.2); t < stop - 0.8; t += r.Range(1.1, 2.7))
-            mix.Add(t, Crack.Random(r, Palette.Big, r.Range(0.8, 1.0)) with { ThumpGain = r.Range(0.9, 1.2) }, r);
+            mix.Add(t, Crack.Random(r, Palette.Big, r.Range(0.8, 1.0)) with { ThumpGain = r.Range(0.6, 0.85) }, r);
         return Dsp.Finish(new Room(1.2, 0.85, 0.55, 14).Apply(mix.Buffer, 0.38), 0.002, 0.9);
     }
 
