@@ -46,7 +46,7 @@ public static class Loops
             double tk = tick;
             tick *= tickDecay;
             double ticks = tickHp.Process(tk) + 0.5 * tickBody.Process(tk);
-            x[i] = (float)(level * (hiss + roar * (0.7 + 0.3 * f)) * 0.5 + ticks * 0.6);
+            x[i] = (float)(level * (hiss + roar * (0.7 + 0.3 * f)) * 0.3 + ticks * 0.6);
         }
         return x;
     }
