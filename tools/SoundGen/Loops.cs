@@ -75,7 +75,7 @@ public static class Loops
         int ws = Dsp.Samples(warm), ls = Dsp.Samples(length), fs = Dsp.Samples(fade);
         mix.Add(0, FuseHiss(r.Fork(), mix.Buffer.Length), 0.12);
         mix.Roll(r, 0, mix.Seconds, _ => 30, 30, _ => 0.6,
-            rr => rr.Chance(0.7) ? Palette.Small : Palette.Medium, 0.35, (seam - 0.035, seam + 0.012));
+            rr => rr.Chance(0.7) ? Palette.Small : Palette.Medium, 0.35, (seam - 0.06, seam + 0.01));
         float[] stream = new Room(0.8, 0.55, 0.35).Apply(mix.Buffer, 0.3);
         Dsp.RemoveDc(stream);
         var loop = Dsp.Loop(stream, ws, ls, fs);
