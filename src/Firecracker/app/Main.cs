@@ -74,14 +74,11 @@ public sealed partial class Main : Singleton<Main>
     /// </summary>
     private void ShowNoNetworkBox()
     {
-        bool chinese = IsChinese(Device.SystemLanguage);
+        bool chinese = Localization.IsChinese(Device.SystemLanguage);
         string text = chinese ? "网络连接失败,请检查网络后重试!!!" : "Network connection failed,Please check the network and try again!";
         string button = chinese ? "好的" : "OK";
         Log.Error($"{text} [{button}]");
     }
-
-    internal static bool IsChinese(SystemLanguage language) =>
-        language is SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
 
     public void SetCurGameType(EGameType _gameType) => gameType = _gameType;
 

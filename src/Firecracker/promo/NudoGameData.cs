@@ -22,7 +22,7 @@ public sealed class NudoGameData
     public string imagePath = "";
     public string packageName = "";
 
-    public string GameName() => Main.IsChinese(Device.SystemLanguage) ? name : nameEn;
+    public string GameName() => Localization.Instance.IsChineseNow ? name : nameEn;
 
-    public string GameIntroduce() => Main.IsChinese(Device.SystemLanguage) ? introduce : introduceEn;
+    public string GameIntroduce() => Localization.Instance.IsChineseNow ? introduce : introduceEn;
 }

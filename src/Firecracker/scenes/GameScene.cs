@@ -20,6 +20,9 @@ public static class GameScene
         main.curVersion = VersionNumber;
         main.isDebug = settings.IsDebug;
 
+        var localization = new SceneObject("Localization").AddComponent<Localization>();
+        localization.languages = Localization.LoadPackagedFiles();
+
         new SceneObject("Test").AddComponent<Test>();
         AdsScene.Build();
     }
