@@ -33,11 +33,6 @@ public sealed class RecordingTips : IFlyTips
     public void ShowFlyTip(string text, float seconds) => Tips.Add((text, seconds));
 }
 
-public sealed class FixedLanguage(SystemLanguage language) : ICurrentLanguage
-{
-    public SystemLanguage CurLanguage => language;
-}
-
 /// <summary>The game's root and the ad orchestrator as the game scene builds them, on a sandbox network with a short countdown.</summary>
 public abstract class AdTest : GameTest
 {

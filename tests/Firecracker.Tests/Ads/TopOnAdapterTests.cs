@@ -21,7 +21,7 @@ public class TopOnAdapterTests : AdTest
         { SystemLanguage.ChineseTraditional, null, "广告加载中......" },
         { SystemLanguage.English, null, "Ad is not ready" },
         { SystemLanguage.French, null, "Ad is not ready" },
-        // the localization service's language wins over the device's
+        // the language chosen in the game wins over the device's
         { SystemLanguage.Chinese, SystemLanguage.English, "Ad is not ready" },
         { SystemLanguage.English, SystemLanguage.ChineseTraditional, "广告加载中......" },
     };
@@ -32,8 +32,8 @@ public class TopOnAdapterTests : AdTest
         SystemLanguage device, SystemLanguage? current, string tip)
     {
         Device.SystemLanguage = device;
-        if (current is SystemLanguage c) Host.Runtime.SetService<ICurrentLanguage>(new FixedLanguage(c));
         TopOnSDK topOn = StartTopOn();
+        if (current is SystemLanguage c) Firecracker.Localization.Instance.SetLanguage(c);
         bool granted = false;
 
         topOn.ShowRewardVideo(() => granted = true);

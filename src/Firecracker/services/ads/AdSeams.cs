@@ -15,21 +15,12 @@ public interface IFlyTips
     void ShowFlyTip(string text, float seconds);
 }
 
-/// <summary>The localization service's current language, registered by that service: <c>runtime.SetService&lt;ICurrentLanguage&gt;(…)</c>.</summary>
-public interface ICurrentLanguage
-{
-    SystemLanguage CurLanguage { get; }
-}
-
 /// <summary>
-/// How the ad code reaches the UI and the localization service through the seams above. Each falls back to something harmless
-/// while its owner is not in the running game: a tip is logged, the language is the device's, a missing letter is logged.
+/// How the ad code reaches the UI through the seams above. Each falls back to something harmless while its owner is not in
+/// the running game: a tip is logged, a missing letter is logged.
 /// </summary>
 public static class AdSeams
 {
-    public static SystemLanguage CurrentLanguage =>
-        Runtime.Current.GetService<ICurrentLanguage>()?.CurLanguage ?? Device.SystemLanguage;
-
     public static void ShowFlyTip(string text, float seconds)
     {
         IFlyTips? tips = Runtime.Current.GetService<IFlyTips>();

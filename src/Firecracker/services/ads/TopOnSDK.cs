@@ -117,7 +117,7 @@ public sealed class TopOnSDK : Singleton<TopOnSDK>
             return;
         }
         LoadRewardVideo();
-        AdSeams.ShowFlyTip(Main.IsChinese(AdSeams.CurrentLanguage) ? ChineseNotReady : EnglishNotReady, TipSeconds);
+        AdSeams.ShowFlyTip(Localization.Instance.IsChineseNow ? ChineseNotReady : EnglishNotReady, TipSeconds);
     }
 
     private sealed class InitLog : IAdInitListener
