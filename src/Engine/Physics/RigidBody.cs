@@ -9,7 +9,8 @@ namespace Engine;
 /// <para>
 /// The body enters the simulation at the next physics step after it is enabled (or at the next query), starting from the
 /// transform's world pose; it leaves at once when disabled or destroyed. Colliders on the same object are its shapes; its centre
-/// of mass is the object's origin; its inertia comes from those shapes, scaled to <see cref="Mass"/>.
+/// of mass is the object's origin; its inertia comes from those shapes, scaled to <see cref="Mass"/>. Gravity acts from the
+/// body's second step on (Jitter turns it into velocity at the end of each step); velocities, impulses and forces act at once.
 /// </para>
 /// <para>
 /// Moving the object by code (or moving, rotating or scaling any ancestor) teleports the body there at the next step, velocity

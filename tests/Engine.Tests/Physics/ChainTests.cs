@@ -115,3 +115,48 @@ public class ChainTests : PhysicsTest
         Assert.Null(hit.RigidBody);
     }
 }
+
+/// <summary>The order in which the firecracker string wires its joints, all inside one enable, before any physics step.</summary>
+public class StringConstructionTests : PhysicsTest
+{
+    [Fact]
+    public void Joints_wired_with_auto_anchor_switched_off_then_on_and_a_moved_root_hold_the_string_at_its_anchor_point()
+    {
+        const int n = 6;
+        const int layer = 9;
+        World.IgnoreLayerCollision(layer, layer);
+        SceneObject segment = SceneObject.CreateTemplate("segment");
+        segment.Layer = layer;
+        segment.AddComponent<RigidBody>();
+        segment.AddComponent<SphereCollider>().Radius = 0.05f;
+        HingeJoint templateJoint = segment.AddComponent<HingeJoint>();
+        templateJoint.Anchor = new Vector3(0, 0.05f, 0);
+        templateJoint.Axis = Vector3.UnitZ;
+
+        var holder = new SceneObject("holder");
+        holder.Transform.Position = new Vector3(1, 2.5f, 0);
+        var elements = new SceneObject[n];
+        for (int i = 0; i < n; i++)
+        {
+            elements[i] = SceneObject.Instantiate(segment);
+            HingeJoint hjc = elements[i].GetComponent<HingeJoint>()!;
+            hjc.AutoConfigureConnectedAnchor = false;
+            if (i > 0)
+            {
+                elements[i].Transform.SetParent(elements[i - 1].Transform, worldPositionStays: true);
+                elements[i].Transform.Position += -i * new Vector3(0, 0.1f, 0);
+                hjc.ConnectedBody = elements[i - 1].GetComponent<RigidBody>();
+                hjc.AutoConfigureConnectedAnchor = true;
+            }
+        }
+        // the top is held where the holder is, then the whole string is moved there
+        elements[0].GetComponent<HingeJoint>()!.ConnectedAnchor = holder.Transform.Position + new Vector3(0, 0.05f, 0);
+        elements[0].Transform.Position = holder.Transform.Position;
+
+        Host.StepSeconds(2f);
+
+        Assert.Equal(n, World.JointCount);
+        for (int i = 0; i < n; i++)
+            RigidBodyTests.AssertNear(holder.Transform.Position - new Vector3(0, 0.1f * i, 0), elements[i].Transform.Position, 0.005f);
+    }
+}
