@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
         if (collider.Shape is RigidBodyShape shape)
         {
             _shapeOwners.Remove(shape);
-            if (e.Body is not null) e.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (e.Body is not null && !_disposed) e.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             collider.Shape = null;
         }
         if (e.Rigid is null && e.Colliders.Count == 0)
