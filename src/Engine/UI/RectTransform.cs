@@ -41,32 +41,32 @@ public class RectTransform : Transform
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { _anchorMin = value; Relayout(); }
+        set { if (_anchorMin == value) return; _anchorMin = value; Relayout(); }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { _anchorMax = value; Relayout(); }
+        set { if (_anchorMax == value) return; _anchorMax = value; Relayout(); }
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set { _pivot = value; Relayout(); }
+        set { if (_pivot == value) return; _pivot = value; Relayout(); }
     }
 
     /// <summary>The pivot's distance from its anchor reference point, in the parent's units.</summary>
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set { _anchoredPosition = value; Relayout(); }
+        set { if (_anchoredPosition == value) return; _anchoredPosition = value; Relayout(); }
     }
 
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { _sizeDelta = value; Relayout(); }
+        set { if (_sizeDelta == value) return; _sizeDelta = value; Relayout(); }
     }
 
     /// <summary>The lower-left corner's distance from the lower-left anchor.</summary>
@@ -140,6 +140,16 @@ public class RectTransform : Transform
         corners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
         corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
         corners[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
+    }
+
+    /// <summary>The centre of the rectangle in world space (screen pixels for an overlay canvas).</summary>
+    public Vector2 ScreenCenter
+    {
+        get
+        {
+            Vector3 c = Vector3.Transform(new Vector3(Rect.Center, 0), LocalToWorld);
+            return new Vector2(c.X, c.Y);
+        }
     }
 
     /// <summary>Whether a screen point (pixels, origin bottom-left) falls inside the rectangle.</summary>
