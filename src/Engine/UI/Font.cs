@@ -1,5 +1,6 @@
 using FontStashSharp;
 using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace Engine;
 
@@ -20,7 +21,9 @@ public sealed class Font : IDisposable
     {
         Name = name;
         _data = data;
-        _source = FontSystemDefaults.FontLoader.Load(data);
+        IFontLoader loader = FontSystemDefaults.FontLoader
+            ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings { UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer });
+        _source = loader.Load(data);
     }
 
     public string Name { get; }
