@@ -26,7 +26,7 @@ FAMILY = "WenKai Game"
 TEXT_SUFFIXES = {".txt", ".json", ".md", ".csv", ""}
 CODE_DIRS = ["src/Firecracker", "src/Firecracker.Desktop"]
 # full-width and typographic punctuation the texts may use beyond GB2312
-EXTRA = "·—–‘’“”…、。〈〉《》「」『』【】〔〕！（），．：；？～￥"
+EXTRA = "·—–‘’“”…、。〈〉《》「」『』【】〔〕！（），．：；？～￥©®™°±×÷€£¥•"
 
 # "..." (with escapes), @"..." (doubled quotes), """...""" raw strings and '.' character literals
 LITERAL = re.compile(r'"""(?:.|\n)*?"""|@"(?:[^"]|"")*"|"(?:\\.|[^"\\\n])*"|\'(?:\\.|[^\'\\\n])\'')

@@ -214,7 +214,7 @@ public class Text : Graphic, IPointerClickHandler
             toWorld.M41 = MathF.Round(toWorld.M41);
             toWorld.M42 = MathF.Round(toWorld.M42);
         }
-        renderer.DrawGlyphs(font, _value, _layout, toWorld, Tint, groupAlpha, _ranges);
+        renderer.DrawGlyphs(font, _value, _layout, toWorld, Color, Tint, groupAlpha, _ranges);
     }
 
     private void Parse()
@@ -236,7 +236,6 @@ public class Text : Graphic, IPointerClickHandler
         Font = font,
         PixelSize = pixelSize,
         PixelScale = ps,
-        Color = Color,
         BoxWidth = box.X,
         BoxHeight = box.Y,
         Wrap = wrap,
@@ -250,9 +249,8 @@ public class Text : Graphic, IPointerClickHandler
         float ps = PixelScale;
         Vector2 box = RectTransform?.Rect.Size ?? Vector2.Zero;
         var key = new LayoutKey(_value, font, _version, PixelSizeFor(_fontSize, ps), ps, box);
-        if (_laidOut && key == _laidFor && _laidColor == Color) return;
+        if (_laidOut && key == _laidFor) return;
         _laidFor = key;
-        _laidColor = Color;
         _laidOut = true;
         if (font is null) { _layout.Glyphs.Clear(); _layout.Lines.Clear(); return; }
         Parse();
@@ -276,5 +274,4 @@ public class Text : Graphic, IPointerClickHandler
         _layout.Build(_value, _runs, Settings(font, PixelSizeFor(best, ps), ps, boxPx, _wrap));
     }
 
-    [NotCloned] private Color _laidColor;
 }

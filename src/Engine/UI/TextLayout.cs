@@ -15,7 +15,9 @@ public struct LaidGlyph
     public float Advance;
     public float Baseline;
     public int PixelSize;
+    /// <summary>The colour of a &lt;color&gt; tag, when <see cref="HasColor"/>; otherwise the label's own colour applies.</summary>
     public Color Color;
+    public bool HasColor;
     public int Line;
     public bool Visible;
 }
@@ -38,7 +40,6 @@ public struct TextLayoutSettings
     public int PixelSize;
     /// <summary>Layout pixels per canvas unit (turns &lt;size=N&gt; into pixels).</summary>
     public float PixelScale;
-    public Color Color;
     public float BoxWidth;
     public float BoxHeight;
     public bool Wrap;
@@ -77,7 +78,8 @@ public sealed class TextLayout
         foreach (TextRun run in runs)
         {
             int size = run.Size is float rs ? Math.Max(1, (int)MathF.Round(rs * s.PixelScale)) : s.PixelSize;
-            Color color = run.Color ?? s.Color;
+            Color color = run.Color ?? default;
+            bool hasColor = run.Color is not null;
             int end = run.SourceStart + run.Length;
             for (int i = run.SourceStart; i < end;)
             {
@@ -85,7 +87,7 @@ public sealed class TextLayout
                 int cp = len == 2 ? char.ConvertToUtf32(source[i], source[i + 1]) : source[i];
                 var g = new LaidGlyph
                 {
-                    Codepoint = cp, SourceIndex = i, SourceLength = len, PixelSize = size, Color = color,
+                    Codepoint = cp, SourceIndex = i, SourceLength = len, PixelSize = size, Color = color, HasColor = hasColor,
                     Visible = cp > ' ' && cp != 0x3000,
                 };
                 i += len;

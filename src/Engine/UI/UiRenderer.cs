@@ -79,7 +79,7 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
     }
 
     /// <summary>The visible glyphs of a layout; <paramref name="toWorld"/> maps layout pixels (y down) to the screen.</summary>
-    public void DrawGlyphs(Font font, string source, TextLayout layout, System.Numerics.Matrix4x4 toWorld, Color tint, float alpha,
+    public void DrawGlyphs(Font font, string source, TextLayout layout, System.Numerics.Matrix4x4 toWorld, Color baseColor, Color tint, float alpha,
         List<Text.ClickRange> ranges)
     {
         _glyphToWorld = toWorld;
@@ -88,7 +88,7 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
         {
             LaidGlyph g = glyphs[i];
             if (!g.Visible) continue;
-            Color c = g.Color;
+            Color c = g.HasColor ? g.Color : baseColor;
             for (int r = 0; r < ranges.Count; r++)
             {
                 Text.ClickRange range = ranges[r];
