@@ -119,6 +119,8 @@ public class RectTransform : Transform
     /// <summary>Anchors, pivot, position and size in one go (a scene builder's shorthand).</summary>
     public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
+        if (_anchorMin == anchorMin && _anchorMax == anchorMax && _pivot == pivot && _anchoredPosition == anchoredPosition
+            && _sizeDelta == sizeDelta) return;
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;
         _pivot = pivot;

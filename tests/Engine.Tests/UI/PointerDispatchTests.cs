@@ -138,3 +138,42 @@ public class PointerDispatchTests : UiTest
         Assert.Equal(["a:Enter", "a:Down", "a:Up", "a:Click", "u:Update", "u:Late"], Journal.Where(e => !e.EndsWith(":Fixed")));
     }
 }
+
+public class UiFrameAllocationTests : UiTest
+{
+    [Fact]
+    public void Frames_with_a_held_moving_pointer_and_laid_out_text_allocate_nothing_on_the_main_thread()
+    {
+        Image img = AddImage("b", Canvas.SceneObject, Vector2.Zero, new Vector2(300, 100));
+        img.SceneObject.AddComponent<Button>();
+        var t = Rect("t", img.SceneObject, Vector2.Zero, new Vector2(300, 100)).SceneObject.AddComponent<Text>();
+        t.Value = "点燃 <color=red>Light</color>";
+        Canvas.SceneObject.AddComponent<GridLayoutGroup>();
+        void Frames()
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                Host.Runtime.Input.PostPointerMove(Screen(new Vector2(i * 50 - 500, 0)));
+                Host.Step();
+                _ = t.Layout;
+            }
+        }
+        Host.Runtime.Input.PostPointerDown(Screen(Vector2.Zero));
+        Frames(); // warm-up: buffers grow, layouts are cached
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
+
+public class RotatedHitTests : UiTest
+{
+    [Fact]
+    public void A_rotated_element_is_hit_inside_its_turned_rectangle_only()
+    {
+        Image img = AddImage("diamond", Canvas.SceneObject, Vector2.Zero, new Vector2(200, 200));
+        img.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        Assert.NotNull(Ui.Raycast(Screen(new Vector2(0, 135))));   // along the diagonal, inside the turned square
+        Assert.Null(Ui.Raycast(Screen(new Vector2(95, 95))));      // an unrotated corner, now outside
+    }
+}

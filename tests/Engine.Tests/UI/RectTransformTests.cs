@@ -86,3 +86,52 @@ public class RectTransformTests : UiTest
         Assert.Equal(new Vector2(1080, 1920), Canvas.RectTransform!.Size);
     }
 }
+
+public class RectTransformParentingTests : UiTest
+{
+    [Fact]
+    public void Reparenting_that_keeps_the_world_position_recomputes_the_anchored_position()
+    {
+        RectTransform a = Rect("a", Canvas.SceneObject, new Vector2(-200, 0), new Vector2(100, 100));
+        RectTransform b = Rect("b", Canvas.SceneObject, new Vector2(300, 0), new Vector2(100, 100));
+        RectTransform child = Rect("child", a.SceneObject, new Vector2(10, 20), new Vector2(10, 10));
+        Vector3 world = child.Position;
+        child.SetParent(b, worldPositionStays: true);
+        Assert.Equal(world, child.Position);
+        Assert.Equal(new Vector2(-490, 20), child.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Reparenting_without_keeping_the_world_position_keeps_the_anchored_position()
+    {
+        RectTransform a = Rect("a", Canvas.SceneObject, Vector2.Zero, new Vector2(100, 100));
+        RectTransform b = Rect("b", Canvas.SceneObject, Vector2.Zero, new Vector2(400, 400));
+        var child = (RectTransform)SceneObject.Create<RectTransform>("child", a.SceneObject).Transform;
+        child.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-5, -5), new Vector2(10, 10));
+        child.SetParent(b, worldPositionStays: false);
+        Assert.Equal(new Vector2(-5, -5), child.AnchoredPosition);
+        Assert.Equal(new Vector3(195, 195, 0), child.LocalPosition);
+    }
+
+    [Fact]
+    public void A_clone_under_another_parent_keeps_its_layout_values()
+    {
+        RectTransform small = Rect("small", Canvas.SceneObject, Vector2.Zero, new Vector2(100, 100));
+        RectTransform big = Rect("big", Canvas.SceneObject, Vector2.Zero, new Vector2(600, 600));
+        var item = (RectTransform)SceneObject.Create<RectTransform>("item", small.SceneObject).Transform;
+        item.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(4, -4), new Vector2(20, 20));
+        var copy = (RectTransform)SceneObject.Instantiate(item.SceneObject, big).Transform;
+        Assert.Equal(item.AnchorMin, copy.AnchorMin);
+        Assert.Equal(new Vector2(4, -4), copy.AnchoredPosition);
+        Assert.Equal(new Vector3(-296, 296, 0), copy.LocalPosition);
+    }
+
+    [Fact]
+    public void A_world_position_set_from_code_keeps_the_rectangle_in_sync()
+    {
+        RectTransform e = Rect("e", Canvas.SceneObject, Vector2.Zero, new Vector2(100, 100));
+        e.Position = new Vector3(100, 200, 0); // screen pixels; the canvas is 1:1 on this screen
+        Assert.Equal(new Vector2(100 - 540, 200 - 960), e.AnchoredPosition);
+        Assert.Equal(new Vector2(100, 200), e.ScreenCenter);
+    }
+}
