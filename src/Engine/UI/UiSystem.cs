@@ -19,8 +19,6 @@ public sealed partial class UiSystem : IFrameSystem
     private Font? _defaultFont;
     private bool _defaultFontTried;
     private UiRenderer? _renderer;
-    private int _layoutFrame = -1;
-    private Vector2 _layoutScreen;
 
     private UiSystem(Runtime runtime) => _runtime = runtime;
 
@@ -70,24 +68,19 @@ public sealed partial class UiSystem : IFrameSystem
         DispatchPointer();
     }
 
-    /// <summary>Fits every canvas to a screen of this size and runs the grid layouts. Runs at most once per frame per size.</summary>
+    /// <summary>
+    /// Fits every canvas to a screen of this size and runs the grid layouts. Called at the start of every frame and again before
+    /// drawing (so that changes made by the frame's updates are laid out); rectangles that did not change cost a comparison.
+    /// </summary>
     public void UpdateLayout(Vector2 screen)
     {
-        int frame = _runtime.Clock.FrameCount;
-        if (frame == _layoutFrame && screen == _layoutScreen) return;
-        _layoutFrame = frame;
-        _layoutScreen = screen;
         for (int i = 0; i < _canvases.Count; i++) _canvases[i].ApplyScreen(screen);
         for (int i = 0; i < _grids.Count; i++)
             if (_grids[i].IsActiveAndEnabled) _grids[i].ApplyLayout();
     }
 
-    /// <summary>Forces layout now, whatever frame it is (for tests and builders that read rectangles right away).</summary>
-    public void ForceLayout()
-    {
-        _layoutFrame = -1;
-        UpdateLayout(ScreenSize);
-    }
+    /// <summary>Lays out now against the device's screen (for tests and builders that read rectangles right away).</summary>
+    public void ForceLayout() => UpdateLayout(ScreenSize);
 
     internal UiRenderer GetRenderer(Microsoft.Xna.Framework.Graphics.GraphicsDevice device)
     {
