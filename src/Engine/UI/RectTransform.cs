@@ -2,23 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>An axis-aligned rectangle: position of the lower-left corner and size, y up.</summary>
-public readonly record struct Rect(float X, float Y, float Width, float Height)
-{
-    public float XMin => X;
-    public float YMin => Y;
-    public float XMax => X + Width;
-    public float YMax => Y + Height;
-    public Vector2 Min => new(X, Y);
-    public Vector2 Max => new(X + Width, Y + Height);
-    public Vector2 Size => new(Width, Height);
-    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
-
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-
-    public static Rect MinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-}
-
 /// <summary>
 /// The transform of a UI element: a rectangle placed relative to its parent's rectangle.
 /// <see cref="AnchorMin"/> and <see cref="AnchorMax"/> are fractions of the parent's rectangle; the element's
