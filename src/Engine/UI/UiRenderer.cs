@@ -44,6 +44,7 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
         _effect.World = XnaMatrix.Identity;
         _effect.View = XnaMatrix.Identity;
         _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, width, 0, height, -1, 1);
+        _device.Viewport = new Viewport(0, 0, width, height);
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
