@@ -17,7 +17,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         set { _interactable = value; ApplyTint(); }
     }
 
-    /// <summary>The graphic tinted by the state (usually the widget's own image).</summary>
+    /// <summary>The graphic tinted by the state; when none is set, the first graphic on the widget's own object.</summary>
     public Graphic? TargetGraphic { get; set; }
 
     public Color NormalColor { get; set; } = Color.White;
@@ -81,6 +81,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     private void ApplyTint()
     {
+        if (TargetGraphic is null && SceneObjectOrNull is SceneObject o) TargetGraphic = o.GetComponent<Graphic>();
         if (!TargetGraphic || !TintEnabled) return;
         Color tint = !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
         if (TargetGraphic!.Tint != tint) TargetGraphic.Tint = tint;
