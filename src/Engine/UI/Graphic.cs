@@ -58,7 +58,7 @@ public sealed class UiMesh
 /// Something a canvas draws on a <see cref="RectTransform"/>: an image or a text. Drawn in hierarchy order (later siblings
 /// and children in front); a raycast target takes pointer presses at its rectangle and hides what lies under it.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IColorTarget
 {
     private Color _color = Color.White;
     [NotCloned] private readonly UiMesh _mesh = new();
