@@ -1,0 +1,94 @@
+using System.Runtime.InteropServices;
+
+namespace Engine;
+
+public sealed partial class WindowHost
+{
+    private readonly List<PosixSignalRegistration> _signals = new();
+    private volatile int _exitSignalled;
+    private bool? _pendingFullScreen;
+    private float _dpi = 96f;
+
+    public float Dpi => _dpi;
+
+    public string GetClipboard() => SdlNative.GetClipboardText();
+
+    public void SetClipboard(string text) => SdlNative.SetClipboardText(text ?? "");
+
+    public bool FullScreen
+    {
+        get => _pendingFullScreen ?? _graphics.IsFullScreen;
+        set => _pendingFullScreen = value;
+    }
+
+    public void SetScreenSaverAllowed(bool allowed) => SdlNative.SetScreenSaverEnabled(allowed);
+
+    /// <summary>MonoGame turns the screen saver off when it starts; the device's sleep setting decides instead.</summary>
+    private void ApplySleepTimeoutFromDevice() =>
+        SetScreenSaverAllowed(Runtime.Device.SleepTimeout != Engine.SleepTimeout.NeverSleep);
+
+    /// <summary>F11 toggles since the last frame, then any change the device asked for. Main thread, before the frame's tick.</summary>
+    private void ApplyPendingFullScreen()
+    {
+        int toggles = Interlocked.Exchange(ref _fullScreenToggles, 0);
+        bool wanted = _pendingFullScreen ?? _graphics.IsFullScreen;
+        if (toggles % 2 == 1) wanted = !wanted;
+        _pendingFullScreen = null;
+        if (wanted == _graphics.IsFullScreen) return;
+        if (wanted)
+        {
+            _windowedWidth = _graphics.PreferredBackBufferWidth;
+            _windowedHeight = _graphics.PreferredBackBufferHeight;
+            if (GraphicsAdapterSize(out int w, out int h))
+            {
+                _graphics.PreferredBackBufferWidth = w;
+                _graphics.PreferredBackBufferHeight = h;
+            }
+        }
+        else if (_windowedWidth > 0)
+        {
+            _graphics.PreferredBackBufferWidth = _windowedWidth;
+            _graphics.PreferredBackBufferHeight = _windowedHeight;
+        }
+        _graphics.HardwareModeSwitch = false;
+        _graphics.IsFullScreen = wanted;
+        _graphics.ApplyChanges();
+        Log.Info(wanted ? "full screen" : "windowed");
+    }
+
+    private int _windowedWidth, _windowedHeight;
+
+    private bool GraphicsAdapterSize(out int width, out int height)
+    {
+        var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+        width = mode.Width;
+        height = mode.Height;
+        return width > 0 && height > 0;
+    }
+
+    /// <summary>SIGTERM and SIGINT ask the main thread to end the loop, so that the runtime and the store close in order.</summary>
+    private void StartSignalHandling()
+    {
+        foreach (PosixSignal signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        {
+            try
+            {
+                _signals.Add(PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    ctx.Cancel = true;
+                    _exitSignalled = 1;
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // the window's close button still ends the game cleanly
+            }
+        }
+    }
+
+    private void StopSignalHandling()
+    {
+        foreach (PosixSignalRegistration r in _signals) r.Dispose();
+        _signals.Clear();
+    }
+}
