@@ -96,7 +96,7 @@ public static class LaunchOptions
         builder.AddInMemoryCollection(cli);
         IConfigurationRoot config;
         try { config = builder.Build(); }
-        catch (Exception ex) when (ex is FormatException or InvalidDataException or IOException)
+        catch (Exception ex) when (ex is FormatException or InvalidDataException or IOException or System.Text.Json.JsonException)
         {
             return LaunchRequest.Fail($"{settingsFile}: {OneLine(ex)}");
         }
