@@ -52,6 +52,7 @@ internal static class Startup
         try
         {
             GameSetup.Register(runtime, settings.Game);
+            if (!runtime.Scenes.IsRegistered(InputLab.SceneName)) InputLab.Register(runtime);
             string scene = settings.Scene ?? GameSetup.DefaultScene;
             if (!runtime.Scenes.IsRegistered(scene))
             {

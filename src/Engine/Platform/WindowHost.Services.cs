@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Engine;
 
@@ -53,7 +54,8 @@ public sealed partial class WindowHost
         _graphics.HardwareModeSwitch = false;
         _graphics.IsFullScreen = wanted;
         _graphics.ApplyChanges();
-        Log.Info(wanted ? "full screen" : "windowed");
+        PresentationParameters pp = GraphicsDevice.PresentationParameters;
+        Log.Info($"{(wanted ? "full screen" : "windowed")} {pp.BackBufferWidth}x{pp.BackBufferHeight}");
     }
 
     private int _windowedWidth, _windowedHeight;
