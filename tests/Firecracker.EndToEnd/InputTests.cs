@@ -45,6 +45,36 @@ public sealed class InputTests(XDisplay display)
         Assert.Equal(0, game.Terminate());
     }
 
+    [Fact]
+    public void ResizingTheWindowResizesTheScreenTheGameSees()
+    {
+        using GameProcess game = GameProcess.Start(display, ["--scene", "input-lab"]);
+        game.WaitForFirstFrame();
+        game.WaitForLog(new Regex("^input-lab screen 540x960$"), TimeSpan.FromSeconds(10));
+        game.Resize(720, 800);
+        game.WaitForLog(new Regex("^input-lab screen 720x800$"), TimeSpan.FromSeconds(10));
+        Thread.Sleep(500);
+        string shot = game.Screenshot("input-lab-resized");
+        ImageResult img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((720, 800), (img.Width, img.Height));
+        // the picture fills the new size: the corner squares sit in the new corners
+        Assert.Equal((0, 255, 0), Pixel(img, 715, 795));
+        Assert.Equal((255, 255, 255), Pixel(img, 715, 5));
+        game.Click(700, 20);
+        game.WaitForLog(new Regex(@"^input-lab pointer down 700\.5 779\.5$"), TimeSpan.FromSeconds(10));
+        Assert.Equal(0, game.Terminate());
+    }
+
+    [Fact]
+    public void TheDeviceQuitEndsTheGameCleanly()
+    {
+        using GameProcess game = GameProcess.Start(display, ["--scene", "input-lab"]);
+        game.WaitForFirstFrame();
+        game.PressKey("q");
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
+        Assert.Equal("exit", game.LogMessages()[^1]);
+    }
+
     private static (int, int, int) Pixel(ImageResult img, int x, int y)
     {
         int i = (y * img.Width + x) * 3;

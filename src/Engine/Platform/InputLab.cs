@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Microsoft.Xna.Framework.Audio;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
@@ -9,8 +10,9 @@ namespace Engine;
 /// <summary>
 /// A development scene for the window host. It draws a 40-pixel square in each corner (bottom-left red, bottom-right green,
 /// top-left blue, top-right white) on a dark grey ground, and a yellow 24-pixel square centred where the pointer last went down;
-/// and it logs every pointer press and release, key press and typed text as "input-lab ..." lines. End-to-end tests drive it
-/// to prove the chain from the window's events to the engine's input and back to the screen.
+/// and it logs every pointer press and release, key press, typed text and screen size as "input-lab ..." lines. "b" plays a short
+/// beep (logging "input-lab no sound: ..." where there is no sound device), "q" asks the device to quit. End-to-end tests drive
+/// it to prove the chain from the window's events to the engine's input and back to the screen and the speakers.
 /// </summary>
 public static class InputLab
 {
@@ -26,6 +28,8 @@ internal sealed class InputLabProbe : Behaviour, IRenderPass
     private SpriteBatch? _batch;
     private Texture2D? _white;
     private Vector2? _lastDown;
+    private int _screenWidth, _screenHeight;
+    private SoundEffect? _beep;
 
     public int Order => 0;
 
@@ -37,11 +41,19 @@ internal sealed class InputLabProbe : Behaviour, IRenderPass
     {
         _batch?.Dispose();
         _white?.Dispose();
+        _beep?.Dispose();
     }
 
     protected internal override void OnUpdate()
     {
         InputState input = Runtime.Current.Input;
+        IDeviceServices device = Runtime.Current.Device;
+        if (device.ScreenWidth != _screenWidth || device.ScreenHeight != _screenHeight)
+        {
+            _screenWidth = device.ScreenWidth;
+            _screenHeight = device.ScreenHeight;
+            Log.Info($"input-lab screen {_screenWidth}x{_screenHeight}");
+        }
         if (input.PointerDown)
         {
             _lastDown = input.PointerDownPosition;
@@ -55,6 +67,34 @@ internal sealed class InputLabProbe : Behaviour, IRenderPass
             if (input.GetKeyUp(key)) Log.Info($"input-lab key up {key}");
         }
         if (input.TextThisFrame.Length > 0) Log.Info($"input-lab text {input.TextThisFrame}");
+        if (input.GetKeyDown("b")) Beep();
+        if (input.GetKeyDown("q")) device.Quit();
+    }
+
+    /// <summary>0.3 s of 440 Hz. MonoGame opens the sound device on first use and throws where there is none: the lab runs on silent.</summary>
+    private void Beep()
+    {
+        try
+        {
+            if (_beep is null)
+            {
+                const int rate = 44100, samples = rate * 3 / 10;
+                var pcm = new byte[samples * 2];
+                for (int i = 0; i < samples; i++)
+                {
+                    short v = (short)(MathF.Sin(2 * MathF.PI * 440 * i / rate) * 12000);
+                    pcm[2 * i] = (byte)v;
+                    pcm[2 * i + 1] = (byte)(v >> 8);
+                }
+                _beep = new SoundEffect(pcm, rate, AudioChannels.Mono);
+            }
+            _beep.Play();
+            Log.Info("input-lab beep");
+        }
+        catch (Exception ex) when (ex is NoAudioHardwareException or InstancePlayLimitException or TypeInitializationException)
+        {
+            Log.Error($"input-lab no sound: {ex.GetType().Name}: {ex.Message}");
+        }
     }
 
     public void Draw(RenderContext context)

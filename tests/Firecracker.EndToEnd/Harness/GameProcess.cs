@@ -10,12 +10,19 @@ public abstract record AudioCapture
 {
     public static AudioCapture Silent { get; } = new SilentCapture();
     public static AudioCapture ToWave(string wavPath) => new WaveCapture(wavPath);
+    /// <summary>OpenAL finds no usable driver: a machine with no sound device.</summary>
+    public static AudioCapture NoDevice { get; } = new NoDeviceCapture();
 
     internal abstract void Apply(ProcessStartInfo start, string dataDir);
 
     private sealed record SilentCapture : AudioCapture
     {
         internal override void Apply(ProcessStartInfo start, string dataDir) => start.Environment["ALSOFT_DRIVERS"] = "null";
+    }
+
+    private sealed record NoDeviceCapture : AudioCapture
+    {
+        internal override void Apply(ProcessStartInfo start, string dataDir) => start.Environment["ALSOFT_DRIVERS"] = "no-such-driver";
     }
 
     private sealed record WaveCapture(string Path) : AudioCapture
@@ -215,6 +222,10 @@ public sealed partial class GameProcess : IDisposable
         Xdo(["windowfocus", "--sync", WindowId]);
         Xdo(["key", "--clearmodifiers", key]);
     }
+
+    /// <summary>Resizes the window's client area (as a user dragging its border would).</summary>
+    public void Resize(int width, int height) =>
+        Xdo(["windowsize", "--sync", WindowId, width.ToString(), height.ToString()]);
 
     private void Xdo(string[] args)
     {
