@@ -3,8 +3,8 @@ using Microsoft.Data.Sqlite;
 namespace Firecracker.EndToEnd.Harness;
 
 /// <summary>
-/// Reads the game's preference store file, read-only, without knowing its table layout: a key is a text cell, its value the next
-/// non-empty cell of the same row.
+/// Reads the game's preference store file, read-only, without depending on its exact table layout: a key is a text cell, its value
+/// the row's "value" column where there is one, else the next non-empty cell of the row.
 /// </summary>
 public static class StoreReader
 {
@@ -26,16 +26,22 @@ public static class StoreReader
             using SqliteCommand rows = db.CreateCommand();
             rows.CommandText = $"SELECT * FROM \"{table.Replace("\"", "\"\"")}\"";
             using SqliteDataReader r = rows.ExecuteReader();
+            int valueColumn = -1;
+            for (int c = 0; c < r.FieldCount; c++)
+                if (string.Equals(r.GetName(c), "value", StringComparison.OrdinalIgnoreCase)) valueColumn = c;
             while (r.Read())
             {
-                for (int i = 0; i < r.FieldCount - 1; i++)
+                for (int i = 0; i < r.FieldCount; i++)
                 {
-                    if (r.IsDBNull(i) || r.GetValue(i) is not string s || s != key) continue;
+                    if (i == valueColumn || r.IsDBNull(i) || r.GetValue(i) is not string s || s != key) continue;
+                    if (valueColumn >= 0) return r.IsDBNull(valueColumn) ? null : Text(r.GetValue(valueColumn));
                     for (int j = i + 1; j < r.FieldCount; j++)
-                        if (!r.IsDBNull(j)) return Convert.ToString(r.GetValue(j), System.Globalization.CultureInfo.InvariantCulture);
+                        if (!r.IsDBNull(j)) return Text(r.GetValue(j));
                 }
             }
         }
         return null;
     }
+
+    private static string? Text(object value) => Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture);
 }
