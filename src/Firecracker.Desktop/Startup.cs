@@ -13,6 +13,7 @@ internal static class Startup
 
     public static int Run(LaunchSettings settings)
     {
+        ExitSignals.Install(); // from here on SIGTERM and SIGINT end the game through its normal shutdown
         string? dataDir = DataFolder.Prepare(settings.DataDir ?? DataFolder.Default(), out string? folderError);
         if (dataDir is null) return Fail(folderError!, 1);
 
@@ -60,6 +61,12 @@ internal static class Startup
                 return Fail($"unknown scene '{scene}'; registered scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}", 2);
             }
 
+            if (ExitSignals.Requested)
+            {
+                ShutDown(runtime, store);
+                Log.Info("exit");
+                return 0;
+            }
             try { host = new WindowHost(runtime, new WindowHostOptions { Title = WindowTitle }); }
             catch (Exception ex)
             {

@@ -46,6 +46,16 @@ public sealed class StartUpTests(XDisplay display)
     }
 
     [Fact]
+    public void SigtermDuringStartUpStillEndsThroughTheNormalShutdown()
+    {
+        using GameProcess game = GameProcess.Start(display);
+        game.WaitForLog(new Regex("^data folder: "), TimeSpan.FromSeconds(30)); // the handlers are in place before this line
+        int code = game.Terminate(TimeSpan.FromSeconds(30));
+        Assert.True(code == 0, $"exit code {code}\n{game.Describe()}");
+        Assert.Equal("exit", game.LogMessages()[^1]);
+    }
+
+    [Fact]
     public void ASecondStartOnTheSameDataKeepsTheUserTimeId()
     {
         string dataDir = GameProcess.NewDataDir();

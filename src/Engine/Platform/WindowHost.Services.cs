@@ -1,12 +1,9 @@
-using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Engine;
 
 public sealed partial class WindowHost
 {
-    private readonly List<PosixSignalRegistration> _signals = new();
-    private volatile int _exitSignalled;
     private bool? _pendingFullScreen;
     private float _dpi = 96f;
 
@@ -66,31 +63,5 @@ public sealed partial class WindowHost
         width = mode.Width;
         height = mode.Height;
         return width > 0 && height > 0;
-    }
-
-    /// <summary>SIGTERM and SIGINT ask the main thread to end the loop, so that the runtime and the store close in order.</summary>
-    private void StartSignalHandling()
-    {
-        foreach (PosixSignal signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
-        {
-            try
-            {
-                _signals.Add(PosixSignalRegistration.Create(signal, ctx =>
-                {
-                    ctx.Cancel = true;
-                    _exitSignalled = 1;
-                }));
-            }
-            catch (PlatformNotSupportedException)
-            {
-                // the window's close button still ends the game cleanly
-            }
-        }
-    }
-
-    private void StopSignalHandling()
-    {
-        foreach (PosixSignalRegistration r in _signals) r.Dispose();
-        _signals.Clear();
     }
 }

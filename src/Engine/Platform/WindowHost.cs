@@ -57,7 +57,7 @@ public sealed partial class WindowHost : Game, IWindowServices
             bound.AttachWindow(this);
             bound.OnScreenResized(_reportedWidth, _reportedHeight);
         }
-        StartSignalHandling();
+        ExitSignals.Install();
     }
 
     public Runtime Runtime { get; }
@@ -118,7 +118,7 @@ public sealed partial class WindowHost : Game, IWindowServices
         Log.Info("first frame");
     }
 
-    private bool ExitWanted() => _exitSignalled != 0 || Runtime.Device.QuitRequested;
+    private bool ExitWanted() => ExitSignals.Requested || Runtime.Device.QuitRequested;
 
     /// <summary>The game's target frame rate, read every frame; 0 or less means 60.</summary>
     private void ApplyTargetFrameRate()
@@ -176,7 +176,6 @@ public sealed partial class WindowHost : Game, IWindowServices
         if (_shutDown) return;
         _shutDown = true;
         StopEventWatch();
-        StopSignalHandling();
         SdlNative.SetScreenSaverEnabled(true);
         IPreferenceStore store = Runtime.Prefs;
         try { Runtime.Dispose(); }

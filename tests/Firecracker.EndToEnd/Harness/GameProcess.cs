@@ -53,6 +53,7 @@ public sealed partial class GameProcess : IDisposable
     private readonly bool _ownsDataDir;
     private readonly XDisplay? _display;
     private string? _windowId;
+    private long _logStart;
 
     private GameProcess(Process process, string dataDir, bool ownsDataDir, XDisplay? display)
     {
@@ -112,6 +113,8 @@ public sealed partial class GameProcess : IDisposable
 
         var process = new Process { StartInfo = start };
         var game = new GameProcess(process, dataDir, owns, display);
+        // a second run on the same data appends to the same log: this run's lines start here
+        game._logStart = File.Exists(game.LogPath) ? new FileInfo(game.LogPath).Length : 0;
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (game._stdout) game._stdout.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (game._stderr) game._stderr.AppendLine(e.Data); };
         process.Start();
@@ -129,12 +132,13 @@ public sealed partial class GameProcess : IDisposable
         return _process.ExitCode;
     }
 
-    /// <summary>The log file as it is now (empty when not yet written).</summary>
+    /// <summary>What this run has written to the log file so far (empty when nothing yet).</summary>
     public string ReadLog()
     {
         try
         {
             using var s = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            s.Seek(Math.Min(_logStart, s.Length), SeekOrigin.Begin);
             using var r = new StreamReader(s, Encoding.UTF8);
             return r.ReadToEnd();
         }
