@@ -4,7 +4,7 @@ namespace Firecracker.Desktop;
 
 /// <summary>
 /// The start-up, in order: data folder → log (console and the log file) → preference store → engine with the desktop device →
-/// the game's scenes → the first scene → the window, until it closes. Errors that stop the start are one line on stderr.
+/// the game's scenes and the stand-ins of the phone's Android classes → the window → the first scene → the loop, until it ends. Errors that stop the start are one line on stderr.
 /// </summary>
 internal static class Startup
 {
@@ -53,6 +53,7 @@ internal static class Startup
         try
         {
             GameSetup.Register(runtime, settings.Game);
+            StandIns.RegisterAll(runtime, settings.Game);
             if (!runtime.Scenes.IsRegistered(InputLab.SceneName)) InputLab.Register(runtime);
             string scene = settings.Scene ?? GameSetup.DefaultScene;
             if (!runtime.Scenes.IsRegistered(scene))
