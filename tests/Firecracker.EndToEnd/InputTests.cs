@@ -75,6 +75,16 @@ public sealed class InputTests(XDisplay display)
         Assert.Equal("exit", game.LogMessages()[^1]);
     }
 
+    [Fact]
+    public void TheClipboardGoesThroughTheSystemAndComesBack()
+    {
+        using GameProcess game = GameProcess.Start(display, ["--scene", "input-lab"]);
+        game.WaitForFirstFrame();
+        game.PressKey("c");
+        game.WaitForLog(new Regex(@"^input-lab clipboard input-lab 剪贴板 \d+$"), TimeSpan.FromSeconds(10));
+        Assert.Equal(0, game.Terminate());
+    }
+
     private static (int, int, int) Pixel(ImageResult img, int x, int y)
     {
         int i = (y * img.Width + x) * 3;

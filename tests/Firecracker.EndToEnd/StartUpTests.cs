@@ -28,6 +28,11 @@ public sealed class StartUpTests(XDisplay display)
         game.WaitForLog(new Regex("^当前游戏：Title30 当前渠道："), TimeSpan.FromSeconds(10));
         game.WaitForLog(new Regex("^main start$"), TimeSpan.FromSeconds(10));
         game.WaitForLog(new Regex(@"^utid : \d{14,16}$"), TimeSpan.FromSeconds(10));
+        // the game keeps the display awake while it runs and gives it back when it ends
+        game.WaitForLog(new Regex("^screen saver: off, the display stays on$"), TimeSpan.FromSeconds(10));
+        Assert.Equal(0, game.Terminate());
+        List<string> log = game.LogMessages().ToList();
+        Assert.Equal("screen saver: the system's setting", log.Last(l => l.StartsWith("screen saver: ", StringComparison.Ordinal)));
         game.KeepLog("startup-lines");
     }
 

@@ -11,7 +11,7 @@ namespace Engine;
 /// A development scene for the window host. It draws a 40-pixel square in each corner (bottom-left red, bottom-right green,
 /// top-left blue, top-right white) on a dark grey ground, and a yellow 24-pixel square centred where the pointer last went down;
 /// and it logs every pointer press and release, key press, typed text and screen size as "input-lab ..." lines. "b" plays a short
-/// beep (logging "input-lab no sound: ..." where there is no sound device), "q" asks the device to quit. End-to-end tests drive
+/// beep (logging "input-lab no sound: ..." where there is no sound device), "q" asks the device to quit, "c" puts a text on the clipboard and logs what the clipboard then holds. End-to-end tests drive
 /// it to prove the chain from the window's events to the engine's input and back to the screen and the speakers.
 /// </summary>
 public static class InputLab
@@ -69,6 +69,11 @@ internal sealed class InputLabProbe : Behaviour, IRenderPass
         if (input.TextThisFrame.Length > 0) Log.Info($"input-lab text {input.TextThisFrame}");
         if (input.GetKeyDown("b")) Beep();
         if (input.GetKeyDown("q")) device.Quit();
+        if (input.GetKeyDown("c"))
+        {
+            device.Clipboard = "input-lab 剪贴板 " + Time.FrameCount.ToString(CultureInfo.InvariantCulture);
+            Log.Info($"input-lab clipboard {device.Clipboard}");
+        }
     }
 
     /// <summary>0.3 s of 440 Hz. MonoGame opens the sound device on first use and throws where there is none: the lab runs on silent.</summary>

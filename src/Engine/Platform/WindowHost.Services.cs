@@ -19,7 +19,15 @@ public sealed partial class WindowHost
         set => _pendingFullScreen = value;
     }
 
-    public void SetScreenSaverAllowed(bool allowed) => SdlNative.SetScreenSaverEnabled(allowed);
+    private bool? _screenSaverAllowed;
+
+    public void SetScreenSaverAllowed(bool allowed)
+    {
+        SdlNative.SetScreenSaverEnabled(allowed);
+        if (_screenSaverAllowed == allowed) return;
+        _screenSaverAllowed = allowed;
+        Log.Info(allowed ? "screen saver: the system's setting" : "screen saver: off, the display stays on");
+    }
 
     /// <summary>MonoGame turns the screen saver off when it starts; the device's sleep setting decides instead.</summary>
     private void ApplySleepTimeoutFromDevice() =>

@@ -176,7 +176,7 @@ public sealed partial class WindowHost : Game, IWindowServices
         if (_shutDown) return;
         _shutDown = true;
         StopEventWatch();
-        SdlNative.SetScreenSaverEnabled(true);
+        SetScreenSaverAllowed(true);
         IPreferenceStore store = Runtime.Prefs;
         try { Runtime.Dispose(); }
         catch (Exception ex) { Log.Error($"Engine shutdown failed: {ex}"); }
