@@ -51,6 +51,32 @@ public sealed class StartUpTests(XDisplay display)
     }
 
     [Fact]
+    public void DebugFalseTurnsTheGamesLogOff()
+    {
+        using GameProcess game = GameProcess.Start(display, ["--debug", "false"]);
+        _ = game.WindowId; // the window is up: the game's scene has been built
+        Thread.Sleep(1500);
+        Assert.Equal(0, game.Terminate());
+        List<string> log = game.LogMessages().ToList();
+        Assert.Contains(log, l => l.StartsWith("data folder: ", StringComparison.Ordinal)); // the host's own lines before the game starts
+        Assert.DoesNotContain("main start", log);
+        Assert.DoesNotContain("first frame", log);
+    }
+
+    [Fact]
+    public void ClosingTheWindowEndsTheGameCleanly()
+    {
+        using GameProcess game = GameProcess.Start(display);
+        game.WaitForFirstFrame();
+        game.CloseWindow();
+        int code = game.WaitForExit(TimeSpan.FromSeconds(20));
+        Assert.True(code == 0, $"exit code {code}\n{game.Describe()}");
+        List<string> log = game.LogMessages().ToList();
+        Assert.Contains("window host stopped", log);
+        Assert.Equal("exit", log[^1]);
+    }
+
+    [Fact]
     public void SigtermDuringStartUpStillEndsThroughTheNormalShutdown()
     {
         using GameProcess game = GameProcess.Start(display);

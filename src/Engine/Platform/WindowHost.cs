@@ -49,7 +49,6 @@ public sealed partial class WindowHost : Game, IWindowServices
         Window.Title = _options.Title;
         Window.AllowUserResizing = _options.Resizable;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Content.RootDirectory = AppContext.BaseDirectory;
         _reportedWidth = _graphics.PreferredBackBufferWidth;
         _reportedHeight = _graphics.PreferredBackBufferHeight;
         if (runtime.Device is IWindowBoundDevice bound)

@@ -227,6 +227,9 @@ public sealed partial class GameProcess : IDisposable
         Xdo(["key", "--clearmodifiers", key]);
     }
 
+    /// <summary>Closes the window as its close button would.</summary>
+    public void CloseWindow() => X11Close.Send(Display.Name, WindowId);
+
     /// <summary>Resizes the window's client area (as a user dragging its border would).</summary>
     public void Resize(int width, int height) =>
         Xdo(["windowsize", "--sync", WindowId, width.ToString(), height.ToString()]);
