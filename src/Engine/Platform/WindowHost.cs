@@ -20,6 +20,7 @@ public sealed partial class WindowHost : Game, IWindowServices
     private RenderContext? _renderContext;
     private int _frameRate;
     private int _reportedWidth, _reportedHeight;
+    private bool _sizeReportedOnce;
     private bool _firstFramePresented;
     private bool _shutDown;
 
@@ -167,7 +168,6 @@ public sealed partial class WindowHost : Game, IWindowServices
         if (Runtime.Device is IWindowBoundDevice bound) bound.OnScreenResized(_reportedWidth, _reportedHeight);
     }
 
-    private bool _sizeReportedOnce;
 
     /// <summary>Stops input and signals, gives the screen saver back, disposes the runtime (destroying every scene) and then the store.</summary>
     private void Shutdown()
