@@ -1,0 +1,352 @@
+using System.Numerics;
+using Engine;
+
+namespace Firecracker;
+
+/// <summary>
+/// The firecracker string template and its segment, fuse and topper templates: red paper crackers with gold bands, braided in
+/// pairs on a red cord, hanging from a gold-ringed knot, with a sputtering fuse below. Each segment bursts as a white-yellow
+/// flash, orange sparks, a puff of grey smoke and red paper scraps that fall. Distances suit the string's 0.1 spacing and a
+/// portrait camera of orthographic size about 9.
+/// </summary>
+public static class FirecrackerTemplates
+{
+    /// <summary>The layer of every string element; it does not collide with itself.</summary>
+    public const int Layer = 8;
+
+    public static readonly Color PaperRed = new(0.80f, 0.07f, 0.05f);
+    public static readonly Color DeepRed = new(0.55f, 0.03f, 0.03f);
+    public static readonly Color Gold = new(1f, 0.78f, 0.22f);
+
+    /// <summary>Every template made once; each call makes a new set (templates live outside every scene).</summary>
+    public sealed record Set(SceneObject String, SceneObject Segment, SceneObject Fuse, SceneObject Topper);
+
+    /// <summary>The string template carrying <see cref="firecracker"/> and an audio source, with the three element templates.</summary>
+    public static Set Build()
+    {
+        Physics.IgnoreLayerCollision(Layer, Layer);
+        SceneObject segment = Segment();
+        SceneObject fuse = Fuse();
+        SceneObject topper = Topper();
+
+        SceneObject root = SceneObject.CreateTemplate("Firecracker");
+        AudioSource source = root.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        firecracker fc = root.AddComponent<firecracker>();
+        fc.segmentObject = segment;
+        fc.fuseObject = fuse;
+        fc.topperObject = topper;
+        fc.fuseCrackerSfx = Resources.Load<AudioClip>("Sound/FuseLoop");
+        fc.segmentCrackerSfx = Resources.Load<AudioClip>("Sound/CrackleLoop");
+        fc.topperCrackerSfx = Resources.Load<AudioClip>("Sound/FinalBang");
+        return new Set(root, segment, fuse, topper);
+    }
+
+    // Segment.
+
+    private static Mesh? s_segmentMesh;
+    private static Mesh? s_topperMesh;
+    private static Mesh? s_cordMesh;
+    private static Texture? s_scrapTexture;
+
+    /// <summary>One level of the braid: two crackers in a V on a piece of the red cord.</summary>
+    public static Mesh SegmentMesh => s_segmentMesh ??= MakeSegmentMesh();
+
+    private static Mesh MakeSegmentMesh()
+    {
+        Mesh cracker = Mesh.BandedCylinder(0.05f, 0.36f, 12, PaperRed,
+            new ColorBand(0f, 0.13f, Gold), new ColorBand(0.45f, 0.52f, Gold), new ColorBand(0.87f, 1f, Gold));
+        Mesh cord = Mesh.BandedCylinder(0.014f, 0.1f, 6, DeepRed);
+        const float tilt = 62f * MathF.PI / 180f;
+        return Merge("Segment",
+            (cracker, Matrix4x4.CreateRotationZ(tilt) * Matrix4x4.CreateTranslation(-0.16f, -0.08f, 0)),
+            (cracker, Matrix4x4.CreateRotationZ(-tilt) * Matrix4x4.CreateTranslation(0.16f, -0.08f, 0)),
+            (cord, Matrix4x4.Identity));
+    }
+
+    /// <summary>The segment template: body, physics and the burst timer with its four effects.</summary>
+    public static SceneObject Segment()
+    {
+        SceneObject seg = SceneObject.CreateTemplate("Segment");
+        seg.Layer = Layer;
+        MeshRenderer body = seg.AddComponent<MeshRenderer>();
+        body.Mesh = SegmentMesh;
+        body.Material = new Material(Color.White) { Specular = new Color(0.35f, 0.3f, 0.25f), Shininess = 30f, Name = "Cracker paper" };
+        RigidBody rb = seg.AddComponent<RigidBody>();
+        rb.Mass = 1f;
+        rb.Drag = 0.5f;
+        rb.AngularDrag = 0.5f;
+        HingeJoint joint = seg.AddComponent<HingeJoint>();
+        joint.Anchor = new Vector3(0, 0.05f, 0);
+        joint.Axis = Vector3.UnitZ;
+        seg.AddComponent<SphereCollider>().Radius = 0.14f;
+
+        ParticleSystem timer = BurstTimer(seg, big: false);
+        BurstHidesBody hide = seg.AddComponent<BurstHidesBody>();
+        hide.timer = timer;
+        hide.body = body;
+        return seg;
+    }
+
+    /// <summary>
+    /// The first child of an element: one invisible particle, born at start, whose death fires the burst. The element's builder
+    /// sets its lifetime (the moment of the burst).
+    /// </summary>
+    private static ParticleSystem BurstTimer(SceneObject element, bool big)
+    {
+        var obj = new SceneObject("BurstTimer", element);
+        ParticleSystem timer = obj.AddComponent<ParticleSystem>();
+        timer.MaxParticles = 1;
+        timer.Looping = false;
+        timer.Duration = 0.05f;
+        timer.StartLifetime = 1f;
+        timer.StartSpeed = 0f;
+        timer.StartSize = 0.01f;
+        timer.Emission.RateOverTime = 0f;
+        timer.Emission.SetBursts(new ParticleBurst(0f, 1));
+        timer.Shape.Enabled = false;
+        timer.Appearance.Visible = false;
+
+        float k = big ? 1.8f : 1f;
+        timer.SubEmitters.AddDeath(Flash(obj, k), big ? 3 : 2);
+        timer.SubEmitters.AddDeath(Sparks(obj, k, big ? Gold : new Color(1f, 0.55f, 0.12f)), big ? 40 : 14);
+        timer.SubEmitters.AddDeath(Smoke(obj, k), big ? 6 : 3);
+        timer.SubEmitters.AddDeath(Scraps(obj, k), big ? 16 : 7);
+        return timer;
+    }
+
+    private static ParticleSystem Effect(SceneObject parent, string name, int max, BlendMode blend, int order)
+    {
+        var obj = new SceneObject(name, parent);
+        ParticleSystem ps = obj.AddComponent<ParticleSystem>();
+        ps.MaxParticles = max;
+        ps.PlayOnAwake = false;
+        ps.Looping = false;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.Emission.Enabled = false;
+        ps.Shape.ShapeType = ParticleShapeType.Sphere;
+        ps.Shape.Radius = 0.03f;
+        ps.Appearance.BlendMode = blend;
+        ps.SortingOrder = order;
+        return ps;
+    }
+
+    private static ParticleSystem Flash(SceneObject parent, float k)
+    {
+        ParticleSystem ps = Effect(parent, "Flash", 4, BlendMode.Additive, 3);
+        ps.StartLifetime = new MinMaxCurve(0.09f, 0.14f);
+        ps.StartSpeed = 0f;
+        ps.StartSize = new MinMaxCurve(0.7f * k, 1.1f * k);
+        ps.StartColor = new MinMaxColor(new Color(1f, 1f, 0.92f), new Color(1f, 0.88f, 0.45f));
+        ps.SizeOverLifetime.Enabled = true;
+        ps.SizeOverLifetime.Size = Curve.Linear(0.6f, 1.3f);
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.Color = Gradient.FadeOut(Color.White);
+        return ps;
+    }
+
+    private static ParticleSystem Sparks(SceneObject parent, float k, Color color)
+    {
+        ParticleSystem ps = Effect(parent, "Sparks", 48, BlendMode.Additive, 2);
+        ps.StartLifetime = new MinMaxCurve(0.25f, 0.55f);
+        ps.StartSpeed = new MinMaxCurve(1.8f * k, 4.5f * k);
+        ps.StartSize = new MinMaxCurve(0.06f, 0.11f);
+        ps.StartColor = new MinMaxColor(color, new Color(1f, 0.9f, 0.45f));
+        ps.GravityModifier = 0.6f;
+        ps.VelocityDamping.Enabled = true;
+        ps.VelocityDamping.Damping = 1.6f;
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.Color = Gradient.FadeOut(Color.White);
+        ps.SizeOverLifetime.Enabled = true;
+        ps.SizeOverLifetime.Size = Curve.Linear(1f, 0.4f);
+        return ps;
+    }
+
+    private static ParticleSystem Smoke(SceneObject parent, float k)
+    {
+        ParticleSystem ps = Effect(parent, "Smoke", 8, BlendMode.Transparent, 0);
+        ps.StartLifetime = new MinMaxCurve(0.9f, 1.5f);
+        ps.StartSpeed = new MinMaxCurve(0.15f, 0.5f);
+        ps.StartSize = new MinMaxCurve(0.35f * k, 0.6f * k);
+        ps.StartColor = new MinMaxColor(new Color(0.62f, 0.6f, 0.58f, 0.55f), new Color(0.78f, 0.76f, 0.74f, 0.45f));
+        ps.StartRotation = new MinMaxCurve(0f, 360f);
+        ps.GravityModifier = -0.04f;
+        ps.VelocityDamping.Enabled = true;
+        ps.VelocityDamping.Damping = 0.8f;
+        ps.SizeOverLifetime.Enabled = true;
+        ps.SizeOverLifetime.Size = Curve.Linear(0.6f, 1.8f);
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.Color = Gradient.FadeOut(Color.White);
+        return ps;
+    }
+
+    private static ParticleSystem Scraps(SceneObject parent, float k)
+    {
+        ParticleSystem ps = Effect(parent, "Scraps", 16, BlendMode.Transparent, 1);
+        ps.StartLifetime = new MinMaxCurve(1.2f, 2.0f);
+        ps.StartSpeed = new MinMaxCurve(1f * k, 2.8f * k);
+        ps.StartSize = new MinMaxCurve(0.05f, 0.09f);
+        ps.StartColor = new MinMaxColor(new Color(0.85f, 0.08f, 0.06f), new Color(0.98f, 0.3f, 0.18f));
+        ps.StartRotation = new MinMaxCurve(0f, 360f);
+        ps.StartAngularVelocity = new MinMaxCurve(-540f, 540f);
+        ps.GravityModifier = 0.45f;
+        ps.VelocityDamping.Enabled = true;
+        ps.VelocityDamping.Damping = 1.2f;
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.Color = new Gradient(new GradientKey(0f, Color.White), new GradientKey(0.75f, Color.White), new GradientKey(1f, Color.White.WithAlpha(0)));
+        ps.Appearance.Texture = s_scrapTexture ??= Texture.Solid("Paper scrap", 4, 4, Color.White);
+        return ps;
+    }
+
+    // Topper.
+
+    /// <summary>The knot: a gold ring to hang from, a red knot, a gold cap and the cord down to the first segment.</summary>
+    public static Mesh TopperMesh => s_topperMesh ??= MakeTopperMesh();
+
+    private static Mesh MakeTopperMesh()
+    {
+        Mesh ring = Mesh.Torus(0.1f, 0.028f, 24, 10).SetColor(Gold);
+        Mesh knot = Mesh.Sphere(0.085f, 16, 10).SetColor(PaperRed);
+        Mesh cap = Mesh.Cone(0.09f, 0.14f, 16).SetColor(Gold);
+        Mesh cord = Mesh.BandedCylinder(0.016f, 0.36f, 6, DeepRed);
+        return Merge("Topper",
+            (ring, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, -0.03f, 0)),
+            (knot, Matrix4x4.CreateTranslation(0, -0.17f, 0)),
+            (cap, Matrix4x4.CreateTranslation(0, -0.27f, 0)),
+            (cord, Matrix4x4.CreateTranslation(0, -0.37f, 0)));
+    }
+
+    public static SceneObject Topper()
+    {
+        SceneObject top = SceneObject.CreateTemplate("Topper");
+        top.Layer = Layer;
+        MeshRenderer body = top.AddComponent<MeshRenderer>();
+        body.Mesh = TopperMesh;
+        body.Material = new Material(Color.White) { Specular = new Color(0.5f, 0.45f, 0.3f), Shininess = 40f, Name = "Knot" };
+        RigidBody rb = top.AddComponent<RigidBody>();
+        rb.Mass = 1f;
+        rb.Drag = 0.5f;
+        rb.AngularDrag = 0.5f;
+        HingeJoint joint = top.AddComponent<HingeJoint>();
+        joint.Anchor = new Vector3(0, 0.07f, 0);
+        joint.Axis = Vector3.UnitZ;
+        SphereCollider hitArea = top.AddComponent<SphereCollider>();
+        hitArea.Radius = 0.15f;
+        hitArea.Center = new Vector3(0, -0.15f, 0);
+        BurstTimer(top, big: true);
+        return top;
+    }
+
+    // Fuse.
+
+    /// <summary>Length of the fuse cord at a detonation delay of 1 s.</summary>
+    public const float CordLength = 0.45f;
+
+    private static Mesh CordMesh => s_cordMesh ??= MakeCordMesh();
+
+    private static Mesh MakeCordMesh()
+    {
+        Mesh cord = Mesh.BandedCylinder(0.02f, CordLength, 8, new Color(0.78f, 0.66f, 0.42f),
+            new ColorBand(0f, 0.04f, new Color(0.25f, 0.2f, 0.15f)));
+        return Merge("Fuse cord", (cord, Matrix4x4.CreateTranslation(0, -CordLength / 2, 0)));
+    }
+
+    /// <summary>
+    /// The fuse: its first child is the cord (stretched with the delay) with the spark system at its tip and the waiting marker
+    /// under it; its second child drops embers around the tip.
+    /// </summary>
+    public static SceneObject Fuse()
+    {
+        SceneObject fuse = SceneObject.CreateTemplate("Fuse");
+
+        var cordObj = new SceneObject("Cord", fuse);
+        MeshRenderer cord = cordObj.AddComponent<MeshRenderer>();
+        cord.Mesh = CordMesh;
+        cord.Material = new Material(Color.White) { Specular = Color.Black, Name = "Fuse paper" };
+        ParticleSystem sparks = cordObj.AddComponent<ParticleSystem>();
+        sparks.MaxParticles = 64;
+        sparks.SimulationSpace = ParticleSimulationSpace.World;
+        sparks.StartLifetime = new MinMaxCurve(0.12f, 0.25f);
+        sparks.StartSpeed = new MinMaxCurve(0.8f, 2.2f);
+        sparks.StartSize = new MinMaxCurve(0.04f, 0.09f);
+        sparks.StartColor = new MinMaxColor(new Color(1f, 0.97f, 0.75f), new Color(1f, 0.6f, 0.15f));
+        sparks.GravityModifier = 0.35f;
+        sparks.Emission.RateOverTime = 70f;
+        sparks.Shape.ShapeType = ParticleShapeType.Sphere;
+        sparks.Shape.Radius = 0.02f;
+        sparks.Shape.Position = new Vector3(0, -CordLength, 0);
+        sparks.ColorOverLifetime.Enabled = true;
+        sparks.ColorOverLifetime.Color = Gradient.FadeOut(Color.White);
+        sparks.Appearance.BlendMode = BlendMode.Additive;
+        sparks.SortingOrder = 2;
+
+        var marker = new SceneObject("WaitingMarker", cordObj);
+        marker.Transform.LocalPosition = new Vector3(0, -CordLength, -0.05f);
+        SpriteRenderer glow = marker.AddComponent<SpriteRenderer>();
+        glow.Sprite = new Sprite(ParticleTextures.SoftDot, pixelsPerUnit: 128f, name: "Glow");
+        glow.Color = new Color(1f, 0.8f, 0.3f, 0.9f);
+        glow.Billboard = true;
+        glow.SortingOrder = 4;
+        TweenScale pulse = marker.AddComponent<TweenScale>();
+        pulse.From = new Vector3(0.7f);
+        pulse.To = new Vector3(1.15f);
+        pulse.Duration = 0.6f;
+        pulse.LoopStyle = LoopStyle.PingPong;
+        pulse.Ease = Ease.InOutSine;
+        marker.SetActive(false);
+
+        var embersObj = new SceneObject("Embers", fuse);
+        embersObj.Transform.LocalPosition = new Vector3(0, -CordLength, 0);
+        ParticleSystem embers = embersObj.AddComponent<ParticleSystem>();
+        embers.MaxParticles = 48;
+        embers.SimulationSpace = ParticleSimulationSpace.World;
+        embers.StartLifetime = new MinMaxCurve(0.45f, 0.8f);
+        embers.StartSpeed = new MinMaxCurve(0.05f, 0.35f);
+        embers.StartSize = new MinMaxCurve(0.025f, 0.05f);
+        embers.StartColor = new MinMaxColor(new Color(1f, 0.45f, 0.1f), new Color(1f, 0.75f, 0.3f));
+        embers.GravityModifier = 0.25f;
+        embers.Emission.RateOverTime = 30f;
+        embers.Shape.ShapeType = ParticleShapeType.Sphere;
+        embers.Shape.Radius = 0.1f;
+        embers.ColorOverLifetime.Enabled = true;
+        embers.ColorOverLifetime.Color = Gradient.FadeOut(Color.White);
+        embers.Appearance.BlendMode = BlendMode.Additive;
+        embers.SortingOrder = 2;
+        return fuse;
+    }
+
+    /// <summary>One mesh of several placed parts (rotations and moves only, so the winding holds).</summary>
+    public static Mesh Merge(string name, params (Mesh Mesh, Matrix4x4 Place)[] parts)
+    {
+        int vertices = 0, indices = 0;
+        foreach ((Mesh m, _) in parts)
+        {
+            vertices += m.VertexCount;
+            indices += m.Indices.Length;
+        }
+        var pos = new Vector3[vertices];
+        var nrm = new Vector3[vertices];
+        var col = new Color[vertices];
+        var uv = new Vector2[vertices];
+        var idx = new int[indices];
+        int v = 0, x = 0;
+        foreach ((Mesh m, Matrix4x4 place) in parts)
+        {
+            for (int k = 0; k < m.VertexCount; k++)
+            {
+                pos[v + k] = Vector3.Transform(m.Vertices[k], place);
+                nrm[v + k] = Vector3.Normalize(Vector3.TransformNormal(m.Normals[k], place));
+                col[v + k] = m.Colors[k];
+                uv[v + k] = m.UV[k];
+            }
+            foreach (int i in m.Indices) idx[x++] = i + v;
+            v += m.VertexCount;
+        }
+        var merged = new Mesh(name) { Vertices = pos };
+        merged.Normals = nrm;
+        merged.Colors = col;
+        merged.UV = uv;
+        merged.Indices = idx;
+        return merged;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Engine;
+
+namespace Firecracker;
+
+/// <summary>
+/// A development scene for the firecracker string ("--scene string-lab"): the game's portrait camera, a warm light and the real
+/// string template. Keys 1, 2 and 3 light a string of 30, 60 and 100 segments as the gameplay manager does; M hangs a string of
+/// 100 that waits to be lit by "z" or a touch. Each action logs one "string-lab: ..." line, and so does each finished show.
+/// </summary>
+public static class StringLab
+{
+    public const string SceneName = "string-lab";
+
+    /// <summary>Where the gameplay manager hangs a string.</summary>
+    public static readonly Vector3 StringPosition = new(0, 2.5f, 0);
+
+    public static readonly Color Background = new(0.10f, 0.025f, 0.03f);
+
+    public static void Build(Scene scene)
+    {
+        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camObj.Transform.Position = new Vector3(0, 0, -10);
+        Camera cam = camObj.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 9f;
+        cam.BackgroundColor = Background;
+        cam.NearClipPlane = 0.3f;
+        cam.FarClipPlane = 100f;
+
+        var lightObj = new SceneObject("Light");
+        lightObj.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-0.45f, 0.6f, 0f);
+        Light light = lightObj.AddComponent<Light>();
+        light.Color = new Color(1f, 0.93f, 0.82f);
+
+        StringLabController lab = new SceneObject("String Lab").AddComponent<StringLabController>();
+        lab.crackerPrefab = FirecrackerTemplates.Build().String;
+    }
+}
+
+/// <summary>The string lab's keys: 1, 2, 3 light 30, 60, 100 segments at once; M builds 100 that wait.</summary>
+public sealed class StringLabController : Behaviour
+{
+    public SceneObject? crackerPrefab;
+
+    /// <summary>The string made last, or none.</summary>
+    public firecracker? Current { get; private set; }
+
+    protected override void OnUpdate()
+    {
+        if (Input.GetKeyDown("1")) LightNow(30);
+        else if (Input.GetKeyDown("2")) LightNow(60);
+        else if (Input.GetKeyDown("3")) LightNow(100);
+        else if (Input.GetKeyDown("m")) Hang(100);
+    }
+
+    /// <summary>A string lit at construction, made as the gameplay manager makes one.</summary>
+    public firecracker? LightNow(int count)
+    {
+        firecracker? fc = Make(count, manual: false);
+        if (fc is not null) Log.Info($"string-lab: lit {count}");
+        return fc;
+    }
+
+    /// <summary>A string that waits for "z" or a touch.</summary>
+    public firecracker? Hang(int count)
+    {
+        firecracker? fc = Make(count, manual: true);
+        if (fc is not null) Log.Info($"string-lab: waiting {count}");
+        return fc;
+    }
+
+    private firecracker? Make(int count, bool manual)
+    {
+        firecracker? template = crackerPrefab?.GetComponent<firecracker>();
+        if (template is null)
+        {
+            Log.Error("string-lab: no string template");
+            return null;
+        }
+        template.numberOfSegments = count;
+        template.manualDetonation = manual;
+        SceneObject made = Instantiate(crackerPrefab!, StringLab.StringPosition, Transform.Rotation);
+        firecracker fc = made.GetComponent<firecracker>()!;
+        if (made.Parent is { } top) top.Transform.LocalEulerAngles = Vector3.Zero;
+        fc.desCallBack.AddListener(() => Log.Info($"string-lab: done {count}"));
+        Current = fc;
+        return fc;
+    }
+}
