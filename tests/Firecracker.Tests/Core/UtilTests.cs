@@ -455,4 +455,44 @@ public class UtilTests : GameTest
         Assert.Equal(items.ToHashSet(), seen);
         Assert.Throws<IndexOutOfRangeException>(() => Util.GetRandomValueInArray(Array.Empty<int>()));
     }
+
+    [Fact]
+    public void SetGreyWithChildren_greys_every_image_and_label_below_inactive_ones_included_and_back()
+    {
+        SceneObject panel = SceneObject.Create<RectTransform>("Panel");
+        Image back = panel.AddComponent<Image>();
+        SceneObject button = SceneObject.Create<RectTransform>("Button", panel);
+        Image face = button.AddComponent<Image>();
+        Text caption = SceneObject.Create<RectTransform>("Caption", button).AddComponent<Text>();
+        SceneObject hidden = SceneObject.Create<RectTransform>("Hidden", panel);
+        Text hiddenLabel = hidden.AddComponent<Text>();
+        Image hiddenIcon = SceneObject.Create<RectTransform>("Icon", hidden).AddComponent<Image>();
+        hidden.SetActive(false);
+        Image outside = SceneObject.Create<RectTransform>("Outside").AddComponent<Image>();
+
+        Util.SetGreyWithChildren(panel, true);
+        Assert.All(new Graphic[] { back, face, caption, hiddenLabel, hiddenIcon }, g => Assert.True(g is Image i ? i.Grey : ((Text)g).Grey, g.Name));
+        Assert.False(outside.Grey);
+
+        Util.SetGreyWithChildren(panel, false);
+        Assert.All(new Graphic[] { back, face, caption, hiddenLabel, hiddenIcon }, g => Assert.False(g is Image i ? i.Grey : ((Text)g).Grey, g.Name));
+        Util.SetGreyWithChildren(null, true);
+    }
+
+    [Fact]
+    public void SetGrey_changes_only_the_object_itself()
+    {
+        SceneObject button = SceneObject.Create<RectTransform>("Button");
+        Image face = button.AddComponent<Image>();
+        Text label = button.AddComponent<Text>();
+        Image child = SceneObject.Create<RectTransform>("Icon", button).AddComponent<Image>();
+        SceneObject bare = SceneObject.Create<RectTransform>("Bare");
+
+        Util.SetGrey(button, true);
+        Util.SetGrey(bare, true);
+        Assert.Equal((true, true, false), (face.Grey, label.Grey, child.Grey));
+
+        Util.SetGrey(button, false);
+        Assert.Equal((false, false), (face.Grey, label.Grey));
+    }
 }
