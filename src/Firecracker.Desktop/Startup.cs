@@ -90,6 +90,7 @@ internal static class Startup
                 ShutDown(runtime, store);
                 return Fail($"cannot open the game window ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")})", 1);
             }
+            if (settings.BenchFrames is int frames) _ = new FrameMeter(host, frames);
             runtime.Scenes.LoadNow(scene);
             host.RunUntilExit(); // disposes the runtime, then the store
             Log.Info("exit");

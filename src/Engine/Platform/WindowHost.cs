@@ -83,8 +83,14 @@ public sealed partial class WindowHost : Game, IWindowServices
         ReportSize();
     }
 
+    /// <summary>Raised on the main thread after each frame was presented, with the seconds its update, drawing and present took.</summary>
+    public event Action<WindowHost, double>? Presented;
+
+    private long _frameStart;
+
     protected override void Update(GameTime gameTime)
     {
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (ExitWanted())
         {
             Exit();
@@ -113,9 +119,12 @@ public sealed partial class WindowHost : Game, IWindowServices
     {
         base.EndDraw();
         FramesPresented++;
-        if (_firstFramePresented) return;
-        _firstFramePresented = true;
-        Log.Info("first frame");
+        if (!_firstFramePresented)
+        {
+            _firstFramePresented = true;
+            Log.Info("first frame");
+        }
+        Presented?.Invoke(this, System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds);
     }
 
     private bool ExitWanted() => ExitSignals.Requested || Runtime.Device.QuitRequested;
