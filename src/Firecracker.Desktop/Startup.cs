@@ -68,6 +68,7 @@ internal static class Startup
         try
         {
             GameSetup.Register(runtime, settings.Game);
+            _ = GameSetup.Preload(runtime); // reads ahead while the window opens
             StandIns.RegisterAll(runtime, settings.Game);
             if (!runtime.Scenes.IsRegistered(InputLab.SceneName)) InputLab.Register(runtime);
             string scene = settings.Scene ?? GameSetup.DefaultScene;

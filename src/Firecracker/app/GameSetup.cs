@@ -83,6 +83,17 @@ public static class GameSetup
     /// <summary>The scene the host opens when no other is asked for.</summary>
     public const string DefaultScene = "Game";
 
+    /// <summary>
+    /// Reads ahead, on a worker thread, the resources the game scene's first frame needs (language files, service ids), so that
+    /// the window can open meanwhile. Resources are cached, so the scene later finds them loaded.
+    /// </summary>
+    public static Task Preload(Runtime runtime) => Task.Run(() =>
+    {
+        ResourceStore store = runtime.Resources;
+        foreach (string name in new[] { "Chinese", "English", "ChineseT" }) store.Load<TextAsset>(name);
+        store.Load<SDKDataV2>(SDKManagerV2.DataPath);
+    });
+
     /// <summary>Registers every scene of the game with the running engine and makes the settings reachable through <see cref="GameSettings.Current"/>.</summary>
     public static void Register(Runtime runtime, GameSettings settings)
     {
