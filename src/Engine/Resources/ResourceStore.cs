@@ -46,6 +46,7 @@ public sealed class ResourceStore
         Register(new TextAssetLoader());
         Register(new TextureLoader());
         Register(new SpriteLoader(this));
+        Register(new AudioClipLoader());
     }
 
     public string Root { get; }
