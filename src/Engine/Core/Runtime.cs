@@ -209,9 +209,10 @@ public sealed partial class Runtime : IDisposable
         }
     }
 
-    /// <summary>Destroys every object and stops the systems. The store is left to its owner.</summary>
+    /// <summary>Raises <see cref="Quitting"/>, destroys every object and stops the systems. The store is left to its owner.</summary>
     public void Dispose()
     {
+        RaiseQuitting();
         foreach (Scene scene in new[] { ActiveScene, PersistentScene })
             foreach (SceneObject root in scene.Roots.ToArray()) DestroyNow(root);
         RunSystems(SystemPhase.Shutdown, 0);

@@ -49,6 +49,22 @@ public sealed class Texture : IDisposable
         return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
+    /// <summary>The picture as a PNG file's bytes (RGBA). Works headless.</summary>
+    public byte[] EncodeToPng()
+    {
+        using var ms = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(Pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        return ms.ToArray();
+    }
+
+    /// <summary>Writes the picture as a PNG file, making its folder if needed.</summary>
+    public void SaveAsPng(string path)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllBytes(path, EncodeToPng());
+    }
+
     /// <summary>Call after changing <see cref="Pixels"/> so that the next draw uploads them again.</summary>
     public void MarkPixelsChanged() => _gpuDirty = true;
 

@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Engine;
 
-/// <summary>A text resource; <see cref="Name"/> is the file name without extension.</summary>
+/// <summary>A text resource (".txt", ".bytes", ".json" or no ending); <see cref="Name"/> is the file name without extension.</summary>
 public sealed class TextAsset(string name, string text, byte[] bytes)
 {
     public string Name { get; } = name;
@@ -68,6 +68,8 @@ public sealed class ResourceStore
 
     public T? Load<T>(string path) where T : class
     {
+        // one spelling per resource: the cache key and the resource's name come from it
+        path = path?.Replace('\\', '/') ?? "";
         if (_cache.TryGetValue((typeof(T), path), out object? hit)) return (T)hit;
         string? full = Resolve(path);
         if (full is null)
@@ -131,7 +133,7 @@ public sealed class ResourceStore
     private sealed class TextAssetLoader : IResourceLoader
     {
         public Type ResourceType => typeof(TextAsset);
-        public IReadOnlyList<string> Extensions { get; } = [".txt", ".bytes", ""];
+        public IReadOnlyList<string> Extensions { get; } = [".txt", ".bytes", ".json", ""];
 
         public object? Load(string fullPath, string resourcePath)
         {

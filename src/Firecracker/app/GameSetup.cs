@@ -5,12 +5,50 @@ namespace Firecracker;
 /// <summary>Settings of a build and a run that the game reads (the desktop host fills them from appsettings.json, the environment and the command line).</summary>
 public sealed class GameSettings
 {
+    /// <summary>Names of the addresses in <see cref="Urls"/> besides the five documents of <see cref="UConst"/>.</summary>
+    public const string AgeTipUrlTitle03 = "AgeTipUrl_Title03";
+    public const string AgeTipUrlTitle21 = "AgeTipUrl_Title21";
+    /// <summary>The HYKB store's web page of a title; {0} is the store's game id.</summary>
+    public const string HYKBGamePageUrl = "HYKBGamePageUrl";
+
+    /// <summary>The addresses used when the settings name none; appsettings.json carries the same values.</summary>
+    public static IReadOnlyDictionary<string, string> DefaultUrls { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        [nameof(UConst.PrivacyUrl)] = "https://www.nudogame.com/legal/privacy.html",
+        [nameof(UConst.UserAgreementUrl)] = "https://www.nudogame.com/legal/user-agreement.html",
+        [nameof(UConst.PrivacyUrl_YYGame)] = "https://www.nudogame.com/legal/yy/privacy.html",
+        [nameof(UConst.UserAgreementUrl_YYGame)] = "https://www.nudogame.com/legal/yy/user-agreement.html",
+        [nameof(UConst.PrivacyUrl_Google)] = "https://www.nudogame.com/legal/en/privacy.html",
+        [AgeTipUrlTitle03] = "https://www.nudogame.com/legal/age-rating/title03.html",
+        [AgeTipUrlTitle21] = "https://www.nudogame.com/legal/age-rating/title21.html",
+        [HYKBGamePageUrl] = "https://www.3839.com/a/{0}.htm",
+    };
+
+    private static readonly GameSettings s_fallback = new();
+
     /// <summary>The distribution channel's enumeration name ("HYKB", "TapTap", ...); the scene value of the root component.</summary>
     public string Channel { get; set; } = "HYKB";
     /// <summary>When false the engine's log is switched off at start.</summary>
     public bool IsDebug { get; set; } = true;
     /// <summary>Addresses of hosted documents and pages, by their constant names ("PrivacyUrl", ...).</summary>
     public Dictionary<string, string> Urls { get; set; } = new(StringComparer.Ordinal);
+    /// <summary>The Android package identifier; the Android host's class is "{Identifier}.App".</summary>
+    public string Identifier { get; set; } = "com.nudo.firecracker";
+
+    /// <summary>The settings the running game was set up with (<see cref="GameSetup.Register"/>), or the defaults.</summary>
+    public static GameSettings Current =>
+        Runtime.HasCurrent ? Runtime.Current.GetService<GameSettings>() ?? s_fallback : s_fallback;
+
+    /// <summary><see cref="Channel"/> as a channel; a name that is not exactly one of the channels gives <see cref="EChannelType.None"/>.</summary>
+    public EChannelType ChannelType =>
+        Array.IndexOf(Enum.GetNames<EChannelType>(), Channel) >= 0 ? Enum.Parse<EChannelType>(Channel) : EChannelType.None;
+
+    /// <summary>The named address from the settings, else its default, else empty.</summary>
+    public string GetUrl(string name)
+    {
+        if (Urls.TryGetValue(name, out string? url) && !string.IsNullOrWhiteSpace(url)) return url;
+        return DefaultUrls.TryGetValue(name, out string? d) ? d : "";
+    }
 }
 
 /// <summary>The game's scenes as the host sees them.</summary>
@@ -19,9 +57,11 @@ public static class GameSetup
     /// <summary>The scene the host opens when no other is asked for.</summary>
     public const string DefaultScene = "Game";
 
-    /// <summary>Registers every scene of the game with the running engine.</summary>
+    /// <summary>Registers every scene of the game with the running engine and makes the settings reachable through <see cref="GameSettings.Current"/>.</summary>
     public static void Register(Runtime runtime, GameSettings settings)
     {
-        runtime.Scenes.Register(DefaultScene, _ => { });
+        runtime.SetService(settings);
+        runtime.Scenes.Register(DefaultScene, scene => GameScene.Build(scene, settings));
+        runtime.Scenes.Register(LogoScene.Name, scene => LogoScene.Build(scene));
     }
 }

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+// An empty 540×960 MonoGame window at 30 frames a second, as a baseline for the game's figures.
+//   --quit-after-first-frame      exit once the first frame is presented (start-up time)
+//   --measure-frames N            run N frames after a warm-up, print allocated bytes and frame times, exit
+int quitAfter = -1, measure = 0;
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--quit-after-first-frame") quitAfter = 1;
+    else if (args[i] == "--measure-frames" && i + 1 < args.Length) measure = int.Parse(args[++i]);
+}
+using var game = new BareGame(quitAfter, measure);
+game.Run();
+
+internal sealed class BareGame : Game
+{
+    private const int WarmUp = 60;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly int _quitAfter;
+    private readonly int _measure;
+    private readonly long[] _frameTicks;
+    private int _frames;
+    private long _allocStart;
+    private long _last;
+
+    public BareGame(int quitAfter, int measure)
+    {
+        _quitAfter = quitAfter;
+        _measure = measure;
+        _frameTicks = new long[Math.Max(1, measure)];
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = 540,
+            PreferredBackBufferHeight = 960,
+            SynchronizeWithVerticalRetrace = false,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 30);
+        Window.Title = "bare";
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(Color.Black);
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _frames++;
+        if (_frames == 1) Console.WriteLine("first frame");
+        if (_quitAfter > 0 && _frames >= _quitAfter) { Exit(); return; }
+        if (_measure <= 0) return;
+        long now = Stopwatch.GetTimestamp();
+        if (_frames == WarmUp) { _allocStart = GC.GetAllocatedBytesForCurrentThread(); _last = now; return; }
+        if (_frames <= WarmUp) return;
+        int k = _frames - WarmUp - 1;
+        _frameTicks[k] = now - _last;
+        _last = now;
+        if (k + 1 < _measure) return;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        Console.WriteLine($"frames {_measure} allocated-bytes {bytes} bytes-per-frame {(double)bytes / _measure:0.0}");
+        Exit();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Firecracker;
+
+public enum GameOrientation
+{
+    Portrait = 0,
+    Landscape = 1,
+}

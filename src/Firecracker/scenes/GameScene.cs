@@ -1,0 +1,28 @@
+using Engine;
+
+namespace Firecracker;
+
+/// <summary>Builds the game scene: the root with <see cref="Main"/> and the development counter.</summary>
+public static class GameScene
+{
+    public const string Version = "1.0.0";
+    public const int VersionNumber = 1;
+
+    public static void Build(Scene scene, GameSettings settings)
+    {
+        var root = new SceneObject("Main");
+        Main main = root.AddComponent<Main>();
+        main.gameType = EGameType.Title30;
+        main.channelType = settings.ChannelType;
+        main.identifier = settings.Identifier;
+        main.gameName = "爆竹";
+        main.showVersion = Version;
+        main.curVersion = VersionNumber;
+        main.isDebug = settings.IsDebug;
+
+        var localization = new SceneObject("Localization").AddComponent<Localization>();
+        localization.languages = Localization.LoadPackagedFiles();
+
+        new SceneObject("Test").AddComponent<Test>();
+    }
+}

@@ -1,0 +1,220 @@
+using System.Text;
+
+namespace Engine.Tests.Resources;
+
+public sealed class ResourceStoreTests : IDisposable
+{
+    // 3×2 RGBA: red, green, blue / half-transparent white, clear, (10, 20, 30).
+    private const string TinyPng =
+        "iVBORw0KGgoAAAANSUhEUgAAAAMAAAACCAYAAACddGYaAAAAHElEQVR42mP4z8DwHwwZ/gPJ//8bGICAS0TuPwCYpgqzmhleLwAAAABJRU5ErkJggg==";
+
+    private readonly TempFolder _dir = new();
+    private readonly ResourceStore _store;
+
+    public ResourceStoreTests()
+    {
+        Directory.CreateDirectory(_dir.Combine("assets", "Lang"));
+        Directory.CreateDirectory(_dir.Combine("assets", "UI", "Art"));
+        _store = new ResourceStore(_dir.Combine("assets"));
+    }
+
+    public void Dispose() => _dir.Dispose();
+
+    private void Asset(string relative, string text, bool bom = false) =>
+        File.WriteAllText(_dir.Combine("assets", relative), text, new UTF8Encoding(bom));
+
+    private void AssetBytes(string relative, byte[] bytes) => File.WriteAllBytes(_dir.Combine("assets", relative), bytes);
+
+    [Theory]
+    [InlineData("Chinese", "Chinese.txt", false)]
+    [InlineData("Chinese", "Chinese.txt", true)]
+    [InlineData("Lang/English", "Lang/English.txt", false)]
+    [InlineData("Lang\\English", "Lang/English.txt", false)]
+    [InlineData("Data", "Data.bytes", false)]
+    [InlineData("Table", "Table.json", false)]
+    public void TextAssetsAreReadAsUtf8WithoutTheByteOrderMark(string path, string file, bool bom)
+    {
+        const string text = "key=爆竹声声\nother=Happy New Year";
+        Asset(file, text, bom);
+
+        TextAsset? asset = _store.Load<TextAsset>(path);
+
+        Assert.NotNull(asset);
+        Assert.Equal(text, asset.Text);
+        Assert.Equal(Path.GetFileNameWithoutExtension(file), asset.Name);
+        Assert.Equal(File.ReadAllBytes(_dir.Combine("assets", file)), asset.Bytes);
+    }
+
+    public sealed class SdkIds
+    {
+        public string topOnAppId = "";
+        public int rewardCount;
+        public string[] names = [];
+        public Inner? inner;
+    }
+
+    public sealed class Inner
+    {
+        public bool enabled;
+    }
+
+    public sealed class WithProperties
+    {
+        public string Channel { get; set; } = "";
+        public List<int> Levels { get; set; } = new();
+    }
+
+    public sealed record Entry(string appId, int order);
+
+    [Fact]
+    public void DataAssetsFillPublicFieldsByName()
+    {
+        Asset("SDKDataV2.json", """
+            { "topOnAppId": "a123", "rewardCount": 2, "names": ["x", "y"], "inner": { "enabled": true },
+              "TopOnAppId": "wrong case is not this field", "unknown": 5, }
+            """);
+
+        SdkIds? ids = _store.Load<SdkIds>("SDKDataV2");
+
+        Assert.NotNull(ids);
+        Assert.Equal("a123", ids.topOnAppId);
+        Assert.Equal(2, ids.rewardCount);
+        Assert.Equal(["x", "y"], ids.names);
+        Assert.True(ids.inner?.enabled);
+    }
+
+    [Fact]
+    public void DataAssetsFillPropertiesAndRecordsByName()
+    {
+        Asset("Props.json", """{ "Channel": "TapTap", "Levels": [1, 2, 3] }""");
+        Asset("Rec.json", """{ "appId": "id-1", "order": 7 }""");
+
+        WithProperties? props = _store.Load<WithProperties>("Props");
+        Entry? rec = _store.Load<Entry>("Rec");
+
+        Assert.Equal("TapTap", props?.Channel);
+        Assert.Equal([1, 2, 3], props?.Levels);
+        Assert.Equal(new Entry("id-1", 7), rec);
+    }
+
+    [Fact]
+    public void PngsLoadAsTexturesWithTheirPixels()
+    {
+        AssetBytes("UI/Art/tiny.png", Convert.FromBase64String(TinyPng));
+
+        Texture? tex = _store.Load<Texture>("UI/Art/tiny");
+
+        Assert.NotNull(tex);
+        Assert.Equal((3, 2), (tex.Width, tex.Height));
+        Assert.Equal("tiny", tex.Name);
+        Assert.Equal(Color.FromBytes(255, 0, 0, 255), tex.GetPixel(0, 0));
+        Assert.Equal(Color.FromBytes(0, 0, 255, 255), tex.GetPixel(2, 0));
+        Assert.Equal(Color.FromBytes(255, 255, 255, 128), tex.GetPixel(0, 1));
+        Assert.Equal(Color.FromBytes(0, 0, 0, 0), tex.GetPixel(1, 1));
+        Assert.Equal(Color.FromBytes(10, 20, 30, 255), tex.GetPixel(2, 1));
+    }
+
+    [Fact]
+    public void SpritesShareTheTextureAndReadTheirBorder()
+    {
+        AssetBytes("UI/Art/tiny.png", Convert.FromBase64String(TinyPng));
+        Asset("UI/Art/tiny.sprite.json", """{ "border": [1, 0, 1, 0], "pixelsPerUnit": 50 }""");
+
+        Sprite? sprite = _store.Load<Sprite>("UI/Art/tiny");
+
+        Assert.NotNull(sprite);
+        Assert.Same(_store.Load<Texture>("UI/Art/tiny"), sprite.Texture);
+        Assert.Equal(new RectInt(0, 0, 3, 2), sprite.Rect);
+        Assert.Equal(new System.Numerics.Vector4(1, 0, 1, 0), sprite.Border);
+        Assert.Equal(50f, sprite.PixelsPerUnit);
+    }
+
+    [Fact]
+    public void TheCacheGivesTheSameInstanceUntilCleared()
+    {
+        Asset("Chinese.txt", "a");
+        AssetBytes("tiny.png", Convert.FromBase64String(TinyPng));
+
+        TextAsset? first = _store.Load<TextAsset>("Chinese");
+        Asset("Chinese.txt", "changed");
+        Assert.Same(first, _store.Load<TextAsset>("Chinese"));
+        Assert.Same(_store.Load<Sprite>("tiny"), _store.Load<Sprite>("tiny"));
+
+        _store.ClearCache();
+        Assert.Equal("changed", _store.Load<TextAsset>("Chinese")?.Text);
+    }
+
+    public static TheoryData<string, Type> Missing => new()
+    {
+        { "Nope", typeof(TextAsset) },
+        { "Sound/Nope", typeof(Texture) },
+        { "UI/Art/Nope", typeof(Sprite) },
+        { "SDKData", typeof(SdkIds) },
+        { "Lang", typeof(TextAsset) },   // a folder is not a resource
+    };
+
+    [Theory]
+    [MemberData(nameof(Missing))]
+    public void AMissingResourceGivesNoneAndALoggedError(string path, Type type)
+    {
+        using var log = new LogCapture();
+        Assert.Null(LoadAs(type, path));
+        Assert.Contains(log.Errors, e => e.Contains(path, StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string, Type> Unreadable => new()
+    {
+        { "Broken.json", "{ \"topOnAppId\": ", typeof(SdkIds) },
+        { "Wrong.json", "{ \"rewardCount\": \"two\" }", typeof(SdkIds) },
+        { "bad.png", "not a png at all", typeof(Texture) },
+        { "bad.png", "not a png at all", typeof(Sprite) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void AnUnreadableResourceGivesNoneAndALoggedError(string file, string content, Type type)
+    {
+        Asset(file, content);
+        string path = Path.GetFileNameWithoutExtension(file);
+        using var log = new LogCapture();
+        Assert.Null(LoadAs(type, path));
+        Assert.Contains(log.Errors, e => e.Contains(path, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("..\\secret")]
+    [InlineData("Lang/../../secret")]
+    [InlineData("a/../../secret")]
+    [InlineData("/etc/passwd")]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("Chin\0ese")]
+    public void PathsOutsideTheAssetsFolderAreRefused(string path)
+    {
+        File.WriteAllText(_dir.Combine("secret.txt"), "outside");   // what "../secret" would reach
+        Asset("Chinese.txt", "inside");
+        using var log = new LogCapture();
+
+        Assert.Null(_store.Load<TextAsset>(path));
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void PathsThatStayInsideMayStepBack()
+    {
+        Asset("Chinese.txt", "inside");
+        Assert.Equal("inside", _store.Load<TextAsset>("Lang/../Chinese")?.Text);
+    }
+
+    [Fact]
+    public void TheStaticFaceLoadsFromTheRunningEngine()
+    {
+        Asset("English.txt", "hello");
+        using var host = new HeadlessHost(new RuntimeOptions { AssetsRoot = _dir.Combine("assets") });
+        Assert.Equal("hello", Engine.Resources.Load<TextAsset>("English")?.Text);
+    }
+
+    private object? LoadAs(Type type, string path) =>
+        typeof(ResourceStore).GetMethod(nameof(ResourceStore.Load))!.MakeGenericMethod(type).Invoke(_store, [path]);
+}

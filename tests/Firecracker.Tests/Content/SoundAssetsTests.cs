@@ -1,0 +1,284 @@
+using System.Buffers.Binary;
+
+namespace Firecracker.Tests.Content;
+
+/// <summary>The committed sounds under assets/Sound: format, levels, and that they sound like what they are.</summary>
+public sealed class SoundAssetsTests
+{
+    private const int Rate = 44100;
+
+    public static TheoryData<string, double, double> Durations => new()
+    {
+        { "Cracker1", 0.3, 1.0 }, { "Cracker2", 0.3, 1.0 }, { "Cracker3", 0.3, 1.0 },
+        { "BtnClick", 0.06, 0.12 }, { "BtnClick2", 0.06, 0.12 },
+        { "Error", 0.15, 0.6 }, { "Right", 0.3, 1.0 },
+        { "CrackerMusic1", 10, 20 }, { "CrackerMusic2", 10, 20 }, { "CrackerMusic3", 10, 20 },
+        { "FuseLoop", 1, 2 }, { "CrackleLoop", 2, 3 }, { "FinalBang", 1.5, 2.5 },
+    };
+
+    public static TheoryData<string> All => Names("Cracker1", "Cracker2", "Cracker3", "BtnClick", "BtnClick2", "Error", "Right",
+        "CrackerMusic1", "CrackerMusic2", "CrackerMusic3", "FuseLoop", "CrackleLoop", "FinalBang");
+
+    public static TheoryData<string> OneShots => Names("Cracker1", "Cracker2", "Cracker3", "BtnClick", "BtnClick2", "Error", "Right",
+        "CrackerMusic1", "CrackerMusic2", "CrackerMusic3", "FinalBang");
+
+    public static TheoryData<string> Cracks => Names("Cracker1", "Cracker2", "Cracker3", "FinalBang");
+
+    public static TheoryData<string> Recordings => Names("CrackerMusic1", "CrackerMusic2", "CrackerMusic3");
+
+    public static TheoryData<string> Loops => Names("FuseLoop", "CrackleLoop");
+
+    [Theory]
+    [MemberData(nameof(Durations))]
+    public void Is_pcm16_mono_44100_of_the_expected_length(string name, double minSeconds, double maxSeconds)
+    {
+        var wav = Wav.Read(PathOf(name));
+        Assert.Equal((1, 1, Rate, 16), (wav.Format, wav.Channels, wav.SampleRate, wav.Bits));
+        Assert.InRange(wav.Samples.Length / (double)Rate, minSeconds, maxSeconds);
+    }
+
+    [Theory]
+    [MemberData(nameof(All))]
+    public void Peaks_near_minus_one_dbfs_without_clipping_or_dc(string name)
+    {
+        var wav = Wav.Read(PathOf(name));
+        double peak = 0, sum = 0;
+        int run = 0, longestFullScaleRun = 0;
+        foreach (short s in wav.Samples)
+        {
+            peak = Math.Max(peak, Math.Abs(s / 32768.0));
+            sum += s / 32768.0;
+            run = s is >= 32767 or <= -32767 ? run + 1 : 0;
+            longestFullScaleRun = Math.Max(longestFullScaleRun, run);
+        }
+        Assert.InRange(Audio.Db(peak), -3.0, -0.5);
+        Assert.True(longestFullScaleRun <= 2, $"{longestFullScaleRun} samples in a row at full scale");
+        Assert.InRange(sum / wav.Samples.Length, -0.002, 0.002);
+    }
+
+    [Theory]
+    [MemberData(nameof(OneShots))]
+    public void One_shots_start_and_end_in_silence(string name)
+    {
+        double[] x = Wav.Read(PathOf(name)).Signal;
+        Assert.InRange(Math.Abs(x[0]), 0, 0.002);
+        Assert.InRange(Math.Abs(x[^1]), 0, 0.002);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cracks))]
+    public void Cracks_hit_hard_within_three_milliseconds(string name)
+    {
+        double[] x = Wav.Read(PathOf(name)).Signal;
+        int window = Rate / 1000, hop = Rate / 4000;
+        double[] env = Audio.Envelope(x, window, hop);
+        double max = env.Max();
+        int onset = Array.FindIndex(env, e => e > 0.1 * max);
+        int within = 3 * Rate / 1000 / hop;
+        double early = env.Skip(onset).Take(within + 1).Max();
+        Assert.True(early > 0.5 * max, $"{early / max:P0} of the peak envelope 3 ms after the onset");
+    }
+
+    [Theory]
+    [MemberData(nameof(Cracks))]
+    public void Cracks_have_a_low_thump_and_a_broadband_top(string name)
+    {
+        double[] x = Wav.Read(PathOf(name)).Signal;
+        double total = Audio.Rms(x);
+        double low = Audio.Rms(Audio.LowPass(x, 150)) / total;
+        double high = Audio.Rms(Audio.HighPass(x, 3000)) / total;
+        Assert.True(low > 0.2, $"below 150 Hz: {low:0.00} of the RMS");
+        Assert.True(high > 0.2, $"above 3 kHz: {high:0.00} of the RMS");
+    }
+
+    [Theory]
+    [InlineData("Cracker1", 1)]
+    [InlineData("Cracker2", 2)]
+    [InlineData("Cracker3", 3)]
+    public void Tap_bursts_have_one_to_three_pops(string name, int pops)
+    {
+        Assert.Equal(pops, Audio.CountOnsets(Wav.Read(PathOf(name)).Signal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Recordings))]
+    public void Recordings_are_many_pops(string name)
+    {
+        int onsets = Audio.CountOnsets(Wav.Read(PathOf(name)).Signal);
+        Assert.True(onsets > 40, $"{onsets} onsets");
+    }
+
+    [Fact]
+    public void Recordings_differ_in_how_their_loudness_moves()
+    {
+        string[] names = ["CrackerMusic1", "CrackerMusic2", "CrackerMusic3"];
+        double[][] envelopes = names.Select(n => Audio.Envelope(Wav.Read(PathOf(n)).Signal, Rate / 2, Rate / 2)).ToArray();
+        int length = envelopes.Min(e => e.Length);
+        for (int a = 0; a < envelopes.Length; a++)
+        for (int b = a + 1; b < envelopes.Length; b++)
+        {
+            double r = Audio.Correlation(envelopes[a].AsSpan(0, length), envelopes[b].AsSpan(0, length));
+            Assert.True(r < 0.5, $"CrackerMusic{a + 1} and CrackerMusic{b + 1}: envelope correlation {r:0.00}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void Loops_wrap_without_a_click(string name)
+    {
+        double[] x = Wav.Read(PathOf(name)).Signal;
+        var jumps = new double[x.Length - 1];
+        for (int i = 0; i < jumps.Length; i++) jumps[i] = Math.Abs(x[i + 1] - x[i]);
+        Array.Sort(jumps);
+        double p99 = jumps[(int)(0.99 * (jumps.Length - 1))];
+        double seam = Math.Abs(x[0] - x[^1]);
+        Assert.True(seam <= p99, $"jump at the seam {seam:0.0000}, 99th percentile inside {p99:0.0000}");
+
+        int tenMs = Rate / 100;
+        double last = Audio.Rms(x.AsSpan(x.Length - tenMs)), first = Audio.Rms(x.AsSpan(0, tenMs));
+        Assert.InRange(Audio.Db(last / first), -3.0, 3.0);
+    }
+
+    [Fact]
+    public void The_onset_counter_sees_pops_and_not_steady_noise()
+    {
+        var r = new Random(7);
+        double[] hiss = Enumerable.Range(0, Rate).Select(_ => r.NextDouble() - 0.5).ToArray();
+        double[] pops = new double[Rate];
+        for (int k = 0; k < 5; k++)
+            for (int i = 0; i < 2000; i++) pops[k * 8000 + 500 + i] = Math.Exp(-i / 300.0) * (r.NextDouble() - 0.5);
+        Assert.Equal(1, Audio.CountOnsets(hiss));
+        Assert.Equal(5, Audio.CountOnsets(pops));
+    }
+
+    private static TheoryData<string> Names(params string[] names)
+    {
+        var data = new TheoryData<string>();
+        foreach (string n in names) data.Add(n);
+        return data;
+    }
+
+    private static string PathOf(string name)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Firecracker.slnx")))
+                return Path.Combine(d.FullName, "assets", "Sound", name + ".wav");
+        throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
+    }
+
+    private sealed record Wav(int Format, int Channels, int SampleRate, int Bits, short[] Samples)
+    {
+        public double[] Signal => Samples.Select(s => s / 32768.0).ToArray();
+
+        /// <summary>Walks the RIFF chunks; fails on anything that is not a RIFF/WAVE file with fmt and data.</summary>
+        public static Wav Read(string path)
+        {
+            Assert.True(File.Exists(path), path + " is missing");
+            byte[] b = File.ReadAllBytes(path);
+            Assert.True(b.Length >= 12 && b.AsSpan(0, 4).SequenceEqual("RIFF"u8) && b.AsSpan(8, 4).SequenceEqual("WAVE"u8), "not RIFF/WAVE");
+            int format = 0, channels = 0, rate = 0, bits = 0;
+            short[]? samples = null;
+            for (int p = 12; p + 8 <= b.Length;)
+            {
+                var id = b.AsSpan(p, 4);
+                int size = BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(p + 4));
+                Assert.InRange(size, 0, b.Length - p - 8);
+                var body = b.AsSpan(p + 8, size);
+                if (id.SequenceEqual("fmt "u8))
+                {
+                    format = BinaryPrimitives.ReadInt16LittleEndian(body);
+                    channels = BinaryPrimitives.ReadInt16LittleEndian(body[2..]);
+                    rate = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
+                    bits = BinaryPrimitives.ReadInt16LittleEndian(body[14..]);
+                }
+                else if (id.SequenceEqual("data"u8))
+                {
+                    samples = new short[size / 2];
+                    for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(body[(2 * i)..]);
+                }
+                p += 8 + size + (size & 1);
+            }
+            Assert.NotNull(samples);
+            Assert.NotEmpty(samples);
+            return new Wav(format, channels, rate, bits, samples);
+        }
+    }
+
+    /// <summary>The few measurements the checks need.</summary>
+    private static class Audio
+    {
+        public static double Db(double ratio) => 20 * Math.Log10(ratio);
+
+        public static double Rms(ReadOnlySpan<double> x)
+        {
+            double s = 0;
+            foreach (double v in x) s += v * v;
+            return Math.Sqrt(s / x.Length);
+        }
+
+        /// <summary>RMS of windows of <paramref name="window"/> samples every <paramref name="hop"/> samples.</summary>
+        public static double[] Envelope(double[] x, int window, int hop)
+        {
+            var env = new double[Math.Max(1, (x.Length - window) / hop + 1)];
+            for (int k = 0; k < env.Length; k++) env[k] = Rms(x.AsSpan(k * hop, Math.Min(window, x.Length - k * hop)));
+            return env;
+        }
+
+        /// <summary>Fourth-order Butterworth low-pass (two second-order sections).</summary>
+        public static double[] LowPass(double[] x, double hz) => Filter(Filter(x, hz, 0.5412, false), hz, 1.3066, false);
+
+        public static double[] HighPass(double[] x, double hz) => Filter(Filter(x, hz, 0.5412, true), hz, 1.3066, true);
+
+        private static double[] Filter(double[] x, double hz, double q, bool high)
+        {
+            double w = 2 * Math.PI * hz / Rate, cos = Math.Cos(w), alpha = Math.Sin(w) / (2 * q), a0 = 1 + alpha;
+            double b0 = (high ? 1 + cos : 1 - cos) / 2 / a0, b1 = (high ? -(1 + cos) : 1 - cos) / a0, b2 = b0;
+            double a1 = -2 * cos / a0, a2 = (1 - alpha) / a0;
+            var y = new double[x.Length];
+            double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+            for (int i = 0; i < x.Length; i++)
+            {
+                y[i] = b0 * x[i] + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+                x2 = x1; x1 = x[i]; y2 = y1; y1 = y[i];
+            }
+            return y;
+        }
+
+        /// <summary>
+        /// Counts sudden rises: a 5 ms frame at least 6 dB louder than the frames just before it and no more than
+        /// 40 dB under the loudest frame; a new onset needs 20 ms since the last one.
+        /// </summary>
+        public static int CountOnsets(double[] x)
+        {
+            int frame = Rate / 200;
+            double[] env = Envelope(x, frame, frame);
+            double floor = env.Max() * 0.01;
+            int count = 0, last = -100;
+            for (int k = 0; k < env.Length; k++)
+            {
+                double before = k == 0 ? 0 : Math.Max(env[k - 1], k > 1 ? env[k - 2] : 0);
+                if (env[k] > floor && env[k] > 2 * before && k - last >= 4)
+                {
+                    count++;
+                    last = k;
+                }
+            }
+            return count;
+        }
+
+        public static double Correlation(ReadOnlySpan<double> a, ReadOnlySpan<double> b)
+        {
+            double ma = 0, mb = 0;
+            for (int i = 0; i < a.Length; i++) { ma += a[i]; mb += b[i]; }
+            ma /= a.Length; mb /= b.Length;
+            double sab = 0, saa = 0, sbb = 0;
+            for (int i = 0; i < a.Length; i++)
+            {
+                sab += (a[i] - ma) * (b[i] - mb);
+                saa += (a[i] - ma) * (a[i] - ma);
+                sbb += (b[i] - mb) * (b[i] - mb);
+            }
+            return sab / Math.Sqrt(saa * sbb);
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using Engine;
+using Firecracker;
+
+namespace Firecracker.Tests.Localization;
+
+public sealed class LocalizationTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly MemoryLogSink _log = new();
+
+    public LocalizationTests() => Log.AddSink(_log);
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        _host.Dispose();
+    }
+
+    private static Firecracker.Localization Make(params TextAsset[] files)
+    {
+        var o = new SceneObject("Localization");
+        using (Runtime.Current.BuildScope())
+        {
+            var l = o.AddComponent<Firecracker.Localization>();
+            l.languages = files;
+            return l;
+        }
+    }
+
+    private static TextAsset File(string name, string text) => new(name, text, System.Text.Encoding.UTF8.GetBytes(text));
+
+    [Theory]
+    [InlineData(SystemLanguage.ChineseTraditional, "ChineseTraditional", "ChineseT")]
+    [InlineData(SystemLanguage.ChineseSimplified, "Chinese", "Chinese")]
+    [InlineData(SystemLanguage.Chinese, "Chinese", "Chinese")]
+    [InlineData(SystemLanguage.German, "English", "English")]
+    [InlineData(SystemLanguage.Unknown, "English", "English")]
+    public void A_first_start_follows_the_device_language_and_stores_the_choice(SystemLanguage device, string stored, string file)
+    {
+        _host.Device.SystemLanguage = device;
+        Firecracker.Localization l = Make(File("Chinese", "k=简"), File("English", "k=en"), File("ChineseT", "k=繁"));
+        Assert.Equal(stored, Prefs.GetString("systemLanguage"));
+        Assert.Equal(file switch { "Chinese" => "简", "ChineseT" => "繁", _ => "en" }, l.GetString("k"));
+    }
+
+    [Theory]
+    [InlineData("ChineseTraditional", "繁")]
+    [InlineData("English", "en")]
+    [InlineData("Japanese", "")] // a stored name the service does not know: nothing is loaded
+    public void A_stored_choice_wins_over_the_device(string stored, string expected)
+    {
+        _host.Device.SystemLanguage = SystemLanguage.Chinese;
+        Prefs.SetString("systemLanguage", stored);
+        Firecracker.Localization l = Make(File("Chinese", "k=简"), File("English", "k=en"), File("ChineseT", "k=繁"));
+        Assert.Equal(expected, l.GetString("k"));
+        Assert.Equal(stored, Prefs.GetString("systemLanguage"));
+    }
+
+    [Fact]
+    public void The_file_format_trims_escapes_keeps_later_equals_and_skips_other_lines()
+    {
+        var table = new Dictionary<string, string>();
+        Firecracker.Localization.Parse(
+            "# heading\r\n\r\n  two  =  first\\nsecond  \r\neq=a=b\r\nnothing here\r\nlast=x\\\\nn", table);
+        Assert.Equal("first\nsecond", table["two"]);
+        Assert.Equal("a=b", table["eq"]);
+        Assert.Equal(3, table.Count);
+        Assert.Equal("x\\\nn", table["last"]); // one escape replaced; a backslash before a line break is no escape
+
+        var lf = new Dictionary<string, string>();
+        Firecracker.Localization.Parse("two=  first\\nsecond\neq=a=b\nlast=x\\\\nn", lf);
+        Assert.Equal(table, lf);
+    }
+
+    [Fact]
+    public void A_duplicate_key_is_logged_and_the_rest_of_the_file_still_loads()
+    {
+        var table = new Dictionary<string, string>();
+        Firecracker.Localization.Parse("a=1\na=2\nb=3", table);
+        Assert.Equal("1", table["a"]);
+        Assert.Equal("3", table["b"]);
+        Assert.True(_log.Contains("Duplicate language key 'a'"));
+    }
+
+    [Fact]
+    public void Lookups_missing_keys_formats_and_languages_without_a_file()
+    {
+        _host.Device.SystemLanguage = SystemLanguage.English;
+        Firecracker.Localization l = Make(File("English", "xiang={0} Pops\nbad={x}"));
+        Assert.Equal("100 Pops", l.GetFormatString("xiang", 100));
+        Assert.Equal("", l.GetString("missing"));
+        Assert.Equal("missing", l.GetFormatString("missing", 1));
+        Assert.Equal("{x}", l.GetFormatString("bad", 1));
+
+        l.SetLanguage(SystemLanguage.Japanese); // no file: the table stays
+        Assert.Equal(SystemLanguage.Japanese, l.curLanguage);
+        Assert.Equal("100 Pops", l.GetFormatString("xiang", 100));
+        Assert.False(l.IsChineseNow);
+    }
+
+    [Fact]
+    public void Setting_the_loaded_language_again_does_not_reload()
+    {
+        _host.Device.SystemLanguage = SystemLanguage.English;
+        Firecracker.Localization l = Make(File("English", "k=old"));
+        l.languages = [File("English", "k=new")];
+        l.SetLanguage(SystemLanguage.English);
+        Assert.Equal("old", l.GetString("k"));
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.Chinese, "简体中文", true)]
+    [InlineData(SystemLanguage.ChineseSimplified, "简体中文", true)]
+    [InlineData(SystemLanguage.ChineseTraditional, "繁體中文", true)]
+    [InlineData(SystemLanguage.English, "English", false)]
+    [InlineData(SystemLanguage.Japanese, "日本語", false)]
+    [InlineData(SystemLanguage.Korean, "한국어", false)]
+    [InlineData(SystemLanguage.French, "......", false)]
+    [InlineData(SystemLanguage.Unknown, "......", false)]
+    public void Display_names_and_the_shared_chinese_test(SystemLanguage language, string name, bool chinese)
+    {
+        Assert.Equal(name, Firecracker.Localization.GetLanguageShowName(language));
+        Assert.Equal(chinese, Firecracker.Localization.IsChinese(language));
+    }
+
+    [Fact]
+    public void The_shipped_files_carry_every_key_the_game_looks_up()
+    {
+        string[] keys =
+        [
+            "otherTitle", "soundTitle", "soundToggle0", "soundToggle1", "soundToggle2", "soundToggle3", "loopTitle", "loopText",
+            "play", "textTitle", "flyTextToggle0", "flyTextToggle1", "flyTextToggle2", "flyTextToggle3", "crackerMaxCountTitle",
+            "addCrackerCountAds", "privacy", "userAgreement", "xiang", "crackerSound", "emojiGame", "crackerInfo", "crackerSafe",
+            "moreGame", "ratetext", "qq", "nextBtn", "mainBtn", "replayBtn",
+        ];
+        foreach (string file in new[] { "Chinese", "English", "ChineseT" })
+        {
+            TextAsset? asset = Resources.Load<TextAsset>(file);
+            Assert.NotNull(asset);
+            var table = new Dictionary<string, string>();
+            Firecracker.Localization.Parse(asset!.Text, table);
+            Assert.All(keys, k => Assert.False(string.IsNullOrWhiteSpace(table.GetValueOrDefault(k)), $"{file} lacks {k}"));
+            Assert.Contains("{0}", table["xiang"]);
+        }
+        Assert.False(_log.Contains("Duplicate"));
+    }
+}

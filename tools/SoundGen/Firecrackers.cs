@@ -1,0 +1,114 @@
+namespace SoundGen;
+
+/// <summary>The tap bursts, the string's final bang and the three recordings of whole strings.</summary>
+public static class Firecrackers
+{
+    private const double PreRoll = 0.002;
+
+    /// <summary>One small, bright pop.</summary>
+    public static float[] Cracker1()
+    {
+        var r = new Rng(0xC1);
+        var mix = new Mix(0.45);
+        mix.Add(PreRoll, Crack.Random(r, Palette.Small, 1.0) with { DecayMs = 32, ThumpGain = 0.3 }, r);
+        return Dsp.Finish(new Room(0.65, 0.45, 0.35).Apply(mix.Buffer, 0.3), 0, 0.08);
+    }
+
+    /// <summary>A double pop, medium.</summary>
+    public static float[] Cracker2()
+    {
+        var r = new Rng(0xC2);
+        var mix = new Mix(0.65);
+        mix.Add(PreRoll, Crack.Random(r, Palette.Medium, 1.0) with { DecayMs = 45 }, r);
+        mix.Add(PreRoll + 0.105, Crack.Random(r, Palette.Medium, 0.8) with { DecayMs = 38 }, r);
+        return Dsp.Finish(new Room(0.8, 0.55, 0.4).Apply(mix.Buffer, 0.32), 0, 0.1);
+    }
+
+    /// <summary>Three deeper pops, the last the loudest-sounding of the tap set.</summary>
+    public static float[] Cracker3()
+    {
+        var r = new Rng(0xC3);
+        var mix = new Mix(0.95);
+        mix.Add(PreRoll, Crack.Random(r, Palette.Big, 1.0) with { DecayMs = 65 }, r);
+        mix.Add(PreRoll + 0.15, Crack.Random(r, Palette.Medium, 0.7), r);
+        mix.Add(PreRoll + 0.29, Crack.Random(r, Palette.Big, 0.9) with { DecayMs = 75 }, r);
+        return Dsp.Finish(new Room(1.0, 0.7, 0.45).Apply(mix.Buffer, 0.35), 0, 0.15);
+    }
+
+    /// <summary>The big last cracker of a string: a double-layered bang, falling paper bits, a long room.</summary>
+    public static float[] FinalBang()
+    {
+        var r = new Rng(0xFB);
+        var mix = new Mix(2.2);
+        var bang = Crack.Random(r, Palette.Big, 1.0) with
+        {
+            DecayMs = 80, RiseMs = 1.2, ThumpGain = 0.8, ThumpFromHz = 110, ThumpToHz = 40, ThumpMs = 170,
+            Drive = 4, ShockGain = 0.9, ShockMs = 0.9, Rattle = 0.16,
+        };
+        float[] main = bang.Render(r);
+        mix.Add(PreRoll, main);
+        // slap-back from the houses across the street, duller each time
+        var wall = Biquad.LowPass(2500);
+        var echo = new float[main.Length];
+        for (int i = 0; i < main.Length; i++) echo[i] = (float)wall.Process(main[i]);
+        mix.Add(PreRoll + 0.125, echo, 0.22);
+        mix.Add(PreRoll + 0.31, echo, 0.09);
+        mix.Add(PreRoll + 0.0035, Crack.Random(r, Palette.Medium, 0.5) with { ThumpGain = 0.2 }, r);
+        for (int i = 0; i < 9; i++)
+            mix.Add(PreRoll + r.Range(0.12, 0.7), Crack.Random(r, Palette.Small, r.LogRange(0.03, 0.1)) with { ThumpGain = 0.1 }, r);
+        return Dsp.Finish(new Room(1.3, 1.7, 0.3, 12).Apply(mix.Buffer, 0.65), 0, 0.5);
+    }
+
+    /// <summary>A string lit after a short fuse: sparse pops that speed up into a dense roll, then a big bang.</summary>
+    public static float[] CrackerMusic1()
+    {
+        var r = new Rng(0x1001);
+        var mix = new Mix(15);
+        mix.Add(0.05, Loops.FuseHiss(r.Fork(), Dsp.Samples(1.3)), 0.18);
+        const double start = 1.25, full = 11.5, stop = 13.2;
+        mix.Add(start, Crack.Random(r, Palette.Small, 0.7), r);
+        mix.Roll(r, start, stop,
+            t => 2 * Math.Pow(36 / 2.0, Math.Clamp((t - start) / (full - start), 0, 1)), 36,
+            t => 0.45 + 0.25 * Math.Clamp((t - start) / (full - start), 0, 1),
+            rr => rr.Chance(0.8) ? Palette.Small : Palette.Medium, 0.25);
+        mix.Add(13.35, Crack.Random(r, Palette.Big, 1.0) with { DecayMs = 80, ThumpGain = 0.7, ThumpMs = 120 }, r);
+        return Dsp.Finish(new Room(0.85, 0.6, 0.3).Apply(mix.Buffer, 0.3), 0.02, 1.0);
+    }
+
+    /// <summary>A long string in a street between houses: a steady, warm roll with big bangs every second or two.</summary>
+    public static float[] CrackerMusic2()
+    {
+        var r = new Rng(0x1002);
+        var mix = new Mix(18);
+        var warm = Palette.Medium with { HighCutMinHz = 5000, HighCutMaxHz = 8500, BandMinHz = 1000, BandMaxHz = 2400 };
+        const double start = 0.2, stop = 16.6;
+        mix.Roll(r, start, stop,
+            t => 18 * (1 + 0.25 * Math.Sin(t * 1.7)) * Math.Clamp((stop - t) / 1.8, 0.15, 1), 24,
+            t => 0.34 * Math.Clamp((stop - t) / 2.5, 0.4, 1),
+            _ => warm, 0.3);
+        for (double t = start + r.Range(0.6, 1.2); t < stop - 0.8; t += r.Range(1.1, 2.7))
+            mix.Add(t, Crack.Random(r, Palette.Big, r.Range(0.8, 1.0)) with { ThumpGain = r.Range(0.6, 0.85) }, r);
+        return Dsp.Finish(new Room(1.2, 0.85, 0.55, 14).Apply(mix.Buffer, 0.38), 0.002, 0.9);
+    }
+
+    /// <summary>Bright, dry bursts with pauses between them, as a string with gaps in its fuse would go off.</summary>
+    public static float[] CrackerMusic3()
+    {
+        var r = new Rng(0x1003);
+        var mix = new Mix(12.5);
+        var crisp = Palette.Small with { DecayMinMs = 25, DecayMaxMs = 60, BandMinHz = 1600, BandMaxHz = 3200 };
+        double t = 0.1, loud = 1.0;
+        while (t < 10.8)
+        {
+            double burst = r.Range(0.35, 1.3), rate = r.Range(35, 60), level = loud * r.Range(0.6, 1.0);
+            mix.Add(t, Crack.Random(r, crisp, level), r);
+            mix.Roll(r, t, Math.Min(t + burst, 11.2), _ => rate, rate, _ => level * r.Range(0.5, 0.85), _ => crisp, 0.4);
+            t += burst;
+            double pause = r.Range(0.35, 1.1);
+            mix.Roll(r, t + 0.1, t + pause, _ => 1.5, 1.5, _ => 0.3 * loud, _ => Palette.Medium, 0);
+            t += pause;
+            loud = Math.Max(0.5, loud * 0.93);
+        }
+        return Dsp.Finish(new Room(0.6, 0.38, 0.25, 6).Apply(mix.Buffer, 0.22), 0.002, 0.6);
+    }
+}

@@ -1,0 +1,31 @@
+using SoundGen;
+
+// Writes every sound of the game as WAV PCM 16-bit mono 44100 Hz into the folder given (default assets/Sound).
+string outDir = args.Length > 0 ? args[0] : Path.Combine("assets", "Sound");
+Directory.CreateDirectory(outDir);
+
+(string Name, Func<float[]> Make)[] sounds =
+[
+    ("Cracker1", Firecrackers.Cracker1),
+    ("Cracker2", Firecrackers.Cracker2),
+    ("Cracker3", Firecrackers.Cracker3),
+    ("FinalBang", Firecrackers.FinalBang),
+    ("CrackerMusic1", Firecrackers.CrackerMusic1),
+    ("CrackerMusic2", Firecrackers.CrackerMusic2),
+    ("CrackerMusic3", Firecrackers.CrackerMusic3),
+    ("FuseLoop", Loops.FuseLoop),
+    ("CrackleLoop", Loops.CrackleLoop),
+    ("BtnClick", UiSounds.BtnClick),
+    ("BtnClick2", UiSounds.BtnClick2),
+    ("Error", UiSounds.Error),
+    ("Right", UiSounds.Right),
+];
+
+foreach (var (name, make) in sounds)
+{
+    float[] x = make();
+    WavFile.Write(Path.Combine(outDir, name + ".wav"), x);
+    double sum = 0;
+    foreach (float v in x) sum += (double)v * v;
+    Console.WriteLine($"{name,-14} {x.Length / (double)Dsp.Rate,6:0.000} s  peak {Dsp.Db(Dsp.Peak(x)),6:0.0} dBFS  rms {Dsp.Db(Math.Sqrt(sum / x.Length)),6:0.0} dBFS");
+}
