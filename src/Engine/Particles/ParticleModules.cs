@@ -122,22 +122,18 @@ public sealed class SubEmittersModule
         Death.Add(new SubEmitter { System = system, EmitCount = emitCount, InheritColor = inheritColor });
 }
 
-public enum ParticleBlendMode
-{
-    /// <summary>Premultiplied alpha blending: smoke, paper.</summary>
-    Alpha,
-    /// <summary>Light adds up: sparks, flashes.</summary>
-    Additive,
-}
-
-/// <summary>How the particles look: camera-facing quads of <see cref="Texture"/> (a soft round dot when none).</summary>
+/// <summary>
+/// How the particles look: camera-facing quads of <see cref="Texture"/> (a soft round dot when none), drawn in the world pass's
+/// transparent phase, alpha blended or additive. Order among transparent things is the system's <see cref="Renderer.SortingOrder"/>.
+/// </summary>
 [Serializable]
-public sealed class ParticleRendererModule
+public sealed class ParticleAppearanceModule
 {
-    public bool Enabled { get; set; } = true;
-    public ParticleBlendMode BlendMode { get; set; } = ParticleBlendMode.Alpha;
-    public Texture? Texture { get; set; }
+    /// <summary>Off hides the particles; they are still simulated.</summary>
+    public bool Visible { get; set; } = true;
 
-    /// <summary>Systems are drawn in ascending order; equal orders keep no particular order.</summary>
-    public int SortingOrder { get; set; }
+    /// <summary><see cref="BlendMode.Transparent"/> for smoke and paper, <see cref="BlendMode.Additive"/> for sparks and flashes.</summary>
+    public BlendMode BlendMode { get; set; } = BlendMode.Transparent;
+
+    public Texture? Texture { get; set; }
 }

@@ -13,8 +13,9 @@ namespace Engine;
 /// <see cref="SetParticles(ReadOnlySpan{Particle})"/> are aged from the next step on.
 /// </para>
 /// Disabling the component (or deactivating its object) stops and clears it; enabling it plays it again when <see cref="PlayOnAwake"/>.
+/// It is its own renderer: the world pass draws its live particles as camera-facing quads (see <see cref="Appearance"/>).
 /// </summary>
-public sealed partial class ParticleSystem : Behaviour
+public sealed partial class ParticleSystem : Renderer
 {
     /// <summary>The acceleration <see cref="GravityModifier"/> scales, in world space.</summary>
     public static readonly Vector3 Gravity = new(0, -9.81f, 0);
@@ -106,7 +107,7 @@ public sealed partial class ParticleSystem : Behaviour
     public ColorOverLifetimeModule ColorOverLifetime { get; private set; } = new();
     public VelocityDampingModule VelocityDamping { get; private set; } = new();
     public SubEmittersModule SubEmitters { get; private set; } = new();
-    public ParticleRendererModule Renderer { get; private set; } = new();
+    public ParticleAppearanceModule Appearance { get; private set; } = new();
 
     // State.
 
@@ -234,6 +235,7 @@ public sealed partial class ParticleSystem : Behaviour
 
     protected internal override void OnEnable()
     {
+        base.OnEnable();
         ParticleSimulation.Of(SceneObject.Runtime).Add(this);
         if (PlayOnAwake) Play();
     }
@@ -242,6 +244,7 @@ public sealed partial class ParticleSystem : Behaviour
     {
         Stop(ParticleStopBehavior.StopEmittingAndClear);
         Simulation?.Remove(this);
+        base.OnDisable();
     }
 
     private void EnsurePool()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Microsoft.Xna.Framework.Graphics;
 
 namespace Engine.Tests.Particles;
 
@@ -40,14 +39,14 @@ public class ParticleDrawingAndAllocationTests : ParticleTestBase
             p.Emission.RateOverTime = 50;
             p.Shape.ShapeType = ParticleShapeType.Circle;
         });
-        var vertices = new VertexPositionColorTexture[4 * 2000];
+        var vertices = new QuadVertex[4 * 2000];
         IReadOnlyList<ParticleSystem> systems = ParticleSimulation.Of(Host.Runtime).Systems;
 
         void Frame()
         {
             Host.Step();
             for (int s = 0; s < systems.Count; s++)
-                ParticleQuads.Build(systems[s], 0, systems[s].ParticleCount, Vector3.UnitX, Vector3.UnitY, vertices);
+                systems[s].BuildQuads(Vector3.UnitX, Vector3.UnitY, vertices);
         }
 
         for (int i = 0; i < 90; i++) Frame(); // warm: pools, the death queue, the runtime's lists, one-time type set-up
@@ -73,23 +72,42 @@ public class ParticleDrawingAndAllocationTests : ParticleTestBase
         live[1].Rotation = 90f;
         ps.SetParticles(live, 2);
 
-        var v = new VertexPositionColorTexture[8];
+        var v = new QuadVertex[8];
         Vector3 right = Vector3.Normalize(new Vector3(1, 0, 1)), up = Vector3.UnitY;
-        ParticleQuads.Build(ps, 0, 2, right, up, v);
+        ps.BuildQuads(right, up, v);
 
         var centre = new Vector3(1, 2, 3);
-        AssertNear(centre - right + up, v[0].Position);
-        AssertNear(centre + right + up, v[1].Position);
-        AssertNear(centre + right - up, v[2].Position);
-        AssertNear(centre - right - up, v[3].Position);
-        // turned a quarter: the top-left corner comes to the bottom-left
-        AssertNear(centre - right - up, v[4].Position);
-        Assert.Equal(new Microsoft.Xna.Framework.Color(0.5f, 0.25f, 0f, 0.5f), v[0].Color);
-        Assert.Equal(new Microsoft.Xna.Framework.Vector2(1, 1), v[2].TextureCoordinate);
+        AssertNear(centre - right - up, v[0].Position); // bottom left
+        AssertNear(centre - right + up, v[1].Position);
+        AssertNear(centre + right + up, v[2].Position);
+        AssertNear(centre + right - up, v[3].Position);
+        // turned a quarter: the bottom-left corner comes to the bottom right
+        AssertNear(centre + right - up, v[4].Position);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 0.5f), v[0].Color); // straight alpha: the frame premultiplies
+        Assert.Equal(new Vector2(0, 1), v[0].UV);
+        Assert.Equal(new Vector2(1, 0), v[2].UV);
+    }
 
-        var indices = new short[12];
-        ParticleQuads.FillIndices(indices, 2);
-        Assert.Equal(new short[] { 0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7 }, indices);
+    [Fact]
+    public void A_system_is_a_transparent_renderer_with_content_only_while_particles_live_and_it_is_visible()
+    {
+        ParticleSystem ps = MakeSystem(configure: p =>
+        {
+            p.StartLifetime = 0.2f;
+            p.Emission.SetBursts(new ParticleBurst(0, 2));
+        });
+        Assert.Contains(ps, WorldRenderer.For(Host.Runtime).Renderers);
+        Assert.True(ps.IsTransparent);
+        Assert.False(ps.HasContent);
+        Host.Step(0.1f);
+        Assert.True(ps.HasContent);
+        ps.Appearance.Visible = false;
+        Assert.False(ps.HasContent);
+        ps.Appearance.Visible = true;
+        Run(0.3f);
+        Assert.False(ps.HasContent);
+        ps.Enabled = false;
+        Assert.DoesNotContain(ps, WorldRenderer.For(Host.Runtime).Renderers);
     }
 
     [Fact]
@@ -112,8 +130,8 @@ public class ParticleDrawingAndAllocationTests : ParticleTestBase
         Assert.InRange(dot.GetPixel(n / 2 + n / 4, n / 2).A, 0.2f, 0.8f); // half way out: half faded, no hard rim
     }
 
-    private static void AssertNear(Vector3 expected, Microsoft.Xna.Framework.Vector3 actual)
+    private static void AssertNear(Vector3 expected, Vector3 actual)
     {
-        Assert.True(Vector3.Distance(expected, new Vector3(actual.X, actual.Y, actual.Z)) < 1e-4f, $"{expected} vs {actual}");
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{expected} vs {actual}");
     }
 }
