@@ -38,7 +38,9 @@ b.Pitch = 2f;
 AudioSource c = MakeSource("C");
 c.Mute = true;
 
-void Say(string what) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what} {clock.Elapsed.TotalSeconds:0.000}"));
+// Times are those of the frame in which a thing was done (a first play, which makes the device's copy of the clip, takes a moment).
+double frameTime = 0;
+void Say(string what) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what} {frameTime:0.000}"));
 
 var steps = new (double At, Action Act)[]
 {
@@ -53,6 +55,7 @@ double last = 0;
 while (clock.Elapsed.TotalSeconds < 2.2)
 {
     double now = clock.Elapsed.TotalSeconds;
+    frameTime = now;
     while (next < steps.Length && now >= steps[next].At) steps[next++].Act();
     runtime.Tick((float)(now - last));
     last = now;
