@@ -74,7 +74,12 @@ internal sealed class MonoGameAudioOutput : IAudioOutput
             set => instance.Pitch = value;
         }
 
-        public void Play() => instance.Play();
+        public void Play()
+        {
+            // Too many sounds at once: this one is dropped, the device stays.
+            try { instance.Play(); }
+            catch (InstancePlayLimitException) { }
+        }
         public void Stop() => instance.Stop();
         public void Pause() => instance.Pause();
         public void Resume() => instance.Resume();

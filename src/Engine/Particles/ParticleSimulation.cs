@@ -12,6 +12,7 @@ public sealed class ParticleSimulation : IFrameSystem
     private readonly List<ParticleSystem> _systems = new(64);
     private DeathEvent[] _deaths = new DeathEvent[256];
     private int _deathCount;
+    private QuadVertex[] _quadScratch = new QuadVertex[4 * 256];
 
     private struct DeathEvent
     {
@@ -46,6 +47,13 @@ public sealed class ParticleSimulation : IFrameSystem
         moved.SimulationIndex = i;
         _systems.RemoveAt(last);
         system.SimulationIndex = -1;
+    }
+
+    /// <summary>One buffer for every system's quads: systems draw one after another and the frame copies them at once.</summary>
+    internal Span<QuadVertex> QuadScratch(int corners)
+    {
+        if (_quadScratch.Length < corners) _quadScratch = new QuadVertex[Math.Max(corners, _quadScratch.Length * 2)];
+        return _quadScratch.AsSpan(0, corners);
     }
 
     internal void QueueDeath(ParticleSystem source, Vector3 worldPosition, Color color)

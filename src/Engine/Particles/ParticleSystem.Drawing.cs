@@ -4,8 +4,6 @@ namespace Engine;
 
 public sealed partial class ParticleSystem
 {
-    [NotCloned] private QuadVertex[] _quads = [];
-
     public override bool IsTransparent => true;
 
     public override bool HasContent => _count > 0 && Appearance.Visible;
@@ -14,9 +12,9 @@ public sealed partial class ParticleSystem
     {
         int n = _count;
         if (n == 0) return;
-        if (_quads.Length < n * 4) _quads = new QuadVertex[Math.Max(n, _maxParticles) * 4];
-        BuildQuads(frame.CameraRight, frame.CameraUp, _quads);
-        frame.DrawQuads(_quads.AsSpan(0, n * 4), Appearance.Texture ?? ParticleTextures.SoftDot, Appearance.BlendMode);
+        Span<QuadVertex> corners = ParticleSimulation.Of(SceneObject.Runtime).QuadScratch(n * 4);
+        BuildQuads(frame.CameraRight, frame.CameraUp, corners);
+        frame.DrawQuads(corners, Appearance.Texture ?? ParticleTextures.SoftDot, Appearance.BlendMode);
     }
 
     /// <summary>

@@ -8,6 +8,12 @@ public sealed partial class ParticleSystem
     internal void Step(float delta)
     {
         if (_particles is null) return;
+        if (_count == 0 && !_emitting)
+        {
+            _agedCount = 0;
+            if (_playing) _playing = false; // a one-shot cycle ends once its last particle has died
+            return;
+        }
         float dt = delta * SimulationSpeed;
         if (dt <= 0) return;
 
