@@ -34,9 +34,23 @@ public sealed partial class ParticleSystem : Renderer
     [NotCloned] internal int SimulationIndex = -1;
     [NotCloned] internal ParticleSimulation? Simulation;
 
+    private static uint s_created;
+
+    /// <summary>Each system gets its own seed from a creation count, so that particles never draw from the game's random numbers.</summary>
     public ParticleSystem()
     {
-        _random = new ParticleRandom((uint)Rand.Range(1, int.MaxValue));
+        uint n = Interlocked.Increment(ref s_created);
+        _random = new ParticleRandom(Mix(n));
+    }
+
+    private static uint Mix(uint x)
+    {
+        x ^= x >> 16;
+        x *= 0x7FEB352Du;
+        x ^= x >> 15;
+        x *= 0x846CA68Bu;
+        x ^= x >> 16;
+        return x;
     }
 
     // Main settings.

@@ -153,4 +153,27 @@ public class ParticleEmissionTests : ParticleTestBase
         Host.Step(0.1f);
         Assert.Equal(0, ps.ParticleCount);
     }
+
+    [Fact]
+    public void Particles_leave_the_games_random_numbers_alone_and_a_fixed_seed_repeats()
+    {
+        Rand.Seed(42);
+        float expected = Rand.Value;
+        Rand.Seed(42);
+        float[] Draw()
+        {
+            ParticleSystem ps = MakeSystem(configure: p =>
+            {
+                p.UseAutoRandomSeed = false;
+                p.RandomSeed = 7;
+                p.StartLifetime = new MinMaxCurve(1, 2);
+                p.Emission.SetBursts(new ParticleBurst(0, 5));
+            });
+            Host.Step(0.1f);
+            return Live(ps).Select(p => p.StartLifetime).ToArray();
+        }
+        float[] first = Draw(), second = Draw();
+        Assert.Equal(first, second);
+        Assert.Equal(expected, Rand.Value);
+    }
 }
