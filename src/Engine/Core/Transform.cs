@@ -29,8 +29,21 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; MarkDirty(); LocalPositionWritten(); }
     }
+
+    /// <summary>Sets the local position without the <see cref="LocalPositionWritten"/> notification (for layout that derives it).</summary>
+    private protected void SetLocalPositionSilently(Vector3 value)
+    {
+        _localPosition = value;
+        MarkDirty();
+    }
+
+    /// <summary>After code set the local position (directly, by a world position, or by a re-parent that kept the world pose).</summary>
+    private protected virtual void LocalPositionWritten() { }
+
+    /// <summary>After the parent changed; <paramref name="worldPositionStays"/> tells whether the local pose was recomputed.</summary>
+    private protected virtual void ParentChanged(bool worldPositionStays) { }
 
     public Quaternion LocalRotation
     {
@@ -133,6 +146,7 @@ public class Transform : Component
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         MarkDirty();
+        ParentChanged(worldPositionStays);
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;

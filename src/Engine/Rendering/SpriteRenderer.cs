@@ -7,7 +7,7 @@ namespace Engine;
 /// <see cref="Color"/>. It lies in the object's xy plane facing −z, or, with <see cref="Billboard"/>, always faces the camera.
 /// Sprites are drawn in the transparent phase.
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IColorTarget
 {
     [NotCloned] private readonly QuadVertex[] _quad = new QuadVertex[4];
 

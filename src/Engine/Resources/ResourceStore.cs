@@ -47,6 +47,7 @@ public sealed class ResourceStore
         Register(new TextureLoader());
         Register(new SpriteLoader(this));
         Register(new AudioClipLoader());
+        Register(new FontLoader());
     }
 
     public string Root { get; }

@@ -34,6 +34,8 @@ public sealed class GameSettings
     public Dictionary<string, string> Urls { get; set; } = new(StringComparer.Ordinal);
     /// <summary>The Android package identifier; the Android host's class is "{Identifier}.App".</summary>
     public string Identifier { get; set; } = "com.nudo.firecracker";
+    /// <summary>Advertising settings: the ad-mediation SDK's labels and the service kits' keys and tokens.</summary>
+    public AdSettings Ads { get; set; } = new();
 
     /// <summary>The settings the running game was set up with (<see cref="GameSetup.Register"/>), or the defaults.</summary>
     public static GameSettings Current =>

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Firecracker;
 
-/// <summary>Builds the game scene: the root with <see cref="Main"/> and the development counter.</summary>
+/// <summary>Builds the game scene: the root with <see cref="Main"/>, the development counter and the ad orchestrator.</summary>
 public static class GameScene
 {
     public const string Version = "1.0.0";
@@ -24,5 +24,6 @@ public static class GameScene
         localization.languages = Localization.LoadPackagedFiles();
 
         new SceneObject("Test").AddComponent<Test>();
+        AdsScene.Build();
     }
 }

@@ -1,0 +1,13 @@
+namespace Engine;
+
+/// <summary>How the window host opens its window.</summary>
+public sealed class WindowHostOptions
+{
+    public string Title { get; init; } = "";
+    /// <summary>The window's client size in points at 96 DPI; on a denser display it grows by the display's scale, as far as the display allows.</summary>
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Resizable { get; init; } = true;
+    /// <summary>What the back buffer is cleared to before the render passes draw.</summary>
+    public Color ClearColor { get; init; } = new(0f, 0f, 0f, 1f);
+}

@@ -1,0 +1,90 @@
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
+
+namespace Engine;
+
+/// <summary>
+/// A TrueType/OpenType font (not a .ttc collection). Metrics and glyph advances come straight from the font file, so text
+/// measures and wraps headless; glyph bitmaps are rasterised into a GPU atlas only when text is drawn, at the pixel size it is
+/// drawn at (text stays crisp at any canvas scale). Loaded from resources as "fonts/Name" (.ttf or .otf). Main thread only.
+/// </summary>
+public sealed class Font : IDisposable
+{
+    private readonly IFontSource _source;
+    private readonly byte[] _data;
+    private readonly Dictionary<long, int> _advances = new();
+    private readonly Dictionary<int, LineMetrics> _metrics = new();
+    private FontSystem? _system;
+
+    public Font(string name, byte[] data)
+    {
+        Name = name;
+        _data = data;
+        IFontLoader loader = FontSystemDefaults.FontLoader
+            ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings { UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer });
+        _source = loader.Load(data);
+    }
+
+    public string Name { get; }
+
+    /// <summary>Whether the font has a glyph for this code point.</summary>
+    public bool HasCharacter(int codepoint) => _source.GetGlyphId(codepoint) is not null;
+
+    /// <summary>Whole-pixel line metrics at a pixel size: ascent above the baseline, descent below it, line height.</summary>
+    public LineMetrics GetLineMetrics(int pixelSize)
+    {
+        if (_metrics.TryGetValue(pixelSize, out LineMetrics m)) return m;
+        _source.GetMetricsForSize(pixelSize, out int ascent, out int descent, out int lineHeight);
+        m = new LineMetrics(ascent, -descent, lineHeight);
+        _metrics[pixelSize] = m;
+        return m;
+    }
+
+    /// <summary>The pen advance of one character at a pixel size, in whole pixels; a missing glyph advances as '?'.</summary>
+    public int GetAdvance(int codepoint, int pixelSize)
+    {
+        long key = ((long)pixelSize << 32) | (uint)codepoint;
+        if (_advances.TryGetValue(key, out int adv)) return adv;
+        int? id = _source.GetGlyphId(codepoint) ?? _source.GetGlyphId('?');
+        adv = 0;
+        if (id is int glyph) _source.GetGlyphMetrics(glyph, pixelSize, out adv, out _, out _, out _, out _);
+        _advances[key] = adv;
+        return adv;
+    }
+
+    /// <summary>The FontStashSharp face at a pixel size, for drawing. Created on first use.</summary>
+    internal DynamicSpriteFont GetSpriteFont(int pixelSize)
+    {
+        if (_system is null)
+        {
+            _system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true })
+            {
+                UseKernings = false,
+                DefaultCharacter = '?',
+            };
+            _system.AddFont(_data);
+        }
+        return _system.GetFont(pixelSize);
+    }
+
+    public void Dispose()
+    {
+        _system?.Dispose();
+        _system = null;
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Line metrics in whole pixels at one size; <see cref="Descent"/> is positive below the baseline.</summary>
+public readonly record struct LineMetrics(int Ascent, int Descent, int LineHeight);
+
+internal sealed class FontLoader : IResourceLoader
+{
+    public Type ResourceType => typeof(Font);
+    public IReadOnlyList<string> Extensions { get; } = [".ttf", ".otf"];
+
+    public object? Load(string fullPath, string resourcePath) =>
+        new Font(Path.GetFileNameWithoutExtension(resourcePath), File.ReadAllBytes(fullPath));
+}

@@ -1,0 +1,170 @@
+using System.Runtime.CompilerServices;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaMatrix = Microsoft.Xna.Framework.Matrix;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Engine;
+
+/// <summary>
+/// Batches UI triangles (images and glyphs) in screen pixels, y up, and draws them with a textured, vertex-coloured effect.
+/// Textures are premultiplied; so are vertex colours. A batch is flushed when the texture changes or the buffer fills.
+/// Glyph quads come from FontStashSharp (rasterised at the drawn pixel size) and are placed by the element's transform.
+/// Main thread, only while a canvas pass draws.
+/// </summary>
+internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
+{
+    private const int MaxVertices = 8192;
+
+    private readonly GraphicsDevice _device;
+    private readonly BasicEffect _effect;
+    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxVertices];
+    private readonly short[] _indices = new short[MaxVertices * 3];
+    private readonly Texture _white = Texture.Solid("ui-white", 1, 1, Color.White);
+    private readonly ConditionalWeakTable<Texture, Texture> _greys = new();
+    private int _vertexCount;
+    private int _indexCount;
+    private Texture2D? _texture;
+    private System.Numerics.Matrix4x4 _glyphToWorld;
+    private XnaColor _glyphColor;
+
+    public UiRenderer(GraphicsDevice device)
+    {
+        _device = device;
+        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+    }
+
+    public GraphicsDevice GraphicsDevice => _device;
+
+    public void Begin(int width, int height)
+    {
+        _effect.World = XnaMatrix.Identity;
+        _effect.View = XnaMatrix.Identity;
+        _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, width, 0, height, -1, 1);
+        _device.Viewport = new Viewport(0, 0, width, height);
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _vertexCount = _indexCount = 0;
+        _texture = null;
+    }
+
+    public void End() => Flush();
+
+    /// <summary>Triangles of one graphic, in its own space, placed by <paramref name="world"/>.</summary>
+    public void DrawMesh(UiMesh mesh, Texture? texture, bool grey, System.Numerics.Matrix4x4 world, Color tint, float alpha)
+    {
+        Texture source = texture ?? _white;
+        if (grey && texture is not null) source = _greys.GetValue(texture, static t => MakeGrey(t));
+        Use(source.GetGpuTexture(_device), mesh.Vertices.Count, mesh.Indices.Count);
+        int baseVertex = _vertexCount;
+        List<UiVertex> verts = mesh.Vertices;
+        for (int i = 0; i < verts.Count; i++)
+        {
+            UiVertex v = verts[i];
+            System.Numerics.Vector3 p = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(v.Position, 0), world);
+            Color c = v.Color;
+            if (grey) { float y = c.R * 0.299f + c.G * 0.587f + c.B * 0.114f; c = new Color(y, y, y, c.A); }
+            float a = c.A * tint.A * alpha;
+            _vertices[_vertexCount++] = new VertexPositionColorTexture(
+                new XnaVector3(p.X, p.Y, 0),
+                new XnaColor(c.R * tint.R * a, c.G * tint.G * a, c.B * tint.B * a, a),
+                new XnaVector2(v.Uv.X, v.Uv.Y));
+        }
+        List<int> idx = mesh.Indices;
+        for (int i = 0; i < idx.Count; i++) _indices[_indexCount++] = (short)(baseVertex + idx[i]);
+    }
+
+    /// <summary>The visible glyphs of a layout; <paramref name="toWorld"/> maps layout pixels (y down) to the screen.</summary>
+    public void DrawGlyphs(Font font, string source, TextLayout layout, System.Numerics.Matrix4x4 toWorld, Color baseColor, Color tint, float alpha,
+        List<Text.ClickRange> ranges)
+    {
+        _glyphToWorld = toWorld;
+        List<LaidGlyph> glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            LaidGlyph g = glyphs[i];
+            if (!g.Visible) continue;
+            Color c = g.HasColor ? g.Color : baseColor;
+            for (int r = 0; r < ranges.Count; r++)
+            {
+                Text.ClickRange range = ranges[r];
+                if (range.Color is Color rc && g.SourceIndex >= range.Start && g.SourceIndex < range.Start + range.Length) { c = rc; break; }
+            }
+            float a = c.A * tint.A * alpha;
+            if (a <= 0) continue;
+            _glyphColor = new XnaColor(c.R * tint.R * a, c.G * tint.G * a, c.B * tint.B * a, a);
+            DynamicSpriteFont face = font.GetSpriteFont(g.PixelSize);
+            int ascent = font.GetLineMetrics(g.PixelSize).Ascent;
+            face.DrawText(this, new StringSegment(source, g.SourceIndex, g.SourceLength), new XnaVector2(g.X, g.Baseline - ascent), _glyphColor);
+        }
+    }
+
+    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        Use(texture, 4, 6);
+        int b = _vertexCount;
+        _vertices[_vertexCount++] = Place(topLeft);
+        _vertices[_vertexCount++] = Place(topRight);
+        _vertices[_vertexCount++] = Place(bottomLeft);
+        _vertices[_vertexCount++] = Place(bottomRight);
+        _indices[_indexCount++] = (short)b;
+        _indices[_indexCount++] = (short)(b + 1);
+        _indices[_indexCount++] = (short)(b + 2);
+        _indices[_indexCount++] = (short)(b + 1);
+        _indices[_indexCount++] = (short)(b + 3);
+        _indices[_indexCount++] = (short)(b + 2);
+    }
+
+    private VertexPositionColorTexture Place(VertexPositionColorTexture v)
+    {
+        System.Numerics.Vector3 p = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(v.Position.X, v.Position.Y, 0), _glyphToWorld);
+        return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0), _glyphColor, v.TextureCoordinate);
+    }
+
+    private void Use(Texture2D texture, int vertices, int indices)
+    {
+        if (_texture != texture || _vertexCount + vertices > MaxVertices || _indexCount + indices > _indices.Length)
+        {
+            Flush();
+            _texture = texture;
+        }
+    }
+
+    private void Flush()
+    {
+        if (_indexCount == 0 || _texture is null) { _vertexCount = _indexCount = 0; return; }
+        _effect.Texture = _texture;
+        foreach (EffectPass pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
+        }
+        _vertexCount = _indexCount = 0;
+    }
+
+    /// <summary>A grey-tone copy (Rec. 601 luminance, alpha kept), made once per texture.</summary>
+    internal static Texture MakeGrey(Texture t)
+    {
+        byte[] src = t.Pixels;
+        var dst = new byte[src.Length];
+        for (int i = 0; i < src.Length; i += 4)
+        {
+            byte y = (byte)Math.Clamp((int)(src[i] * 0.299f + src[i + 1] * 0.587f + src[i + 2] * 0.114f + 0.5f), 0, 255);
+            dst[i] = dst[i + 1] = dst[i + 2] = y;
+            dst[i + 3] = src[i + 3];
+        }
+        return new Texture(t.Name + " (grey)", t.Width, t.Height, dst);
+    }
+
+    public void Dispose()
+    {
+        _effect.Dispose();
+        _white.Dispose();
+    }
+}

@@ -1,0 +1,231 @@
+using System.Text;
+using Engine;
+using Microsoft.Extensions.Configuration;
+
+namespace Firecracker.Desktop;
+
+/// <summary>Everything a start of the game is told: from appsettings.json, overridden by the environment, overridden by the command line.</summary>
+public sealed class LaunchSettings
+{
+    public const string EnvironmentPrefix = "FIRECRACKER_";
+
+    /// <summary>The data folder asked for; null means the per-user default.</summary>
+    public string? DataDir { get; init; }
+    /// <summary>The system language to report instead of the OS locale's; null keeps the OS's.</summary>
+    public SystemLanguage? Language { get; init; }
+    /// <summary>The scene to open; null means the game's default scene.</summary>
+    public string? Scene { get; init; }
+    /// <summary>Forces the device to report no internet reachability.</summary>
+    public bool Offline { get; init; }
+    /// <summary>The game's own settings (channel, debug switch, addresses, ...).</summary>
+    public GameSettings Game { get; init; } = new();
+}
+
+/// <summary>The outcome of reading the command line and the settings: settings to start with, help to print, or an error.</summary>
+public sealed class LaunchRequest
+{
+    private LaunchRequest() { }
+
+    public LaunchSettings? Settings { get; private init; }
+    public bool ShowHelp { get; private init; }
+    /// <summary>One line saying what is wrong, for stderr.</summary>
+    public string? Error { get; private init; }
+
+    public static LaunchRequest Start(LaunchSettings s) => new() { Settings = s };
+    public static LaunchRequest Help() => new() { ShowHelp = true };
+    public static LaunchRequest Fail(string error) => new() { Error = error };
+}
+
+/// <summary>
+/// Reads the command line and merges the settings sources. Pure: the environment and the settings file's path are passed in.
+/// Setting names (file keys, and after <see cref="LaunchSettings.EnvironmentPrefix"/> in the environment, "__" between sections):
+/// DataDir, Channel, Language, Scene, Offline, IsDebug, and the game's own (Urls:PrivacyUrl, ...).
+/// </summary>
+public static class LaunchOptions
+{
+    private sealed record Option(string Name, string Key, string? Value, string Help);
+
+    private static readonly Option[] s_options =
+    [
+        new("--help", "", null, "show this list and exit"),
+        new("--data-dir", "DataDir", "DIR", "the folder for the store, the log and screenshots (default: the per-user data folder)"),
+        new("--channel", "Channel", "NAME", "the distribution channel: " + string.Join(", ", Channels.Names)),
+        new("--lang", "Language", "NAME", "report this system language instead of the OS's (Chinese, ChineseSimplified, ChineseTraditional, English, German, ...)"),
+        new("--scene", "Scene", "NAME", "open this registered scene instead of the game"),
+        new("--offline", "Offline", null, "behave as if the machine had no network"),
+        new("--debug", "IsDebug", "true|false", "the game's debug switch; false turns the log off (default: true)"),
+    ];
+
+    public static string HelpText()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("Firecrackers, desktop edition");
+        sb.AppendLine();
+        sb.AppendLine("usage: Firecracker.Desktop [options]");
+        sb.AppendLine();
+        foreach (Option o in s_options)
+        {
+            string left = o.Value is null ? o.Name : o.Name + " " + o.Value;
+            sb.Append("  ").Append(left.PadRight(22)).AppendLine(o.Help);
+        }
+        sb.AppendLine("  -h                    same as --help");
+        sb.AppendLine();
+        sb.AppendLine("Every setting can also be given in appsettings.json beside the program, or in the environment as");
+        sb.AppendLine($"{LaunchSettings.EnvironmentPrefix}<Name> (\"__\" between sections): DataDir, Channel, Language, Scene, Offline, IsDebug.");
+        sb.AppendLine("The command line wins over the environment, which wins over the file.");
+        return sb.ToString();
+    }
+
+    /// <param name="args">The command line, without the program name.</param>
+    /// <param name="environment">Environment variables; only those with the prefix are read.</param>
+    /// <param name="settingsFile">appsettings.json's path; a missing file is no error, an unreadable or malformed one is.</param>
+    public static LaunchRequest Resolve(IReadOnlyList<string> args, IEnumerable<KeyValuePair<string, string?>> environment, string? settingsFile)
+    {
+        var cli = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        string? error = ParseCommandLine(args, cli, out bool help);
+        if (error is not null) return LaunchRequest.Fail(error);
+        if (help) return LaunchRequest.Help();
+
+        var builder = new ConfigurationBuilder();
+        if (settingsFile is not null)
+        {
+            error = AddSettingsFile(builder, settingsFile);
+            if (error is not null) return LaunchRequest.Fail(error);
+        }
+        builder.AddInMemoryCollection(FromEnvironment(environment));
+        builder.AddInMemoryCollection(cli);
+        IConfigurationRoot config;
+        try { config = builder.Build(); }
+        catch (Exception ex) when (ex is FormatException or InvalidDataException or IOException or System.Text.Json.JsonException)
+        {
+            return LaunchRequest.Fail($"{settingsFile}: {OneLine(ex)}");
+        }
+        return FromConfiguration(config);
+    }
+
+    private static string? ParseCommandLine(IReadOnlyList<string> args, Dictionary<string, string?> into, out bool help)
+    {
+        help = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg is "-h" or "--help" or "-?") { help = true; continue; }
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+                return $"unexpected argument '{arg}' (see --help)";
+            string name = arg, inline = "";
+            bool hasInline = false;
+            int eq = arg.IndexOf('=');
+            if (eq > 0)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+                hasInline = true;
+            }
+            Option? option = Array.Find(s_options, o => o.Name == name);
+            if (option is null || option.Key.Length == 0)
+                return $"unknown option '{name}' (see --help)";
+            string value;
+            if (hasInline) value = inline;
+            else if (option.Value is null) value = "true";
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            else return $"option {name} needs a value ({option.Value})";
+            if (option.Value is not null && value.Length == 0) return $"option {name} needs a value ({option.Value})";
+            into[option.Key] = value;
+        }
+        return null;
+    }
+
+    private static string? AddSettingsFile(ConfigurationBuilder builder, string path)
+    {
+        if (Directory.Exists(path)) return $"{path}: is a folder, not a settings file";
+        if (!File.Exists(path)) return null;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"{path}: cannot be read ({ex.Message})";
+        }
+        builder.AddJsonStream(new MemoryStream(bytes));
+        return null;
+    }
+
+    private static IEnumerable<KeyValuePair<string, string?>> FromEnvironment(IEnumerable<KeyValuePair<string, string?>> environment)
+    {
+        var list = new List<KeyValuePair<string, string?>>();
+        foreach ((string key, string? value) in environment)
+        {
+            if (!key.StartsWith(LaunchSettings.EnvironmentPrefix, StringComparison.OrdinalIgnoreCase)) continue;
+            string name = key[LaunchSettings.EnvironmentPrefix.Length..].Replace("__", ConfigurationPath.KeyDelimiter, StringComparison.Ordinal);
+            if (name.Length > 0) list.Add(new(name, value));
+        }
+        return list;
+    }
+
+    private static LaunchRequest FromConfiguration(IConfiguration config)
+    {
+        // the switches first, so that a bad one gets its own message rather than the binder's
+        if (!TryBool(config, "IsDebug", defaultValue: true, out bool debug, out string? error)) return LaunchRequest.Fail(error!);
+        if (!TryBool(config, "Offline", defaultValue: false, out bool offline, out error)) return LaunchRequest.Fail(error!);
+        var game = new GameSettings();
+        try { config.Bind(game); }
+        catch (InvalidOperationException ex)
+        {
+            return LaunchRequest.Fail($"bad setting: {OneLine(ex)}");
+        }
+        game.IsDebug = debug;
+
+        string? channelText = config["Channel"];
+        if (!string.IsNullOrWhiteSpace(channelText))
+        {
+            string? channel = Channels.Find(channelText.Trim());
+            if (channel is null)
+                return LaunchRequest.Fail($"unknown channel '{channelText}'; valid channels: {string.Join(", ", Channels.Names)}");
+            game.Channel = channel;
+        }
+
+
+        SystemLanguage? language = null;
+        string? languageText = config["Language"];
+        if (!string.IsNullOrWhiteSpace(languageText))
+        {
+            language = FindLanguage(languageText.Trim());
+            if (language is null)
+                return LaunchRequest.Fail($"unknown language '{languageText}'; valid languages: {string.Join(", ", Enum.GetNames<SystemLanguage>())}");
+        }
+
+        string? dataDir = config["DataDir"];
+        string? scene = config["Scene"];
+        return LaunchRequest.Start(new LaunchSettings
+        {
+            DataDir = string.IsNullOrWhiteSpace(dataDir) ? null : dataDir,
+            Language = language,
+            Scene = string.IsNullOrWhiteSpace(scene) ? null : scene.Trim(),
+            Offline = offline,
+            Game = game,
+        });
+    }
+
+    private static bool TryBool(IConfiguration config, string key, bool defaultValue, out bool value, out string? error)
+    {
+        error = null;
+        value = defaultValue;
+        string? text = config[key];
+        if (string.IsNullOrWhiteSpace(text)) return true;
+        if (bool.TryParse(text.Trim(), out value)) return true;
+        error = $"{key} must be true or false, not '{text}'";
+        return false;
+    }
+
+    private static SystemLanguage? FindLanguage(string name)
+    {
+        foreach (SystemLanguage l in Enum.GetValues<SystemLanguage>())
+            if (string.Equals(l.ToString(), name, StringComparison.OrdinalIgnoreCase)) return l;
+        return null;
+    }
+
+    private static string OneLine(Exception ex)
+    {
+        string text = ex.InnerException is null ? ex.Message : ex.Message + " " + ex.InnerException.Message;
+        return text.ReplaceLineEndings(" ").Trim();
+    }
+}

@@ -1,0 +1,107 @@
+using Engine;
+
+namespace Firecracker.Desktop;
+
+/// <summary>
+/// The start-up, in order: data folder → log (console and the log file) → preference store → engine with the desktop device →
+/// the game's scenes and the stand-ins of the phone's Android classes → the window → the first scene → the loop, until it ends. Errors that stop the start are one line on stderr.
+/// </summary>
+internal static class Startup
+{
+    public const string WindowTitle = "爆竹 · Firecrackers";
+    public const string LogFileName = "firecracker.log";
+
+    public static int Run(LaunchSettings settings)
+    {
+        ExitSignals.Install(); // from here on SIGTERM and SIGINT end the game through its normal shutdown
+        string? dataDir = DataFolder.Prepare(settings.DataDir ?? DataFolder.Default(), out string? folderError);
+        if (dataDir is null) return Fail(folderError!, 1);
+
+        FileLogSink fileLog;
+        try { fileLog = new FileLogSink(Path.Combine(dataDir, LogFileName)); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return Fail($"cannot open the log file in '{dataDir}' ({ex.Message})", 1);
+        }
+        Log.SetSinks(new ConsoleLogSink(), fileLog);
+        Log.Enabled = true;
+        try
+        {
+            return RunLogged(settings, dataDir, fileLog);
+        }
+        finally
+        {
+            Log.SetSinks(new ConsoleLogSink());
+            fileLog.Dispose();
+        }
+    }
+
+    private static int RunLogged(LaunchSettings settings, string dataDir, FileLogSink fileLog)
+    {
+        Log.Info($"data folder: {dataDir}");
+        IPreferenceStore store;
+        try { store = PreferenceStores.Factory(dataDir); }
+        catch (Exception ex)
+        {
+            fileLog.Write(LogLevel.Error, ex.ToString());
+            return Fail($"cannot open the preference store in '{dataDir}' ({ex.Message})", 1);
+        }
+
+        var device = new HostDevice(dataDir, settings.Language, settings.Offline);
+        var runtime = new Runtime(new RuntimeOptions { Prefs = store, Device = device }).MakeCurrent();
+        WindowHost? host = null;
+        try
+        {
+            GameSetup.Register(runtime, settings.Game);
+            StandIns.RegisterAll(runtime, settings.Game);
+            if (!runtime.Scenes.IsRegistered(InputLab.SceneName)) InputLab.Register(runtime);
+            string scene = settings.Scene ?? GameSetup.DefaultScene;
+            if (!runtime.Scenes.IsRegistered(scene))
+            {
+                ShutDown(runtime, store);
+                return Fail($"unknown scene '{scene}'; registered scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}", 2);
+            }
+
+            if (ExitSignals.Requested)
+            {
+                ShutDown(runtime, store);
+                Log.Info("exit");
+                return 0;
+            }
+            try { host = new WindowHost(runtime, new WindowHostOptions { Title = WindowTitle }); }
+            catch (Exception ex)
+            {
+                fileLog.Write(LogLevel.Error, ex.ToString());
+                ShutDown(runtime, store);
+                return Fail($"cannot open the game window ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")})", 1);
+            }
+            runtime.Scenes.LoadNow(scene);
+            host.RunUntilExit(); // disposes the runtime, then the store
+            Log.Info("exit");
+            return 0;
+        }
+        catch (Exception ex)
+        {
+            fileLog.Write(LogLevel.Error, ex.ToString());
+            Console.Error.WriteLine($"Firecracker: stopped by an error ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}); details in {fileLog.Path}");
+            if (host is null) ShutDown(runtime, store);
+            return 1;
+        }
+        finally
+        {
+            host?.Dispose();
+        }
+    }
+
+    private static void ShutDown(Runtime runtime, IPreferenceStore store)
+    {
+        runtime.Dispose();
+        store.Dispose();
+    }
+
+    private static int Fail(string message, int code)
+    {
+        Console.Error.WriteLine($"Firecracker: {message}");
+        return code;
+    }
+}

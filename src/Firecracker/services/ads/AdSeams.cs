@@ -1,0 +1,43 @@
+using Engine;
+
+namespace Firecracker;
+
+/// <summary>The thank-you letter as the orchestrator uses it. The letter panel registers itself: <c>runtime.SetService&lt;IThanksLetter&gt;(letter)</c>.</summary>
+public interface IThanksLetter
+{
+    /// <summary>Opens the letter. Invokes <paramref name="callBack"/> on the main thread when the player dismisses it.</summary>
+    void ShowThanks(RewardVideoCallBack callBack);
+}
+
+/// <summary>The flying tip of the UI manager, which registers itself: <c>runtime.SetService&lt;IFlyTips&gt;(uiManager)</c>.</summary>
+public interface IFlyTips
+{
+    void ShowFlyTip(string text, float seconds);
+}
+
+/// <summary>
+/// How the ad code reaches the UI through the seams above. Each falls back to something harmless while its owner is not in
+/// the running game: a tip is logged, a missing letter is logged.
+/// </summary>
+public static class AdSeams
+{
+    public static void ShowFlyTip(string text, float seconds)
+    {
+        IFlyTips? tips = Runtime.Current.GetService<IFlyTips>();
+        if (tips is null) Log.Info("fly tip: " + text);
+        else tips.ShowFlyTip(text, seconds);
+    }
+
+    /// <summary>Opens the letter; false (and an error line) when no letter is in the running game.</summary>
+    public static bool ShowThanks(RewardVideoCallBack callBack)
+    {
+        IThanksLetter? letter = Runtime.Current.GetService<IThanksLetter>();
+        if (letter is null)
+        {
+            Log.Error("thanks letter is missing: the reward is not granted");
+            return false;
+        }
+        letter.ShowThanks(callBack);
+        return true;
+    }
+}

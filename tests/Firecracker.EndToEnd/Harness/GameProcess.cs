@@ -1,0 +1,283 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Firecracker.EndToEnd.Harness;
+
+/// <summary>How a run of the game hears: silently, or with the whole mix written to a WAV file by OpenAL's wave driver.</summary>
+public abstract record AudioCapture
+{
+    public static AudioCapture Silent { get; } = new SilentCapture();
+    public static AudioCapture ToWave(string wavPath) => new WaveCapture(wavPath);
+    /// <summary>OpenAL finds no usable driver: a machine with no sound device.</summary>
+    public static AudioCapture NoDevice { get; } = new NoDeviceCapture();
+
+    internal abstract void Apply(ProcessStartInfo start, string dataDir);
+
+    private sealed record SilentCapture : AudioCapture
+    {
+        internal override void Apply(ProcessStartInfo start, string dataDir) => start.Environment["ALSOFT_DRIVERS"] = "null";
+    }
+
+    private sealed record NoDeviceCapture : AudioCapture
+    {
+        internal override void Apply(ProcessStartInfo start, string dataDir) => start.Environment["ALSOFT_DRIVERS"] = "no-such-driver";
+    }
+
+    private sealed record WaveCapture(string Path) : AudioCapture
+    {
+        internal override void Apply(ProcessStartInfo start, string dataDir)
+        {
+            string conf = System.IO.Path.Combine(dataDir, "..", "alsoft.conf");
+            File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={Path}\n");
+            start.Environment["ALSOFT_CONF"] = System.IO.Path.GetFullPath(conf);
+            start.Environment.Remove("ALSOFT_DRIVERS");
+        }
+    }
+}
+
+/// <summary>
+/// The game, built by the solution's build, running as a child process on an X display with a fresh data folder (unless one is
+/// given, to start again on the same data). Helpers wait for log lines, find the window, take screenshots, click, press keys,
+/// read the store, and stop the game with SIGTERM. Disposing kills a game still running and removes the data folder it made.
+/// </summary>
+public sealed partial class GameProcess : IDisposable
+{
+    public const string LogFileName = "firecracker.log";
+    public static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+
+    private readonly Process _process;
+    private readonly StringBuilder _stdout = new();
+    private readonly StringBuilder _stderr = new();
+    private readonly bool _ownsDataDir;
+    private readonly XDisplay? _display;
+    private string? _windowId;
+    private long _logStart;
+
+    private GameProcess(Process process, string dataDir, bool ownsDataDir, XDisplay? display)
+    {
+        _process = process;
+        DataDir = dataDir;
+        _ownsDataDir = ownsDataDir;
+        _display = display;
+    }
+
+    public string DataDir { get; }
+    public string LogPath => Path.Combine(DataDir, LogFileName);
+    public string StorePath => Path.Combine(DataDir, "prefs.db");
+    public int Pid => _process.Id;
+    public bool HasExited => _process.HasExited;
+    public int ExitCode => _process.ExitCode;
+
+    public string StandardOutput { get { lock (_stdout) return _stdout.ToString(); } }
+    public string StandardError { get { lock (_stderr) return _stderr.ToString(); } }
+
+    /// <summary>A fresh data folder for one or more runs; the caller deletes it.</summary>
+    public static string NewDataDir()
+    {
+        string root = Directory.CreateTempSubdirectory("fc-e2e-").FullName;
+        return Path.Combine(root, "data");
+    }
+
+    /// <summary>Starts the game. <paramref name="dataDir"/> null means a fresh folder that goes away with this object.</summary>
+    public static GameProcess Start(XDisplay? display, IEnumerable<string>? args = null, string? dataDir = null, AudioCapture? audio = null, bool passDataDir = true)
+    {
+        string dll = RepoPaths.GameDll;
+        if (!File.Exists(dll))
+            throw new InvalidOperationException($"the game is not built: {dll} is missing (build the solution first: dotnet build Firecracker.slnx -c {RepoPaths.Configuration})");
+        bool owns = dataDir is null;
+        dataDir ??= NewDataDir();
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            WorkingDirectory = Path.GetDirectoryName(dll)!,
+        };
+        start.ArgumentList.Add(dll);
+        if (passDataDir)
+        {
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(dataDir);
+        }
+        foreach (string a in args ?? []) start.ArgumentList.Add(a);
+        // the run depends on nothing of the developer's own settings
+        foreach (string key in start.Environment.Keys.Where(k => k.StartsWith("FIRECRACKER_", StringComparison.OrdinalIgnoreCase)).ToList())
+            start.Environment.Remove(key);
+        if (display is not null) start.Environment["DISPLAY"] = display.Name;
+        else start.Environment.Remove("DISPLAY");
+        Directory.CreateDirectory(Path.GetDirectoryName(dataDir)!);
+        (audio ?? AudioCapture.Silent).Apply(start, dataDir);
+
+        var process = new Process { StartInfo = start };
+        var game = new GameProcess(process, dataDir, owns, display);
+        // a second run on the same data appends to the same log: this run's lines start here
+        game._logStart = File.Exists(game.LogPath) ? new FileInfo(game.LogPath).Length : 0;
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (game._stdout) game._stdout.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (game._stderr) game._stderr.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return game;
+    }
+
+    /// <summary>Runs the game to its end (for runs that exit by themselves: --help, bad options) and gives its exit code.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit((int)timeout.TotalMilliseconds))
+            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds:0} s");
+        _process.WaitForExit(); // drains the output readers
+        return _process.ExitCode;
+    }
+
+    /// <summary>What this run has written to the log file so far (empty when nothing yet).</summary>
+    public string ReadLog()
+    {
+        try
+        {
+            using var s = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            s.Seek(Math.Min(_logStart, s.Length), SeekOrigin.Begin);
+            using var r = new StreamReader(s, Encoding.UTF8);
+            return r.ReadToEnd();
+        }
+        catch (FileNotFoundException) { return ""; }
+        catch (DirectoryNotFoundException) { return ""; }
+    }
+
+    /// <summary>The messages of the log file, without their time stamps and levels.</summary>
+    public IReadOnlyList<string> LogMessages() =>
+        ReadLog().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => LogPrefix().Replace(l.TrimEnd('\r'), "")).ToList();
+
+    /// <summary>Waits until a log message matches; fails with the log and stderr when it does not in time or the game exits first.</summary>
+    public Match WaitForLog(Regex pattern, TimeSpan? timeout = null)
+    {
+        var clock = Stopwatch.StartNew();
+        TimeSpan limit = timeout ?? StartTimeout;
+        while (true)
+        {
+            foreach (string m in LogMessages())
+            {
+                Match match = pattern.Match(m);
+                if (match.Success) return match;
+            }
+            if (_process.HasExited)
+                throw new Xunit.Sdk.XunitException($"the game exited ({_process.ExitCode}) before logging /{pattern}/.\n{Describe()}");
+            if (clock.Elapsed > limit)
+                throw new Xunit.Sdk.XunitException($"no log line /{pattern}/ within {limit.TotalSeconds:0} s.\n{Describe()}");
+            Thread.Sleep(100);
+        }
+    }
+
+    public Match WaitForLog(string fragment, TimeSpan? timeout = null) => WaitForLog(new Regex(Regex.Escape(fragment)), timeout);
+
+    /// <summary>Waits for the host's "first frame": the window is up and has shown one frame.</summary>
+    public void WaitForFirstFrame() => WaitForLog(new Regex("^first frame$"), StartTimeout);
+
+    public string Describe() =>
+        $"--- log ---\n{ReadLog()}\n--- stdout ---\n{StandardOutput}\n--- stderr ---\n{StandardError}";
+
+    [GeneratedRegex(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} \[[IE]\] ")]
+    private static partial Regex LogPrefix();
+
+    // --- the window ---
+
+    private XDisplay Display => _display ?? throw new InvalidOperationException("this run has no display");
+
+    /// <summary>The X id of the game's visible window, found by the process id.</summary>
+    public string WindowId
+    {
+        get
+        {
+            if (_windowId is not null) return _windowId;
+            Tools.Result r = Tools.Run("xdotool", ["search", "--sync", "--onlyvisible", "--pid", Pid.ToString()], Display.Environment, TimeSpan.FromSeconds(30));
+            string? id = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()?.Trim();
+            if (r.ExitCode != 0 || string.IsNullOrEmpty(id)) throw new Xunit.Sdk.XunitException($"no window for pid {Pid}: {r.Error}\n{Describe()}");
+            return _windowId = id;
+        }
+    }
+
+    /// <summary>The window's client size in pixels.</summary>
+    public (int Width, int Height) WindowSize()
+    {
+        Tools.Result r = Tools.Run("xwininfo", ["-id", WindowId], Display.Environment);
+        int w = int.Parse(Regex.Match(r.Output, @"Width:\s*(\d+)").Groups[1].Value);
+        int h = int.Parse(Regex.Match(r.Output, @"Height:\s*(\d+)").Groups[1].Value);
+        return (w, h);
+    }
+
+    /// <summary>Saves a PNG of the game window under the artefacts folder and gives its path.</summary>
+    public string Screenshot(string name)
+    {
+        string path = Path.Combine(RepoPaths.Artifacts, name.EndsWith(".png", StringComparison.Ordinal) ? name : name + ".png");
+        Tools.Result r = Tools.Run("import", ["-window", WindowId, path], Display.Environment);
+        if (r.ExitCode != 0 || !File.Exists(path)) throw new Xunit.Sdk.XunitException($"screenshot failed: {r.Error}");
+        return path;
+    }
+
+    /// <summary>A left click at a point of the window, in window pixels from its top-left corner.</summary>
+    public void Click(int x, int y) =>
+        Xdo(["mousemove", "--window", WindowId, x.ToString(), y.ToString(), "click", "1"]);
+
+    /// <summary>Presses and releases a key (an X key name: "space", "Escape", "F11", "a").</summary>
+    public void PressKey(string key)
+    {
+        Xdo(["windowfocus", "--sync", WindowId]);
+        Xdo(["key", "--clearmodifiers", key]);
+    }
+
+    /// <summary>Closes the window as its close button would.</summary>
+    public void CloseWindow() => X11Close.Send(Display.Name, WindowId);
+
+    /// <summary>Resizes the window's client area (as a user dragging its border would).</summary>
+    public void Resize(int width, int height) =>
+        Xdo(["windowsize", "--sync", WindowId, width.ToString(), height.ToString()]);
+
+    private void Xdo(string[] args)
+    {
+        Tools.Result r = Tools.Run("xdotool", args, Display.Environment);
+        if (r.ExitCode != 0) throw new Xunit.Sdk.XunitException($"xdotool {string.Join(' ', args)} failed: {r.Error}");
+    }
+
+    // --- stopping ---
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SysKill(int pid, int signal);
+
+    private const int SigTerm = 15;
+
+    /// <summary>Sends SIGTERM and waits for the exit; gives the exit code.</summary>
+    public int Terminate(TimeSpan? timeout = null)
+    {
+        if (!_process.HasExited && SysKill(Pid, SigTerm) != 0 && !_process.HasExited)
+            throw new InvalidOperationException($"kill({Pid}, SIGTERM) failed: errno {Marshal.GetLastPInvokeError()}");
+        return WaitForExit(timeout ?? TimeSpan.FromSeconds(20));
+    }
+
+    /// <summary>Copies the log to the artefacts folder under <paramref name="name"/>.log.</summary>
+    public void KeepLog(string name)
+    {
+        string log = ReadLog();
+        if (log.Length > 0) File.WriteAllText(Path.Combine(RepoPaths.Artifacts, name + ".log"), log);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit(10000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        _process.Dispose();
+        if (_ownsDataDir)
+        {
+            try { Directory.Delete(Path.GetDirectoryName(DataDir)!, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

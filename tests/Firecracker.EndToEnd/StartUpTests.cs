@@ -1,0 +1,134 @@
+using System.Text.RegularExpressions;
+using Firecracker.EndToEnd.Harness;
+
+namespace Firecracker.EndToEnd;
+
+[Collection(GameCollection.Name)]
+public sealed class StartUpTests(XDisplay display)
+{
+    [Fact]
+    public void TheWindowComesUpPortraitAndShowsAPicture()
+    {
+        using GameProcess game = GameProcess.Start(display);
+        game.WaitForFirstFrame();
+        Assert.Equal((540, 960), game.WindowSize());
+        Thread.Sleep(1500); // let the scene settle past its first frames
+        string shot = game.Screenshot("startup");
+        game.KeepLog("startup");
+        ImageStats stats = ImageStats.FromPng(shot);
+        Assert.Equal((540, 960), (stats.Width, stats.Height));
+        Assert.True(stats.LooksDrawn, $"the start-up screenshot {shot} is blank: {stats}");
+    }
+
+    [Fact]
+    public void TheGameLogsItsStartUpLines()
+    {
+        using GameProcess game = GameProcess.Start(display);
+        game.WaitForFirstFrame();
+        game.WaitForLog(new Regex("^当前游戏：Title30 当前渠道："), TimeSpan.FromSeconds(10));
+        game.WaitForLog(new Regex("^main start$"), TimeSpan.FromSeconds(10));
+        game.WaitForLog(new Regex(@"^utid : \d{14,16}$"), TimeSpan.FromSeconds(10));
+        // the game keeps the display awake while it runs and gives it back when it ends
+        game.WaitForLog(new Regex("^screen saver: off, the display stays on$"), TimeSpan.FromSeconds(10));
+        Assert.Equal(0, game.Terminate());
+        List<string> log = game.LogMessages().ToList();
+        Assert.Equal("screen saver: the system's setting", log.Last(l => l.StartsWith("screen saver: ", StringComparison.Ordinal)));
+        game.KeepLog("startup-lines");
+    }
+
+    [Fact]
+    public void SigtermEndsTheGameCleanlyWithExitCodeZero()
+    {
+        using GameProcess game = GameProcess.Start(display);
+        game.WaitForFirstFrame();
+        int code = game.Terminate(TimeSpan.FromSeconds(20));
+        Assert.True(code == 0, $"exit code {code}\n{game.Describe()}");
+        List<string> log = game.LogMessages().ToList();
+        // the engine and the store were closed in order before the process ended
+        Assert.Contains("window host stopped", log);
+        Assert.Equal("exit", log[^1]);
+        Assert.True(File.Exists(game.StorePath), "the store file is missing after a clean exit");
+    }
+
+    [Fact]
+    public void DebugFalseTurnsTheGamesLogOff()
+    {
+        using GameProcess game = GameProcess.Start(display, ["--debug", "false"]);
+        _ = game.WindowId; // the window is up: the game's scene has been built
+        Thread.Sleep(1500);
+        Assert.Equal(0, game.Terminate());
+        List<string> log = game.LogMessages().ToList();
+        Assert.Contains(log, l => l.StartsWith("data folder: ", StringComparison.Ordinal)); // the host's own lines before the game starts
+        Assert.DoesNotContain("main start", log);
+        Assert.DoesNotContain("first frame", log);
+    }
+
+    [Fact]
+    public void ClosingTheWindowEndsTheGameCleanly()
+    {
+        using GameProcess game = GameProcess.Start(display);
+        game.WaitForFirstFrame();
+        game.CloseWindow();
+        int code = game.WaitForExit(TimeSpan.FromSeconds(20));
+        Assert.True(code == 0, $"exit code {code}\n{game.Describe()}");
+        List<string> log = game.LogMessages().ToList();
+        Assert.Contains("window host stopped", log);
+        Assert.Equal("exit", log[^1]);
+    }
+
+    [Fact]
+    public void SigtermDuringStartUpStillEndsThroughTheNormalShutdown()
+    {
+        using GameProcess game = GameProcess.Start(display);
+        game.WaitForLog(new Regex("^data folder: "), TimeSpan.FromSeconds(30)); // the handlers are in place before this line
+        int code = game.Terminate(TimeSpan.FromSeconds(30));
+        Assert.True(code == 0, $"exit code {code}\n{game.Describe()}");
+        Assert.Equal("exit", game.LogMessages()[^1]);
+    }
+
+    [Fact]
+    public void ASecondStartOnTheSameDataKeepsTheUserTimeId()
+    {
+        string dataDir = GameProcess.NewDataDir();
+        try
+        {
+            string first;
+            using (GameProcess game = GameProcess.Start(display, dataDir: dataDir))
+            {
+                game.WaitForFirstFrame();
+                first = game.WaitForLog(new Regex(@"^utid : (\d{14,16})$"), TimeSpan.FromSeconds(10)).Groups[1].Value;
+                Assert.Equal(0, game.Terminate());
+                Assert.Equal(first, StoreReader.Read(game.StorePath, "userTimeId"));
+            }
+            using (GameProcess again = GameProcess.Start(display, dataDir: dataDir))
+            {
+                again.WaitForFirstFrame();
+                string second = again.WaitForLog(new Regex(@"^utid : (\d{14,16})$"), TimeSpan.FromSeconds(10)).Groups[1].Value;
+                Assert.Equal(first, second);
+                Assert.Equal(0, again.Terminate());
+                Assert.Equal(first, StoreReader.Read(again.StorePath, "userTimeId"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(dataDir)!, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void F11TogglesBorderlessFullScreenAndBack()
+    {
+        using GameProcess game = GameProcess.Start(display);
+        game.WaitForFirstFrame();
+        string xdpy = Tools.Run("xdpyinfo", [], display.Environment).Output;
+        Match screen = Regex.Match(xdpy, @"dimensions:\s*(\d+x\d+)");
+        game.PressKey("F11");
+        // the back buffer takes the whole screen (the X window itself follows only where a window manager runs)
+        game.WaitForLog(new Regex($"^full screen {screen.Groups[1].Value}$"), TimeSpan.FromSeconds(10));
+        game.PressKey("F11");
+        game.WaitForLog(new Regex("^windowed 540x960$"), TimeSpan.FromSeconds(10));
+        Thread.Sleep(500);
+        Assert.Equal((540, 960), game.WindowSize());
+        Assert.Equal(0, game.Terminate());
+    }
+}
