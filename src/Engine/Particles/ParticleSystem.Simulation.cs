@@ -16,6 +16,9 @@ public sealed partial class ParticleSystem
         }
         float dt = delta * SimulationSpeed;
         if (dt <= 0) return;
+        _clock += dt;
+        // particles emitted since the last step count as born in this one: their lives start now
+        for (int i = _agedCount; i < _count; i++) _deathAt[i] += dt;
 
         bool local = SimulationSpace == ParticleSimulationSpace.Local;
         Matrix4x4 toWorld = Transform.LocalToWorld;
@@ -31,6 +34,8 @@ public sealed partial class ParticleSystem
     private void AgeAndMove(float dt, bool local, in Matrix4x4 toWorld, Quaternion rotation)
     {
         Particle[] ps = _particles!;
+        double[] deathAt = _deathAt;
+        double now = _clock;
         Vector3 gravity = Gravity * GravityModifier;
         if (local && GravityModifier != 0f)
             gravity = Vector3.Transform(gravity, Quaternion.Inverse(rotation));
@@ -41,8 +46,8 @@ public sealed partial class ParticleSystem
         for (int i = _agedCount - 1; i >= 0; i--)
         {
             ref Particle p = ref ps[i];
-            float left = p.RemainingLifetime - dt;
-            if (left <= 0f)
+            double left = deathAt[i] - now;
+            if (left <= 1e-6)
             {
                 if (deathEvents)
                 {
@@ -50,10 +55,12 @@ public sealed partial class ParticleSystem
                     Vector3 where = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
                     Simulation?.QueueDeath(this, where, GetCurrentColor(p));
                 }
-                ps[i] = ps[--_count];
+                int last = --_count;
+                ps[i] = ps[last];
+                deathAt[i] = deathAt[last];
                 continue;
             }
-            p.RemainingLifetime = left;
+            p.RemainingLifetime = (float)left;
             Vector3 v = (p.Velocity + gravity * dt) * damping;
             p.Velocity = v;
             p.Position += v * dt;
@@ -134,6 +141,7 @@ public sealed partial class ParticleSystem
         Color color = StartColor.Evaluate(r.Next01());
         if (tint is Color t) color = new Color(color.R * t.R, color.G * t.G, color.B * t.B, color.A * t.A);
 
+        _deathAt[_count] = _clock + lifetime;
         _particles![_count++] = new Particle
         {
             Position = pos,

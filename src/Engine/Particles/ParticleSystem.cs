@@ -23,6 +23,10 @@ public sealed partial class ParticleSystem : Renderer
     private int _maxParticles = 1000;
 
     [NotCloned] private Particle[]? _particles;
+    // When each particle dies, on this system's own simulation clock. Remaining lifetimes are worked out from it every step
+    // rather than counted down, so that a long life (a burst timer held for thousands of seconds) keeps its precision.
+    [NotCloned] private double[] _deathAt = [];
+    [NotCloned] private double _clock;
     [NotCloned] private int _count;
     [NotCloned] private int _agedCount;
     [NotCloned] private float _time;
@@ -213,6 +217,7 @@ public sealed partial class ParticleSystem : Renderer
         EnsurePool();
         int n = Math.Min(particles.Length, _maxParticles);
         particles[..n].CopyTo(_particles);
+        for (int i = 0; i < n; i++) _deathAt[i] = _clock + particles[i].RemainingLifetime;
         _count = n;
         _agedCount = n;
     }
@@ -269,13 +274,16 @@ public sealed partial class ParticleSystem : Renderer
     private void Resize(int size)
     {
         var pool = new Particle[size];
+        var deathAt = new double[size];
         if (_particles is not null)
         {
             int keep = Math.Min(_count, size);
             _particles.AsSpan(0, keep).CopyTo(pool);
+            _deathAt.AsSpan(0, keep).CopyTo(deathAt);
             _count = keep;
             _agedCount = Math.Min(_agedCount, keep);
         }
         _particles = pool;
+        _deathAt = deathAt;
     }
 }

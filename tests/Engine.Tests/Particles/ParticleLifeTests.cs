@@ -28,6 +28,31 @@ public class ParticleLifeTests : ParticleTestBase
     }
 
     [Fact]
+    public void A_timer_held_for_thousands_of_seconds_keeps_its_precision_through_a_long_wait()
+    {
+        ParticleSystem ps = MakeSystem(configure: p =>
+        {
+            p.StartLifetime = 9001f;
+            p.Emission.SetBursts(new ParticleBurst(0, 1));
+        });
+        Host.Step(); // born
+        for (int i = 0; i < 30 * 120; i++) Host.Step(); // two minutes of frames at 30 per second
+        Particle p = Live(ps)[0];
+        Assert.Equal(9001f - 120f, p.RemainingLifetime, 0.003f); // counted down in float steps it would be about 0.5 s off
+
+        Particle[] buffer = Live(ps);
+        buffer[0].RemainingLifetime -= 9000f - 120f; // released: about 1 s left
+        ps.SetParticles(buffer, 1);
+        float left = 0;
+        while (ps.ParticleCount > 0 && left < 3f)
+        {
+            Host.Step();
+            left += Host.FrameDelta;
+        }
+        Assert.InRange(left, 1f - 0.003f, 1f + Host.FrameDelta + 0.003f);
+    }
+
+    [Fact]
     public void A_particle_written_with_no_lifetime_left_dies_at_the_next_step_and_fires_its_sub_emitter()
     {
         ParticleSystem burst = MakeSystem("burst", p => { p.PlayOnAwake = false; p.Emission.SetBursts(new ParticleBurst(0, 7)); });
