@@ -118,8 +118,15 @@ public sealed class SubEmittersModule
     public bool Enabled { get; set; } = true;
     public List<SubEmitter> Death { get; set; } = new();
 
-    public void AddDeath(ParticleSystem system, int emitCount = 0, bool inheritColor = false) =>
+    /// <summary>
+    /// Adds a death sub-emitter. Its system is switched to not play on awake: a sub-emitter's system only emits when triggered
+    /// (it is still stepped, so its particles move and die).
+    /// </summary>
+    public void AddDeath(ParticleSystem system, int emitCount = 0, bool inheritColor = false)
+    {
+        system.PlayOnAwake = false;
         Death.Add(new SubEmitter { System = system, EmitCount = emitCount, InheritColor = inheritColor });
+    }
 }
 
 /// <summary>

@@ -147,7 +147,7 @@ public sealed partial class ParticleSystem : Renderer
 
     // Control.
 
-    /// <summary>Starts emitting from the beginning of a cycle. Does nothing while already playing.</summary>
+    /// <summary>Starts emitting from the beginning of a cycle. Does nothing while already playing. Affects this system only, not systems on child objects.</summary>
     public void Play()
     {
         EnsurePool();
@@ -160,7 +160,7 @@ public sealed partial class ParticleSystem : Renderer
         _cycleStart = true;
     }
 
-    /// <summary>Stops emitting; with <see cref="ParticleStopBehavior.StopEmittingAndClear"/> the live particles go too.</summary>
+    /// <summary>Stops emitting; with <see cref="ParticleStopBehavior.StopEmittingAndClear"/> the live particles go too. This system only.</summary>
     public void Stop(ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
     {
         _playing = false;

@@ -209,9 +209,8 @@ public class ParticleLifeTests : ParticleTestBase
         timer.Shape.ShapeType = ParticleShapeType.Point;
         var burstObj = new SceneObject("burst", timerObj);
         var burst = burstObj.AddComponent<ParticleSystem>();
-        burst.PlayOnAwake = false;
         burst.Emission.SetBursts(new ParticleBurst(0, 10));
-        timer.SubEmitters.AddDeath(burst);
+        timer.SubEmitters.AddDeath(burst); // which keeps it from playing on its own
 
         SceneObject copy = SceneObject.Instantiate(template);
         var t = copy.Transform.GetChild(0).SceneObject.GetComponent<ParticleSystem>()!;
