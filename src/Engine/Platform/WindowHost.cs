@@ -77,6 +77,7 @@ public sealed partial class WindowHost : Game, IWindowServices
         Runtime.MakeCurrent();
         FitWindowToDisplay();
         Runtime.SetService(GraphicsDevice);
+        AudioSystem.Of(Runtime).OpenDevice(); // silent, with one log line, where there is no sound device
         StartEventWatch();
         ApplySleepTimeoutFromDevice();
         base.Initialize();

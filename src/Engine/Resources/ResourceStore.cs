@@ -47,6 +47,7 @@ public sealed class ResourceStore
         Register(new TextAssetLoader());
         Register(new TextureLoader());
         Register(new SpriteLoader(this));
+        Register(new AudioClipLoader());
         Register(new FontLoader());
     }
 
