@@ -10,12 +10,27 @@ internal static class Startup
 {
     public const string WindowTitle = "爆竹 · Firecrackers";
     public const string LogFileName = "firecracker.log";
+    /// <summary>The folder name under the per-user data folder.</summary>
+    public const string AppName = "Firecracker";
 
     public static int Run(LaunchSettings settings)
     {
         ExitSignals.Install(); // from here on SIGTERM and SIGINT end the game through its normal shutdown
-        string? dataDir = DataFolder.Prepare(settings.DataDir ?? DataFolder.Default(), out string? folderError);
-        if (dataDir is null) return Fail(folderError!, 1);
+        DesktopDevice device;
+        try
+        {
+            device = new DesktopDevice(AppName, new DesktopDeviceOptions
+            {
+                DataDir = settings.DataDir,
+                Language = settings.Language,
+                NetworkAvailable = settings.Offline ? false : null,
+            });
+        }
+        catch (DataFolderException ex)
+        {
+            return Fail(ex.Message, 1);
+        }
+        string dataDir = device.DataPath;
 
         FileLogSink fileLog;
         try { fileLog = new FileLogSink(Path.Combine(dataDir, LogFileName)); }
@@ -27,7 +42,7 @@ internal static class Startup
         Log.Enabled = true;
         try
         {
-            return RunLogged(settings, dataDir, fileLog);
+            return RunLogged(settings, device, fileLog);
         }
         finally
         {
@@ -36,23 +51,24 @@ internal static class Startup
         }
     }
 
-    private static int RunLogged(LaunchSettings settings, string dataDir, FileLogSink fileLog)
+    private static int RunLogged(LaunchSettings settings, DesktopDevice device, FileLogSink fileLog)
     {
+        string dataDir = device.DataPath;
         Log.Info($"data folder: {dataDir}");
         IPreferenceStore store;
-        try { store = PreferenceStores.Factory(dataDir); }
+        try { store = new SqlitePreferenceStore(dataDir); }
         catch (Exception ex)
         {
             fileLog.Write(LogLevel.Error, ex.ToString());
             return Fail($"cannot open the preference store in '{dataDir}' ({ex.Message})", 1);
         }
 
-        var device = new HostDevice(dataDir, settings.Language, settings.Offline);
         var runtime = new Runtime(new RuntimeOptions { Prefs = store, Device = device }).MakeCurrent();
         WindowHost? host = null;
         try
         {
             GameSetup.Register(runtime, settings.Game);
+            _ = GameSetup.Preload(runtime); // reads ahead while the window opens
             StandIns.RegisterAll(runtime, settings.Game);
             if (!runtime.Scenes.IsRegistered(InputLab.SceneName)) InputLab.Register(runtime);
             string scene = settings.Scene ?? GameSetup.DefaultScene;
@@ -75,6 +91,7 @@ internal static class Startup
                 ShutDown(runtime, store);
                 return Fail($"cannot open the game window ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")})", 1);
             }
+            if (settings.BenchFrames is int frames) _ = new FrameMeter(host, frames);
             runtime.Scenes.LoadNow(scene);
             host.RunUntilExit(); // disposes the runtime, then the store
             Log.Info("exit");
