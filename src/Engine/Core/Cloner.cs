@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 
@@ -27,8 +28,14 @@ internal static class Cloner
 
     private sealed record FieldPlan(FieldInfo Field, FieldKind Kind);
 
+    private sealed record Copier(Action<object, object, Func<object?, object?>> Copy)
+    {
+        public void Invoke(object from, object to, Func<object?, object?> remap) => Copy(from, to, remap);
+    }
+
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> s_plans = new();
-    private static readonly FieldInfo s_enabledField = typeof(Behaviour).GetField("_enabled", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly ConcurrentDictionary<Type, Copier> s_copiers = new();
+    private static readonly ConcurrentDictionary<Type, Func<object>> s_factories = new();
 
     public static SceneObject Clone(SceneObject source, Transform? parent, Vector3? position, Quaternion? rotation) =>
         Clone(source, parent, position, rotation, out _);
@@ -51,7 +58,7 @@ internal static class Cloner
             foreach ((Component from, Component to) in pairs)
             {
                 if (from is Transform ft) ((Transform)to).CopyLocalFrom(ft);
-                if (from is Behaviour fb) s_enabledField.SetValue(to, fb.Enabled);
+                if (from is Behaviour fb) ((Behaviour)to).SetEnabledSilently(fb.Enabled);
                 CopyFields(from, to, Remap);
             }
             if (position is Vector3 p) root.Transform.Position = p;
@@ -67,7 +74,7 @@ internal static class Cloner
 
     private static SceneObject CopyStructure(SceneObject src, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
-        var transform = (Transform)Activator.CreateInstance(src.Transform.GetType(), nonPublic: true)!;
+        var transform = (Transform)New(src.Transform.GetType());
         SceneObject dst = SceneObject.CreateForClone(src.Name, transform, isTemplate: false, parent);
         dst.Layer = src.Layer;
         dst.Tag = src.Tag;
@@ -78,7 +85,7 @@ internal static class Cloner
         foreach (Component c in src.Components)
         {
             if (c is Transform || c.IsDestroyedFlag) continue;
-            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            var copy = (Component)New(c.GetType());
             if (copy is Behaviour b) b.SetEnabledSilently(((Behaviour)c).Enabled);
             dst.AddComponentCore(copy);
             map[c] = copy;
@@ -89,31 +96,76 @@ internal static class Cloner
         return dst;
     }
 
-    private static void CopyFields(object from, object to, Func<object?, object?> remap)
+    private static void CopyFields(object from, object to, Func<object?, object?> remap) => CopierFor(from.GetType()).Invoke(from, to, remap);
+
+    /// <summary>
+    /// The field copy of one type, compiled once: value fields are assigned directly (no boxing), references go through the
+    /// remap, containers, [Serializable] classes and event lists through their copy helpers. Readonly event-list fields, which a
+    /// compiled assignment cannot write, are set through reflection.
+    /// </summary>
+    private static Copier CopierFor(Type type) => s_copiers.GetOrAdd(type, static t => Compile(t, PlanFor(t)));
+
+    private static Copier Compile(Type type, FieldPlan[] plans)
     {
-        foreach (FieldPlan plan in PlanFor(from.GetType()))
+        ParameterExpression from = Expression.Parameter(typeof(object), "from");
+        ParameterExpression to = Expression.Parameter(typeof(object), "to");
+        ParameterExpression remap = Expression.Parameter(typeof(Func<object?, object?>), "remap");
+        ParameterExpression src = Expression.Variable(type, "src");
+        ParameterExpression dst = Expression.Variable(type, "dst");
+        var body = new List<Expression>
+        {
+            Expression.Assign(src, Expression.Convert(from, type)),
+            Expression.Assign(dst, Expression.Convert(to, type)),
+        };
+        var reflected = new List<FieldPlan>();
+        foreach (FieldPlan plan in plans)
         {
             FieldInfo f = plan.Field;
-            switch (plan.Kind)
+            if (f.IsInitOnly)
             {
-                case FieldKind.Value:
-                    f.SetValue(to, f.GetValue(from));
-                    break;
-                case FieldKind.Reference:
-                    f.SetValue(to, remap(f.GetValue(from)));
-                    break;
-                case FieldKind.Container:
-                    f.SetValue(to, CopyContainer(f.GetValue(from), remap));
-                    break;
-                case FieldKind.Serializable:
-                    f.SetValue(to, CopySerializable(f.GetValue(from), remap));
-                    break;
-                case FieldKind.EventList:
-                    f.SetValue(to, f.GetValue(from) is IClonableEventList ev ? ev.CloneRemapped(remap) : null);
-                    break;
+                reflected.Add(plan);
+                continue;
             }
+            Expression read = Expression.Field(Expression.Convert(src, f.DeclaringType!), f);
+            Expression value = plan.Kind switch
+            {
+                FieldKind.Value => read,
+                FieldKind.Reference => Call(nameof(RemapValue), read, remap, f.FieldType),
+                FieldKind.Container => Call(nameof(CopyContainer), read, remap, f.FieldType),
+                FieldKind.Serializable => Call(nameof(CopySerializable), read, remap, f.FieldType),
+                _ => Call(nameof(CopyEventList), read, remap, f.FieldType),
+            };
+            body.Add(Expression.Assign(Expression.Field(Expression.Convert(dst, f.DeclaringType!), f), value));
         }
+        body.Add(Expression.Empty());
+        Action<object, object, Func<object?, object?>> compiled =
+            Expression.Lambda<Action<object, object, Func<object?, object?>>>(Expression.Block([src, dst], body), from, to, remap).Compile();
+        if (reflected.Count == 0) return new Copier(compiled);
+        FieldPlan[] slow = [.. reflected];
+        return new Copier((a, b, r) =>
+        {
+            compiled(a, b, r);
+            foreach (FieldPlan plan in slow) plan.Field.SetValue(b, CopyEventList(plan.Field.GetValue(a), r));
+        });
     }
+
+    private static Expression Call(string helper, Expression read, ParameterExpression remap, Type fieldType) =>
+        Expression.Convert(
+            Expression.Call(typeof(Cloner).GetMethod(helper, BindingFlags.Static | BindingFlags.NonPublic)!, Expression.Convert(read, typeof(object)), remap),
+            fieldType);
+
+    private static object? RemapValue(object? value, Func<object?, object?> remap) => value is null ? null : remap(value);
+
+    private static object? CopyEventList(object? value, Func<object?, object?> remap) =>
+        value is IClonableEventList ev ? ev.CloneRemapped(remap) : null;
+
+    /// <summary>A new instance through the type's parameterless constructor (public or not), compiled once.</summary>
+    internal static object New(Type type) => s_factories.GetOrAdd(type, static t =>
+    {
+        ConstructorInfo? ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (ctor is null || t.IsAbstract) return () => Activator.CreateInstance(t, nonPublic: true)!;
+        return Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
+    })();
 
     private static object? CopyContainer(object? value, Func<object?, object?> remap)
     {
@@ -149,7 +201,7 @@ internal static class Cloner
     private static object? CopySerializable(object? value, Func<object?, object?> remap)
     {
         if (value is null) return null;
-        object copy = Activator.CreateInstance(value.GetType(), nonPublic: true)!;
+        object copy = New(value.GetType());
         CopyFields(value, copy, remap);
         return copy;
     }

@@ -33,6 +33,9 @@ public static class FirecrackerTemplates
         AudioSource source = root.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         firecracker fc = root.AddComponent<firecracker>();
+        StringBursts bursts = root.AddComponent<StringBursts>();
+        var effects = new SceneObject("Bursts", root);
+        AddBursts(effects, bursts.death, big: false);
         fc.segmentObject = segment;
         fc.fuseObject = fuse;
         fc.topperObject = topper;
@@ -81,18 +84,18 @@ public static class FirecrackerTemplates
         joint.Axis = Vector3.UnitZ;
         seg.AddComponent<SphereCollider>().Radius = 0.14f;
 
-        ParticleSystem timer = BurstTimer(seg, big: false);
-        BurstHidesBody hide = seg.AddComponent<BurstHidesBody>();
+        ParticleSystem timer = BurstTimer(seg);
+        SegmentBurst hide = seg.AddComponent<SegmentBurst>();
         hide.timer = timer;
         hide.body = body;
         return seg;
     }
 
     /// <summary>
-    /// The first child of an element: one invisible particle, born at start, whose death fires the burst. The element's builder
-    /// sets its lifetime (the moment of the burst).
+    /// The first child of an element: one invisible particle, born at start, whose death fires the burst. The string sets its
+    /// lifetime (the moment of the burst). A segment's timer fires its string's shared bursts (<see cref="SegmentBurst"/>).
     /// </summary>
-    private static ParticleSystem BurstTimer(SceneObject element, bool big)
+    private static ParticleSystem BurstTimer(SceneObject element)
     {
         var obj = new SceneObject("BurstTimer", element);
         ParticleSystem timer = obj.AddComponent<ParticleSystem>();
@@ -106,13 +109,18 @@ public static class FirecrackerTemplates
         timer.Emission.SetBursts(new ParticleBurst(0f, 1));
         timer.Shape.Enabled = false;
         timer.Appearance.Visible = false;
-
-        float k = big ? 1.8f : 1f;
-        timer.SubEmitters.AddDeath(Flash(obj, k), big ? 3 : 2);
-        timer.SubEmitters.AddDeath(Sparks(obj, k, big ? Gold : new Color(1f, 0.55f, 0.12f)), big ? 40 : 14);
-        timer.SubEmitters.AddDeath(Smoke(obj, k), big ? 6 : 3);
-        timer.SubEmitters.AddDeath(Scraps(obj, k), big ? 16 : 7);
         return timer;
+    }
+
+    /// <summary>The four effects of a burst under <paramref name="parent"/>, each fired at a timer's death.</summary>
+    private static void AddBursts(SceneObject parent, List<SubEmitter> death, bool big)
+    {
+        float k = big ? 1.8f : 1f;
+        int room = big ? 1 : 12; // a segment's effects serve the whole string: room for a dozen bursts at once
+        death.Add(new SubEmitter { System = Flash(parent, k, 4 * room), EmitCount = big ? 3 : 2 });
+        death.Add(new SubEmitter { System = Sparks(parent, k, big ? Gold : new Color(1f, 0.55f, 0.12f), 48 * room), EmitCount = big ? 40 : 14 });
+        death.Add(new SubEmitter { System = Smoke(parent, k, 8 * room * 2), EmitCount = big ? 6 : 3 });
+        death.Add(new SubEmitter { System = Scraps(parent, k, 16 * room * 3), EmitCount = big ? 16 : 7 });
     }
 
     private static ParticleSystem Effect(SceneObject parent, string name, int max, BlendMode blend, int order)
@@ -131,9 +139,9 @@ public static class FirecrackerTemplates
         return ps;
     }
 
-    private static ParticleSystem Flash(SceneObject parent, float k)
+    private static ParticleSystem Flash(SceneObject parent, float k, int max)
     {
-        ParticleSystem ps = Effect(parent, "Flash", 4, BlendMode.Additive, 3);
+        ParticleSystem ps = Effect(parent, "Flash", max, BlendMode.Additive, 3);
         ps.StartLifetime = new MinMaxCurve(0.09f, 0.14f);
         ps.StartSpeed = 0f;
         ps.StartSize = new MinMaxCurve(0.7f * k, 1.1f * k);
@@ -145,9 +153,9 @@ public static class FirecrackerTemplates
         return ps;
     }
 
-    private static ParticleSystem Sparks(SceneObject parent, float k, Color color)
+    private static ParticleSystem Sparks(SceneObject parent, float k, Color color, int max)
     {
-        ParticleSystem ps = Effect(parent, "Sparks", 48, BlendMode.Additive, 2);
+        ParticleSystem ps = Effect(parent, "Sparks", max, BlendMode.Additive, 2);
         ps.StartLifetime = new MinMaxCurve(0.25f, 0.55f);
         ps.StartSpeed = new MinMaxCurve(1.8f * k, 4.5f * k);
         ps.StartSize = new MinMaxCurve(0.06f, 0.11f);
@@ -162,9 +170,9 @@ public static class FirecrackerTemplates
         return ps;
     }
 
-    private static ParticleSystem Smoke(SceneObject parent, float k)
+    private static ParticleSystem Smoke(SceneObject parent, float k, int max)
     {
-        ParticleSystem ps = Effect(parent, "Smoke", 8, BlendMode.Transparent, 0);
+        ParticleSystem ps = Effect(parent, "Smoke", max, BlendMode.Transparent, 0);
         ps.StartLifetime = new MinMaxCurve(0.9f, 1.5f);
         ps.StartSpeed = new MinMaxCurve(0.15f, 0.5f);
         ps.StartSize = new MinMaxCurve(0.35f * k, 0.6f * k);
@@ -180,9 +188,9 @@ public static class FirecrackerTemplates
         return ps;
     }
 
-    private static ParticleSystem Scraps(SceneObject parent, float k)
+    private static ParticleSystem Scraps(SceneObject parent, float k, int max)
     {
-        ParticleSystem ps = Effect(parent, "Scraps", 16, BlendMode.Transparent, 1);
+        ParticleSystem ps = Effect(parent, "Scraps", max, BlendMode.Transparent, 1);
         ps.StartLifetime = new MinMaxCurve(1.2f, 2.0f);
         ps.StartSpeed = new MinMaxCurve(1f * k, 2.8f * k);
         ps.StartSize = new MinMaxCurve(0.05f, 0.09f);
@@ -233,7 +241,8 @@ public static class FirecrackerTemplates
         SphereCollider hitArea = top.AddComponent<SphereCollider>();
         hitArea.Radius = 0.15f;
         hitArea.Center = new Vector3(0, -0.15f, 0);
-        BurstTimer(top, big: true);
+        ParticleSystem timer = BurstTimer(top);
+        AddBursts(timer.SceneObject, timer.SubEmitters.Death, big: true);
         return top;
     }
 
