@@ -224,7 +224,9 @@ public class firecracker : Behaviour
         if (!manualDetonation || !_built) return;
         _t += Time.DeltaTime;
         if (Input.GetKeyDown(detonationKey)) detonate();
-        if (!Input.PointerHeld || instantArr is null || Camera.Main is not { } cam) return;
+        // a press that went down and up within one frame (a quick click) counts as held for that frame
+        bool pressed = Input.PointerHeld || Input.PointerDown;
+        if (!pressed || instantArr is null || Camera.Main is not { } cam) return;
         ray = cam.ScreenPointToRay(Input.PointerPosition);
         if (!Physics.Raycast(ray, out hit)) return;
         SceneObject touched = hit.SceneObject;

@@ -57,13 +57,13 @@ public static class FirecrackerTemplates
 
     private static Mesh MakeSegmentMesh()
     {
-        Mesh cracker = Mesh.BandedCylinder(0.05f, 0.36f, 12, PaperRed,
-            new ColorBand(0f, 0.13f, Gold), new ColorBand(0.45f, 0.52f, Gold), new ColorBand(0.87f, 1f, Gold));
-        Mesh cord = Mesh.BandedCylinder(0.014f, 0.1f, 6, DeepRed);
-        const float tilt = 62f * MathF.PI / 180f;
+        Mesh cracker = Mesh.BandedCylinder(0.062f, 0.5f, 12, PaperRed,
+            new ColorBand(0f, 0.1f, Gold), new ColorBand(0.46f, 0.52f, Gold), new ColorBand(0.9f, 1f, Gold));
+        Mesh cord = Mesh.BandedCylinder(0.016f, 0.1f, 6, DeepRed);
+        const float tilt = 58f * MathF.PI / 180f;
         return Merge("Segment",
-            (cracker, Matrix4x4.CreateRotationZ(tilt) * Matrix4x4.CreateTranslation(-0.16f, -0.08f, 0)),
-            (cracker, Matrix4x4.CreateRotationZ(-tilt) * Matrix4x4.CreateTranslation(0.16f, -0.08f, 0)),
+            (cracker, Matrix4x4.CreateRotationZ(tilt) * Matrix4x4.CreateTranslation(-0.215f, -0.13f, 0)),
+            (cracker, Matrix4x4.CreateRotationZ(-tilt) * Matrix4x4.CreateTranslation(0.215f, -0.13f, 0)),
             (cord, Matrix4x4.Identity));
     }
 
@@ -82,7 +82,7 @@ public static class FirecrackerTemplates
         HingeJoint joint = seg.AddComponent<HingeJoint>();
         joint.Anchor = new Vector3(0, 0.05f, 0);
         joint.Axis = Vector3.UnitZ;
-        seg.AddComponent<SphereCollider>().Radius = 0.14f;
+        seg.AddComponent<SphereCollider>().Radius = 0.2f;
 
         ParticleSystem timer = BurstTimer(seg);
         SegmentBurst hide = seg.AddComponent<SegmentBurst>();
@@ -118,7 +118,7 @@ public static class FirecrackerTemplates
         float k = big ? 1.8f : 1f;
         int room = big ? 1 : 12; // a segment's effects serve the whole string: room for a dozen bursts at once
         death.Add(new SubEmitter { System = Flash(parent, k, 4 * room), EmitCount = big ? 3 : 2 });
-        death.Add(new SubEmitter { System = Sparks(parent, k, big ? Gold : new Color(1f, 0.55f, 0.12f), 48 * room), EmitCount = big ? 40 : 14 });
+        death.Add(new SubEmitter { System = Sparks(parent, k, big ? Gold : new Color(1f, 0.58f, 0.14f), big ? 64 : 48 * room), EmitCount = big ? 60 : 22 });
         death.Add(new SubEmitter { System = Smoke(parent, k, 8 * room * 2), EmitCount = big ? 6 : 3 });
         death.Add(new SubEmitter { System = Scraps(parent, k, 16 * room * 3), EmitCount = big ? 16 : 7 });
     }
@@ -142,12 +142,12 @@ public static class FirecrackerTemplates
     private static ParticleSystem Flash(SceneObject parent, float k, int max)
     {
         ParticleSystem ps = Effect(parent, "Flash", max, BlendMode.Additive, 3);
-        ps.StartLifetime = new MinMaxCurve(0.09f, 0.14f);
+        ps.StartLifetime = new MinMaxCurve(0.12f, 0.2f);
         ps.StartSpeed = 0f;
-        ps.StartSize = new MinMaxCurve(0.7f * k, 1.1f * k);
+        ps.StartSize = new MinMaxCurve(0.9f * k, 1.4f * k);
         ps.StartColor = new MinMaxColor(new Color(1f, 1f, 0.92f), new Color(1f, 0.88f, 0.45f));
         ps.SizeOverLifetime.Enabled = true;
-        ps.SizeOverLifetime.Size = Curve.Linear(0.6f, 1.3f);
+        ps.SizeOverLifetime.Size = Curve.Linear(0.7f, 1.4f);
         ps.ColorOverLifetime.Enabled = true;
         ps.ColorOverLifetime.Color = Gradient.FadeOut(Color.White);
         return ps;
@@ -156,10 +156,10 @@ public static class FirecrackerTemplates
     private static ParticleSystem Sparks(SceneObject parent, float k, Color color, int max)
     {
         ParticleSystem ps = Effect(parent, "Sparks", max, BlendMode.Additive, 2);
-        ps.StartLifetime = new MinMaxCurve(0.25f, 0.55f);
-        ps.StartSpeed = new MinMaxCurve(1.8f * k, 4.5f * k);
-        ps.StartSize = new MinMaxCurve(0.06f, 0.11f);
-        ps.StartColor = new MinMaxColor(color, new Color(1f, 0.9f, 0.45f));
+        ps.StartLifetime = new MinMaxCurve(0.3f, 0.7f);
+        ps.StartSpeed = new MinMaxCurve(2f * k, 5f * k);
+        ps.StartSize = new MinMaxCurve(0.1f, 0.18f);
+        ps.StartColor = new MinMaxColor(color, new Color(1f, 0.92f, 0.5f));
         ps.GravityModifier = 0.6f;
         ps.VelocityDamping.Enabled = true;
         ps.VelocityDamping.Damping = 1.6f;
@@ -175,8 +175,8 @@ public static class FirecrackerTemplates
         ParticleSystem ps = Effect(parent, "Smoke", max, BlendMode.Transparent, 0);
         ps.StartLifetime = new MinMaxCurve(0.9f, 1.5f);
         ps.StartSpeed = new MinMaxCurve(0.15f, 0.5f);
-        ps.StartSize = new MinMaxCurve(0.35f * k, 0.6f * k);
-        ps.StartColor = new MinMaxColor(new Color(0.62f, 0.6f, 0.58f, 0.55f), new Color(0.78f, 0.76f, 0.74f, 0.45f));
+        ps.StartSize = new MinMaxCurve(0.5f * k, 0.8f * k);
+        ps.StartColor = new MinMaxColor(new Color(0.42f, 0.4f, 0.4f, 0.4f), new Color(0.55f, 0.53f, 0.52f, 0.3f));
         ps.StartRotation = new MinMaxCurve(0f, 360f);
         ps.GravityModifier = -0.04f;
         ps.VelocityDamping.Enabled = true;
@@ -193,7 +193,7 @@ public static class FirecrackerTemplates
         ParticleSystem ps = Effect(parent, "Scraps", max, BlendMode.Transparent, 1);
         ps.StartLifetime = new MinMaxCurve(1.2f, 2.0f);
         ps.StartSpeed = new MinMaxCurve(1f * k, 2.8f * k);
-        ps.StartSize = new MinMaxCurve(0.05f, 0.09f);
+        ps.StartSize = new MinMaxCurve(0.06f, 0.11f);
         ps.StartColor = new MinMaxColor(new Color(0.85f, 0.08f, 0.06f), new Color(0.98f, 0.3f, 0.18f));
         ps.StartRotation = new MinMaxCurve(0f, 360f);
         ps.StartAngularVelocity = new MinMaxCurve(-540f, 540f);
@@ -213,15 +213,17 @@ public static class FirecrackerTemplates
 
     private static Mesh MakeTopperMesh()
     {
-        Mesh ring = Mesh.Torus(0.1f, 0.028f, 24, 10).SetColor(Gold);
-        Mesh knot = Mesh.Sphere(0.085f, 16, 10).SetColor(PaperRed);
-        Mesh cap = Mesh.Cone(0.09f, 0.14f, 16).SetColor(Gold);
-        Mesh cord = Mesh.BandedCylinder(0.016f, 0.36f, 6, DeepRed);
+        Mesh ring = Mesh.Torus(0.15f, 0.04f, 28, 10).SetColor(Gold);
+        Mesh knot = Mesh.Sphere(0.14f, 18, 12).SetColor(PaperRed);
+        Mesh bead = Mesh.Sphere(0.06f, 12, 8).SetColor(Gold);
+        Mesh cap = Mesh.Cone(0.16f, 0.16f, 18).SetColor(Gold);
+        Mesh cord = Mesh.BandedCylinder(0.018f, 0.2f, 6, DeepRed);
         return Merge("Topper",
-            (ring, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, -0.03f, 0)),
-            (knot, Matrix4x4.CreateTranslation(0, -0.17f, 0)),
-            (cap, Matrix4x4.CreateTranslation(0, -0.27f, 0)),
-            (cord, Matrix4x4.CreateTranslation(0, -0.37f, 0)));
+            (ring, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.1f, 0)),
+            (bead, Matrix4x4.CreateTranslation(0, -0.07f, 0)),
+            (knot, Matrix4x4.CreateTranslation(0, -0.22f, 0)),
+            (cap, Matrix4x4.CreateTranslation(0, -0.36f, -0.01f)),
+            (cord, Matrix4x4.CreateTranslation(0, -0.44f, 0)));
     }
 
     public static SceneObject Topper()
@@ -236,11 +238,11 @@ public static class FirecrackerTemplates
         rb.Drag = 0.5f;
         rb.AngularDrag = 0.5f;
         HingeJoint joint = top.AddComponent<HingeJoint>();
-        joint.Anchor = new Vector3(0, 0.07f, 0);
+        joint.Anchor = Vector3.Zero; // held at its own origin, so the knot does not drop when the string first hangs
         joint.Axis = Vector3.UnitZ;
         SphereCollider hitArea = top.AddComponent<SphereCollider>();
-        hitArea.Radius = 0.15f;
-        hitArea.Center = new Vector3(0, -0.15f, 0);
+        hitArea.Radius = 0.2f;
+        hitArea.Center = new Vector3(0, -0.1f, 0);
         ParticleSystem timer = BurstTimer(top);
         AddBursts(timer.SceneObject, timer.SubEmitters.Death, big: true);
         return top;
@@ -276,11 +278,11 @@ public static class FirecrackerTemplates
         sparks.MaxParticles = 64;
         sparks.SimulationSpace = ParticleSimulationSpace.World;
         sparks.StartLifetime = new MinMaxCurve(0.12f, 0.25f);
-        sparks.StartSpeed = new MinMaxCurve(0.8f, 2.2f);
-        sparks.StartSize = new MinMaxCurve(0.04f, 0.09f);
+        sparks.StartSpeed = new MinMaxCurve(1f, 2.6f);
+        sparks.StartSize = new MinMaxCurve(0.07f, 0.14f);
         sparks.StartColor = new MinMaxColor(new Color(1f, 0.97f, 0.75f), new Color(1f, 0.6f, 0.15f));
         sparks.GravityModifier = 0.35f;
-        sparks.Emission.RateOverTime = 70f;
+        sparks.Emission.RateOverTime = 90f;
         sparks.Shape.ShapeType = ParticleShapeType.Sphere;
         sparks.Shape.Radius = 0.02f;
         sparks.Shape.Position = new Vector3(0, -CordLength, 0);
@@ -292,7 +294,7 @@ public static class FirecrackerTemplates
         var marker = new SceneObject("WaitingMarker", cordObj);
         marker.Transform.LocalPosition = new Vector3(0, -CordLength, -0.05f);
         SpriteRenderer glow = marker.AddComponent<SpriteRenderer>();
-        glow.Sprite = new Sprite(ParticleTextures.SoftDot, pixelsPerUnit: 128f, name: "Glow");
+        glow.Sprite = new Sprite(ParticleTextures.SoftDot, pixelsPerUnit: 80f, name: "Glow");
         glow.Color = new Color(1f, 0.8f, 0.3f, 0.9f);
         glow.Billboard = true;
         glow.SortingOrder = 4;

@@ -46,6 +46,8 @@ public sealed class StringLabController : Behaviour
     /// <summary>The string made last, or none.</summary>
     public firecracker? Current { get; private set; }
 
+    protected override void OnCreate() => Time.TargetFrameRate = 30; // as the game runs
+
     protected override void OnUpdate()
     {
         if (Input.GetKeyDown("1")) LightNow(30);
