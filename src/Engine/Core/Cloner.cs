@@ -28,14 +28,71 @@ internal static class Cloner
 
     private sealed record FieldPlan(FieldInfo Field, FieldKind Kind);
 
-    private sealed record Copier(Action<object, object, Func<object?, object?>> Copy)
+    /// <summary>
+    /// The field copy and the constructor of one type. The first copies go through reflection, so a type cloned once costs no
+    /// compilation; from the <see cref="CompileAfter"/>th copy on, both are compiled on a worker thread and swapped in when ready
+    /// (direct assignments, no boxing). The two paths copy exactly the same fields the same way.
+    /// </summary>
+    private sealed class TypeCopier(Type type, FieldPlan[] plans)
     {
-        public void Invoke(object from, object to, Func<object?, object?> remap) => Copy(from, to, remap);
+        public const int CompileAfter = 3;
+
+        private Action<object, object, Func<object?, object?>>? _compiled;
+        private Func<object>? _factory;
+        private int _uses;
+
+        public object New()
+        {
+            Func<object>? f = Volatile.Read(ref _factory);
+            return f is not null ? f() : Activator.CreateInstance(type, nonPublic: true)!;
+        }
+
+        public void Copy(object from, object to, Func<object?, object?> remap)
+        {
+            Action<object, object, Func<object?, object?>>? compiled = Volatile.Read(ref _compiled);
+            if (compiled is not null)
+            {
+                compiled(from, to, remap);
+                return;
+            }
+            CopyReflected(from, to, remap);
+            if (Interlocked.Increment(ref _uses) == CompileAfter) ThreadPool.UnsafeQueueUserWorkItem(static c => c.CompileNow(), this, preferLocal: false);
+        }
+
+        private void CopyReflected(object from, object to, Func<object?, object?> remap)
+        {
+            foreach (FieldPlan plan in plans)
+            {
+                FieldInfo f = plan.Field;
+                object? v = f.GetValue(from);
+                f.SetValue(to, plan.Kind switch
+                {
+                    FieldKind.Value => v,
+                    FieldKind.Reference => RemapValue(v, remap),
+                    FieldKind.Container => CopyContainer(v, remap),
+                    FieldKind.Serializable => CopySerializable(v, remap),
+                    _ => CopyEventList(v, remap),
+                });
+            }
+        }
+
+        /// <summary>Runs on a worker thread; a type that cannot be compiled keeps the reflection path.</summary>
+        internal void CompileNow()
+        {
+            try
+            {
+                Volatile.Write(ref _compiled, Compile(type, plans));
+                if (CompileFactory(type) is { } f) Volatile.Write(ref _factory, f);
+            }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+                // stays on reflection
+            }
+        }
     }
 
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> s_plans = new();
-    private static readonly ConcurrentDictionary<Type, Copier> s_copiers = new();
-    private static readonly ConcurrentDictionary<Type, Func<object>> s_factories = new();
+    private static readonly ConcurrentDictionary<Type, TypeCopier> s_copiers = new();
 
     public static SceneObject Clone(SceneObject source, Transform? parent, Vector3? position, Quaternion? rotation) =>
         Clone(source, parent, position, rotation, out _);
@@ -96,16 +153,25 @@ internal static class Cloner
         return dst;
     }
 
-    private static void CopyFields(object from, object to, Func<object?, object?> remap) => CopierFor(from.GetType()).Invoke(from, to, remap);
+    private static void CopyFields(object from, object to, Func<object?, object?> remap) => CopierFor(from.GetType()).Copy(from, to, remap);
+
+    private static TypeCopier CopierFor(Type type) => s_copiers.GetOrAdd(type, static t => new TypeCopier(t, PlanFor(t)));
+
+    /// <summary>A new instance through the type's parameterless constructor (public or not).</summary>
+    internal static object New(Type type) => CopierFor(type).New();
+
+    /// <summary>Compiles every copy of a type that has been cloned; for tests, which must see the compiled path at work.</summary>
+    internal static void CompileAllNow()
+    {
+        foreach (TypeCopier c in s_copiers.Values) c.CompileNow();
+    }
 
     /// <summary>
-    /// The field copy of one type, compiled once: value fields are assigned directly (no boxing), references go through the
-    /// remap, containers, [Serializable] classes and event lists through their copy helpers. Readonly event-list fields, which a
-    /// compiled assignment cannot write, are set through reflection.
+    /// The compiled field copy: value fields are assigned directly, references go through the remap, containers, [Serializable]
+    /// classes and event lists through their copy helpers. Readonly event-list fields, which a compiled assignment cannot write,
+    /// are set through reflection.
     /// </summary>
-    private static Copier CopierFor(Type type) => s_copiers.GetOrAdd(type, static t => Compile(t, PlanFor(t)));
-
-    private static Copier Compile(Type type, FieldPlan[] plans)
+    private static Action<object, object, Func<object?, object?>> Compile(Type type, FieldPlan[] plans)
     {
         ParameterExpression from = Expression.Parameter(typeof(object), "from");
         ParameterExpression to = Expression.Parameter(typeof(object), "to");
@@ -140,13 +206,13 @@ internal static class Cloner
         body.Add(Expression.Empty());
         Action<object, object, Func<object?, object?>> compiled =
             Expression.Lambda<Action<object, object, Func<object?, object?>>>(Expression.Block([src, dst], body), from, to, remap).Compile();
-        if (reflected.Count == 0) return new Copier(compiled);
+        if (reflected.Count == 0) return compiled;
         FieldPlan[] slow = [.. reflected];
-        return new Copier((a, b, r) =>
+        return (a, b, r) =>
         {
             compiled(a, b, r);
             foreach (FieldPlan plan in slow) plan.Field.SetValue(b, CopyEventList(plan.Field.GetValue(a), r));
-        });
+        };
     }
 
     private static Expression Call(string helper, Expression read, ParameterExpression remap, Type fieldType) =>
@@ -159,13 +225,12 @@ internal static class Cloner
     private static object? CopyEventList(object? value, Func<object?, object?> remap) =>
         value is IClonableEventList ev ? ev.CloneRemapped(remap) : null;
 
-    /// <summary>A new instance through the type's parameterless constructor (public or not), compiled once.</summary>
-    internal static object New(Type type) => s_factories.GetOrAdd(type, static t =>
+    private static Func<object>? CompileFactory(Type t)
     {
         ConstructorInfo? ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (ctor is null || t.IsAbstract) return () => Activator.CreateInstance(t, nonPublic: true)!;
+        if (ctor is null || t.IsAbstract) return null;
         return Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
-    })();
+    }
 
     private static object? CopyContainer(object? value, Func<object?, object?> remap)
     {

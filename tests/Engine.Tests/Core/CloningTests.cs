@@ -117,4 +117,58 @@ public class CloningTests : EngineTest
         Assert.Equal(["live:Create", "live:Enable"], Journal);
         Assert.Same(Journal, copy.GetComponent<Probe>()!.Journal); // plain references are shared
     }
+
+    public class BaseState : Behaviour
+    {
+        private int _hidden;
+        protected Vector3 Offset;
+        public readonly EventList Fixed = new();
+        public int Hidden => _hidden;
+        public void SetHidden(int v) => _hidden = v;
+        public void OnFixed() => Offset += Vector3.One;
+    }
+
+    public sealed class DerivedState : BaseState
+    {
+        public Quaternion Turn = Quaternion.Identity;
+        public string Label = "";
+        public Transform? Self;
+        public Vector3 ReadOffset => Offset;
+        public void SetOffset(Vector3 v) => Offset = v;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Private_and_protected_fields_of_base_classes_values_and_readonly_event_lists_are_copied(bool compiled)
+    {
+        SceneObject template = SceneObject.CreateTemplate("state");
+        var d = template.AddComponent<DerivedState>();
+        d.SetHidden(42);
+        d.SetOffset(new Vector3(1, 2, 3));
+        d.Turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        d.Label = "named";
+        d.Self = template.Transform;
+        d.Enabled = false;
+        d.Fixed.AddPersistentListener(d.OnFixed);
+        if (compiled)
+        {
+            SceneObject.Instantiate(template); // the first copies of a type go through reflection; then the copy is compiled
+            Cloner.CompileAllNow();
+        }
+
+        SceneObject copy = SceneObject.Instantiate(template);
+        var c = copy.GetComponent<DerivedState>()!;
+
+        Assert.Equal(42, c.Hidden);
+        Assert.Equal(new Vector3(1, 2, 3), c.ReadOffset);
+        Assert.Equal(d.Turn, c.Turn);
+        Assert.Equal("named", c.Label);
+        Assert.Same(copy.Transform, c.Self);
+        Assert.False(c.Enabled);
+        Assert.NotSame(d.Fixed, c.Fixed);
+        c.Fixed.Invoke(); // the readonly list was copied with its listener retargeted to the copy
+        Assert.Equal(new Vector3(2, 3, 4), c.ReadOffset);
+        Assert.Equal(new Vector3(1, 2, 3), d.ReadOffset);
+    }
 }
