@@ -270,6 +270,7 @@ public class firecracker : Behaviour
     {
         i = instantArr!.Length - 1;
         yield return Wait.Seconds(_detonationDelay);
+        WaitSeconds interval = Wait.Seconds(blastInterval);
         while (i >= 0)
         {
             SceneObject element = instantArr[i];
@@ -278,7 +279,7 @@ public class firecracker : Behaviour
                 Destroy(element.GetComponent<HingeJoint>(), disablePhysicsDelay);
                 Destroy(element.GetComponent<RigidBody>(), disablePhysicsDelay);
             }
-            yield return Wait.Seconds(blastInterval);
+            yield return interval;
             i--;
         }
     }
@@ -287,6 +288,7 @@ public class firecracker : Behaviour
     private IEnumerator swing()
     {
         yield return Wait.Seconds(_detonationDelay);
+        WaitSeconds interval = Wait.Seconds(blastInterval);
         while (i >= 0)
         {
             if (instantArr![i] is { } element && element && element.GetComponent<RigidBody>() is { } body)
@@ -296,7 +298,7 @@ public class firecracker : Behaviour
                 float z = (Rand.Value - 0.5f) * swingThrust;
                 body.AddForce(new Vector3(x, y, z), ForceMode.Impulse);
             }
-            yield return Wait.Seconds(blastInterval);
+            yield return interval;
         }
     }
 

@@ -208,13 +208,24 @@ public sealed class FirecrackerTests : GameTest
     [Fact]
     public void Each_element_is_pushed_at_its_burst_and_loses_joint_and_body_half_a_second_later()
     {
-        firecracker fc = Hang(StringTemplate(4, fuse: false));
+        firecracker fc = Hang(StringTemplate(4, fuse: false, configure: f => f.swingThrust = 100f));
         double t0 = Host.Runtime.Clock.Now;
         SceneObject bottom = fc.instantArr![3];
-        Host.StepSeconds(0.9f);
-        float still = bottom.GetComponent<RigidBody>()!.Velocity.Length();
-        Host.StepSeconds(0.15f); // the bottom's step at 1.0 s
-        Assert.True(bottom.GetComponent<RigidBody>()!.Velocity.Length() > still + 0.5f, "the bottom should have been pushed");
+        RigidBody body = bottom.GetComponent<RigidBody>()!;
+        float Fastest(double until)
+        {
+            float v = 0;
+            while (Host.Runtime.Clock.Now - t0 < until)
+            {
+                Host.Step();
+                v = MathF.Max(v, body.Velocity.Length());
+            }
+            return v;
+        }
+        Host.StepSeconds(0.5f); // hung and settled
+        float still = Fastest(0.98);
+        float pushed = Fastest(1.1); // the bottom's step at 1.0 s
+        Assert.True(pushed > still + 1f, $"the bottom should have been pushed: {still} then {pushed}");
         Host.StepSeconds(1.5f - (float)(Host.Runtime.Clock.Now - t0) - 0.05f);
         Assert.NotNull(bottom.GetComponent<HingeJoint>());
         Host.StepSeconds(0.1f);
