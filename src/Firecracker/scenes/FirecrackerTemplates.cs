@@ -323,6 +323,25 @@ public static class FirecrackerTemplates
         embers.ColorOverLifetime.Color = Gradient.FadeOut(Color.White);
         embers.Appearance.BlendMode = BlendMode.Additive;
         embers.SortingOrder = 2;
+
+        var flameObj = new SceneObject("Flame", embersObj);
+        flameObj.Transform.LocalPosition = new Vector3(0, 0, -0.05f);
+        SpriteRenderer flame = flameObj.AddComponent<SpriteRenderer>();
+        flame.Sprite = new Sprite(ParticleTextures.SoftDot, pixelsPerUnit: 200f, name: "Flame");
+        flame.Color = new Color(1f, 0.88f, 0.5f, 0.95f);
+        flame.Billboard = true;
+        flame.SortingOrder = 4;
+        TweenScale flicker = flameObj.AddComponent<TweenScale>();
+        flicker.From = new Vector3(0.8f);
+        flicker.To = new Vector3(1.25f);
+        flicker.Duration = 0.09f;
+        flicker.LoopStyle = LoopStyle.PingPong;
+
+        FuseBurn burn = cordObj.AddComponent<FuseBurn>();
+        burn.flame = flameObj;
+        burn.sparks = sparks;
+        burn.embers = embersObj.Transform;
+        burn.length = CordLength;
         return fuse;
     }
 

@@ -366,7 +366,9 @@ public sealed class FirecrackerTests : GameTest
 
         Host.StepSeconds(0.5f);
         Assert.All(e, o => Assert.True(o.GetComponent<MeshRenderer>()!.Enabled));
-        Assert.True(fc.fuseClone!.Transform.GetChild(0).GetComponent<ParticleSystem>()!.ParticleCount > 0, "the fuse sparks");
+        Transform cord = fc.fuseClone!.Transform.GetChild(0);
+        Assert.True(cord.GetComponent<ParticleSystem>()!.ParticleCount > 0, "the fuse sparks");
+        Assert.InRange(cord.LocalScale.Y, 0.4f, 0.6f); // half burnt after half the delay
         Host.StepSeconds(0.65f); // the bottom has burst
         Assert.False(e[29].GetComponent<MeshRenderer>()!.Enabled);
         Assert.True(e[20].GetComponent<MeshRenderer>()!.Enabled);
@@ -410,6 +412,9 @@ public sealed class FirecrackerTests : GameTest
         Assert.False(lab.Current!.IsLit);
         Host.StepSeconds(3.3f);
         Assert.True(Logged("string-lab: done 30"));
+        Transform cord = lab.Current.fuseClone!.Transform.GetChild(0);
+        Assert.Equal(1f, cord.LocalScale.Y); // a waiting fuse does not burn
+        Assert.True(cord.GetChild(0).SceneObject.ActiveInHierarchy, "the waiting marker shows");
         Host.PressKey("z");
         Host.Step();
         Assert.True(lab.Current.IsLit);
