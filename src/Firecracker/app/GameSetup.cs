@@ -65,5 +65,6 @@ public static class GameSetup
         runtime.SetService(settings);
         runtime.Scenes.Register(DefaultScene, scene => GameScene.Build(scene, settings));
         runtime.Scenes.Register(LogoScene.Name, scene => LogoScene.Build(scene));
+        runtime.Scenes.Register(UiGallery.SceneName, scene => UiGallery.Build(scene));
     }
 }
