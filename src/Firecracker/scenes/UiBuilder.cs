@@ -74,7 +74,7 @@ internal static class UiBuilder
         Image face = Image(Stretched("Face", rt.SceneObject), Sprite(sprite), Color.White, raycast: true);
         Button button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;
-        Text text = Label("Text", rt.SceneObject, new Vector2(0, 2), size - new Vector2(48, 24), caption, fontSize, captionColor, minSize: 26, wrap: false);
+        Text text = Label("Text", rt.SceneObject, new Vector2(0, 2), size - new Vector2(48, 24), caption, fontSize, captionColor, minSize: 20);
         return (button, text);
     }
 }

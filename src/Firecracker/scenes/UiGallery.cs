@@ -44,10 +44,10 @@ public sealed class UiGallery : Behaviour
         top.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 1920));
         SceneObject t = top.SceneObject;
 
-        Label("Title", t, new Vector2(0, 840), new Vector2(960, 140), zh ? "界面展示" : "UI Gallery", 88, Gold);
+        Label("Title", t, new Vector2(0, 740), new Vector2(960, 140), zh ? "界面展示" : "UI Gallery", 88, Gold);
 
         var paperSize = new Vector2(960, 1000);
-        Vector2 paperAt = new(0, 220);
+        Vector2 paperAt = new(0, 60);
         Image(Rect("PaperShadow", t, paperAt + new Vector2(0, -18), paperSize + new Vector2(100, 100)), Sprite("PanelShadow"), Color.White);
         Image paper = Image("Paper", t, paperAt, paperSize, "Panel", Color.White);
         SceneObject p = paper.SceneObject;
@@ -90,7 +90,7 @@ public sealed class UiGallery : Behaviour
         Button(row.SceneObject, "Tips", zh ? "飘字" : "Flying tips", "ButtonGold", DeepRed, gallery.ShowTips);
         Button(row.SceneObject, "Loading", zh ? "加载中" : "Loading", "ButtonGold", DeepRed, gallery.ShowLoading);
 
-        gallery.boxResult = Label("Result", t, new Vector2(0, -420), new Vector2(960, 70), "", 40, Cream);
+        gallery.boxResult = Label("Result", t, new Vector2(0, -560), new Vector2(960, 70), "", 40, Cream);
         Label("Footer", t, new Vector2(0, -860), new Vector2(960, 80), zh ? "鞭炮 · 新年快乐" : "Firecrackers · Happy New Year", 36,
             new Color(1f, 0.85f, 0.55f, 0.8f));
     }

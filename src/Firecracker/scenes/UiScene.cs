@@ -49,7 +49,7 @@ public static class UiScene
         var panelSize = new Vector2(900, 640);
         Image("Shadow", rootRect.SceneObject, new Vector2(0, -18), panelSize + new Vector2(100, 100), "PanelShadow", Color.White);
         Image panel = Image("Panel", rootRect.SceneObject, Vector2.Zero, panelSize, "Panel", Color.White, raycast: true);
-        box.contentText = Label("Content", panel.SceneObject, new Vector2(0, 95), new Vector2(760, 330), "", 50, Ink, minSize: 28);
+        box.contentText = Label("Content", panel.SceneObject, new Vector2(0, 95), new Vector2(760, 330), "", 50, Ink, minSize: 22);
         box.contentText.LineSpacing = 1.15f;
 
         // the buttons share a centred row: with the cancel button hidden the OK button sits in the middle
@@ -76,7 +76,7 @@ public static class UiScene
         var size = new Vector2(640, 230);
         Image("Shadow", rootRect.SceneObject, new Vector2(0, -14), size + new Vector2(80, 80), "PanelShadow", Color.White);
         Image boxImage = Image("Box", rootRect.SceneObject, Vector2.Zero, size, "TipBackground", Color.White);
-        panel.loadingTip = Label("Tip", boxImage.SceneObject, new Vector2(0, 30), new Vector2(560, 90), "", 46, Cream, minSize: 26, wrap: false);
+        panel.loadingTip = Label("Tip", boxImage.SceneObject, new Vector2(0, 30), new Vector2(560, 90), "", 46, Cream, minSize: 22);
         for (int i = 0; i < 3; i++)
             Image("Dot" + i, boxImage.SceneObject, new Vector2(-60 + 60 * i, -55), new Vector2(26, 26), "Dot", Gold);
         rootRect.SceneObject.SetActive(false);
@@ -92,7 +92,7 @@ public static class UiScene
         RectTransform rootRect = Rect("Root", self, Vector2.Zero, new Vector2(860, TipHeight));
         tip.rootRect = rootRect;
         Image(rootRect, Sprite("TipBackground"), Color.White);
-        tip.content = Label("Content", rootRect.SceneObject, Vector2.Zero, new Vector2(780, 84), "", 42, Gold, minSize: 24, wrap: false);
+        tip.content = Label("Content", rootRect.SceneObject, Vector2.Zero, new Vector2(780, 84), "", 42, Gold, minSize: 20);
         TweenPosition move = rootRect.SceneObject.AddComponent<TweenPosition>();
         move.From = new Vector3(0, -300, 0);
         move.To = new Vector3(0, -300 + TipRise, 0);

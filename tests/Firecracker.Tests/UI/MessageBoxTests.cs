@@ -82,3 +82,47 @@ public class MessageBoxTests : UiTest
         Assert.True(Logged("UIManager: no message box for: lost", Engine.LogLevel.Error));
     }
 }
+
+public class EscapeKeyTests : UiTest
+{
+    [Fact]
+    public void Escape_closes_the_frontmost_panel_the_way_its_own_buttons_do()
+    {
+        UIManager ui = BuildUi();
+        var calls = new List<string>();
+        MessageBoxUI box = ui.messageBoxUI!;
+
+        // a screen with a close button under the panels, and the two-button box in front of it
+        SimplePanel screen;
+        using (Host.Runtime.BuildScope())
+        {
+            SceneObject o = Engine.SceneObject.Create<Engine.RectTransform>("Screen", UiScene.PanelsOf(ui));
+            screen = o.AddComponent<SimplePanel>();
+            screen.rootRect = (Engine.RectTransform)Engine.SceneObject.Create<Engine.RectTransform>("Root", o).Transform;
+            Engine.SceneObject close = Engine.SceneObject.Create<Engine.RectTransform>("Close", screen.rootRect.SceneObject);
+            close.AddComponent<Engine.Image>();
+            screen.closeBtn = close.AddComponent<Engine.Button>();
+        }
+        Host.Step();
+        screen.Show(() => calls.Add("screen hidden"));
+        ui.ShowTwoBtnBox("?", "", "", () => calls.Add("ok"), () => calls.Add("cancel"));
+
+        Host.PressKey("escape");
+        Host.Step();
+        Assert.Equal(["cancel"], calls);
+        Assert.False(box.IsShow());
+
+        Host.PressKey("escape");
+        Host.Step();
+        Assert.Equal(["cancel", "screen hidden"], calls);
+
+        ui.ShowOneBtnBox("!", "", () => calls.Add("ok"));
+        Host.PressKey("escape");
+        Host.Step();
+        Assert.Equal(["cancel", "screen hidden", "ok"], calls);
+
+        Assert.False(ui.CloseTopmostPanel()); // nothing closable is shown
+    }
+
+    private sealed class SimplePanel : BasePanelUI;
+}

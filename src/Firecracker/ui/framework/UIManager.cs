@@ -42,6 +42,42 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
             : new Vector2(screenBig, screenSmall);
     }
 
+    protected override void OnUpdate()
+    {
+        if (Input.GetKeyDown(CloseKey)) CloseTopmostPanel();
+    }
+
+    /// <summary>The desktop's key for closing the topmost panel.</summary>
+    public const string CloseKey = "escape";
+
+    /// <summary>
+    /// Closes the frontmost shown panel under the UI root as its own buttons would: the message box by its cancel button, or by
+    /// its OK button when it has only one; another panel by its close button. Panels without a close button, the loading panel
+    /// and flying tips are passed over. False when nothing was closed.
+    /// </summary>
+    public bool CloseTopmostPanel()
+    {
+        List<BasePanelUI> panels = SceneObject.GetComponentsInChildren<BasePanelUI>(); // in drawing order
+        for (int i = panels.Count - 1; i >= 0; i--)
+        {
+            BasePanelUI panel = panels[i];
+            if (panel is MessageTipUI or LoadingPanel || !panel.IsActiveAndEnabled || !panel.IsShow()
+                || !panel.rootRect!.SceneObject.ActiveInHierarchy) continue;
+            if (panel is MessageBoxUI box)
+            {
+                if (box.cancelButton && box.cancelButton!.SceneObject.ActiveSelf) box.OnCancelBtnClick();
+                else box.OnOKBtnClick();
+                return true;
+            }
+            if (panel.closeBtn && panel.closeBtn!.IsActiveAndEnabled && panel.closeBtn.IsInteractable())
+            {
+                panel.closeBtn.Press();
+                return true;
+            }
+        }
+        return false;
+    }
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(SceneObject.Runtime.GetService<IFlyTips>(), this)) SceneObject.Runtime.SetService<IFlyTips>(null!);
