@@ -23,7 +23,6 @@ internal sealed class BareGame : Game
     private readonly long[] _frameTicks;
     private int _frames;
     private long _allocStart;
-    private long _last;
 
     public BareGame(int quitAfter, int measure)
     {
@@ -41,6 +40,14 @@ internal sealed class BareGame : Game
         Window.Title = "bare";
     }
 
+    private long _frameStart;
+
+    protected override void Update(GameTime gameTime)
+    {
+        _frameStart = Stopwatch.GetTimestamp();
+        base.Update(gameTime);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(Color.Black);
@@ -55,14 +62,23 @@ internal sealed class BareGame : Game
         if (_quitAfter > 0 && _frames >= _quitAfter) { Exit(); return; }
         if (_measure <= 0) return;
         long now = Stopwatch.GetTimestamp();
-        if (_frames == WarmUp) { _allocStart = GC.GetAllocatedBytesForCurrentThread(); _last = now; return; }
+        if (_frames == WarmUp) { _allocStart = GC.GetAllocatedBytesForCurrentThread(); return; }
         if (_frames <= WarmUp) return;
         int k = _frames - WarmUp - 1;
-        _frameTicks[k] = now - _last;
-        _last = now;
+        _frameTicks[k] = now - _frameStart;
         if (k + 1 < _measure) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
-        Console.WriteLine($"frames {_measure} allocated-bytes {bytes} bytes-per-frame {(double)bytes / _measure:0.0}");
+        Console.WriteLine(Summary(_frameTicks, bytes));
         Exit();
+    }
+
+    // the same line the game's frame meter prints
+    private static string Summary(long[] ticks, long bytes)
+    {
+        double[] ms = Array.ConvertAll(ticks, t => t * 1000.0 / Stopwatch.Frequency);
+        Array.Sort(ms);
+        double Pct(double p) => ms[Math.Min(ms.Length - 1, (int)Math.Ceiling(p * ms.Length) - 1)];
+        return FormattableString.Invariant(
+            $"frames {ms.Length} allocated-bytes {bytes} bytes-per-frame {(double)bytes / ms.Length:0.0} median-ms {Pct(0.5):0.000} p99-ms {Pct(0.99):0.000} max-ms {ms[^1]:0.000}");
     }
 }

@@ -17,6 +17,8 @@ public sealed class LaunchSettings
     public string? Scene { get; init; }
     /// <summary>Forces the device to report no internet reachability.</summary>
     public bool Offline { get; init; }
+    /// <summary>For benchmarks: measure this many frames after a warm-up, print the figures and exit (0: exit after the first frame).</summary>
+    public int? BenchFrames { get; init; }
     /// <summary>The game's own settings (channel, debug switch, addresses, ...).</summary>
     public GameSettings Game { get; init; } = new();
 }
@@ -54,6 +56,7 @@ public static class LaunchOptions
         new("--scene", "Scene", "NAME", "open this registered scene instead of the game"),
         new("--offline", "Offline", null, "behave as if the machine had no network"),
         new("--debug", "IsDebug", "true|false", "the game's debug switch; false turns the log off (default: true)"),
+        new("--bench-frames", "BenchFrames", "N", "measure N frames after a warm-up, print the figures and exit (0: exit after the first frame)"),
     ];
 
     public static string HelpText()
@@ -193,6 +196,15 @@ public static class LaunchOptions
                 return LaunchRequest.Fail($"unknown language '{languageText}'; valid languages: {string.Join(", ", Enum.GetNames<SystemLanguage>())}");
         }
 
+        int? benchFrames = null;
+        string? benchText = config["BenchFrames"];
+        if (!string.IsNullOrWhiteSpace(benchText))
+        {
+            if (!int.TryParse(benchText.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int frames))
+                return LaunchRequest.Fail($"bench frames must be a whole number of 0 or more, not '{benchText}'");
+            benchFrames = frames;
+        }
+
         string? dataDir = config["DataDir"];
         string? scene = config["Scene"];
         return LaunchRequest.Start(new LaunchSettings
@@ -201,6 +213,7 @@ public static class LaunchOptions
             Language = language,
             Scene = string.IsNullOrWhiteSpace(scene) ? null : scene.Trim(),
             Offline = offline,
+            BenchFrames = benchFrames,
             Game = game,
         });
     }

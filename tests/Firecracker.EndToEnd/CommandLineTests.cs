@@ -49,7 +49,8 @@ public sealed class CommandLineTests
             using GameProcess game = GameProcess.Start(display: null, ["--data-dir", Path.Combine(file, "data")], passDataDir: false);
             Assert.Equal(1, game.WaitForExit(Limit));
             string err = game.StandardError.TrimEnd();
-            Assert.Contains("cannot write to the data folder", err);
+            Assert.Contains("data folder", err);
+            Assert.Contains(file, err);
             Assert.DoesNotContain('\n', err);
         }
         finally

@@ -30,7 +30,7 @@ public sealed class DesktopDeviceOptions
 /// each value and calls the hook when the game changes it. Everything runs on the main thread, hooks included
 /// (synchronously, inside the setter or call that triggers them).
 /// </summary>
-public sealed class DesktopDevice : IDeviceServices
+public sealed class DesktopDevice : IDeviceServices, IWindowBoundDevice
 {
     private readonly Func<ProcessStartInfo, bool> _startProcess;
     private readonly SystemLanguage _language;
@@ -91,28 +91,54 @@ public sealed class DesktopDevice : IDeviceServices
         set
         {
             _sleepTimeout = value;
+            _window?.SetScreenSaverAllowed(value != Engine.SleepTimeout.NeverSleep);
             OnSleepTimeoutChanged?.Invoke(value);
         }
     }
 
     public bool FullScreen
     {
-        get => _fullScreen;
+        get => _window?.FullScreen ?? _fullScreen;
         set
         {
             _fullScreen = value;
+            if (_window is not null) _window.FullScreen = value;
             OnFullScreenChanged?.Invoke(value);
         }
     }
 
     public string Clipboard
     {
-        get => ReadClipboard?.Invoke() ?? _clipboard;
+        get => ReadClipboard?.Invoke() ?? _window?.GetClipboard() ?? _clipboard;
         set
         {
             _clipboard = value ?? "";
-            WriteClipboard?.Invoke(_clipboard);
+            if (WriteClipboard is not null) WriteClipboard(_clipboard);
+            else _window?.SetClipboard(_clipboard);
         }
+    }
+
+    private IWindowServices? _window;
+
+    /// <summary>The window's clipboard, full screen, screen saver and DPI serve this device while it is attached.</summary>
+    public void AttachWindow(IWindowServices window)
+    {
+        _window = window;
+        Dpi = window.Dpi;
+        window.SetScreenSaverAllowed(_sleepTimeout != Engine.SleepTimeout.NeverSleep);
+        if (_fullScreen) window.FullScreen = true;
+    }
+
+    public void OnScreenResized(int width, int height)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+    }
+
+    public void DetachWindow()
+    {
+        if (_window is not null) _clipboard = _window.GetClipboard();
+        _window = null;
     }
 
     public bool QuitRequested { get; private set; }

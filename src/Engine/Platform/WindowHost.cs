@@ -77,14 +77,21 @@ public sealed partial class WindowHost : Game, IWindowServices
         Runtime.MakeCurrent();
         FitWindowToDisplay();
         Runtime.SetService(GraphicsDevice);
+        AudioSystem.Of(Runtime).OpenDevice(); // silent, with one log line, where there is no sound device
         StartEventWatch();
         ApplySleepTimeoutFromDevice();
         base.Initialize();
         ReportSize();
     }
 
+    /// <summary>Raised on the main thread after each frame was presented, with the seconds its update, drawing and present took.</summary>
+    public event Action<WindowHost, double>? Presented;
+
+    private long _frameStart;
+
     protected override void Update(GameTime gameTime)
     {
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (ExitWanted())
         {
             Exit();
@@ -113,9 +120,12 @@ public sealed partial class WindowHost : Game, IWindowServices
     {
         base.EndDraw();
         FramesPresented++;
-        if (_firstFramePresented) return;
-        _firstFramePresented = true;
-        Log.Info("first frame");
+        if (!_firstFramePresented)
+        {
+            _firstFramePresented = true;
+            Log.Info("first frame");
+        }
+        Presented?.Invoke(this, System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds);
     }
 
     private bool ExitWanted() => ExitSignals.Requested || Runtime.Device.QuitRequested;

@@ -26,6 +26,7 @@ public interface IResourceLoader
 /// Packaged resources by path without extension, relative to the assets folder ("Sound/Cracker1", "Chinese", "SDKDataV2").
 /// Paths may not leave the folder. A missing or unreadable resource gives none and a logged error. Loaded resources are cached.
 /// A type with no loader is read as a JSON data asset ("path.json", fields and properties by name).
+/// Loading is safe from any thread, so a host may read ahead in the background what the first frames will need.
 /// </summary>
 public sealed class ResourceStore
 {
@@ -38,7 +39,7 @@ public sealed class ResourceStore
     };
 
     private readonly ConcurrentDictionary<(Type, string), object> _cache = new();
-    private readonly Dictionary<Type, IResourceLoader> _loaders = new();
+    private readonly ConcurrentDictionary<Type, IResourceLoader> _loaders = new();
 
     public ResourceStore(string? root)
     {
@@ -46,6 +47,7 @@ public sealed class ResourceStore
         Register(new TextAssetLoader());
         Register(new TextureLoader());
         Register(new SpriteLoader(this));
+        Register(new AudioClipLoader());
         Register(new FontLoader());
     }
 

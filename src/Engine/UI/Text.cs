@@ -197,6 +197,11 @@ public class Text : Graphic, IPointerClickHandler
         }
     }
 
+    /// <summary>Draws the glyphs in grey tones (the grey material), markup and range colours included.</summary>
+    public bool Grey { get; set; }
+
+    internal override bool UseGrey => Grey;
+
     public override void PopulateMesh(UiMesh mesh) { }
 
     internal override void Draw(UiRenderer renderer, float groupAlpha)
@@ -214,7 +219,7 @@ public class Text : Graphic, IPointerClickHandler
             toWorld.M41 = MathF.Round(toWorld.M41);
             toWorld.M42 = MathF.Round(toWorld.M42);
         }
-        renderer.DrawGlyphs(font, _value, _layout, toWorld, Color, Tint, groupAlpha, _ranges);
+        renderer.DrawGlyphs(font, _value, _layout, toWorld, Color, Tint, groupAlpha, _ranges, UseGrey);
     }
 
     private void Parse()

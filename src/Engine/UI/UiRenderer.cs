@@ -68,7 +68,7 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
             UiVertex v = verts[i];
             System.Numerics.Vector3 p = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(v.Position, 0), world);
             Color c = v.Color;
-            if (grey) { float y = c.R * 0.299f + c.G * 0.587f + c.B * 0.114f; c = new Color(y, y, y, c.A); }
+            if (grey) c = GreyOf(c);
             float a = c.A * tint.A * alpha;
             _vertices[_vertexCount++] = new VertexPositionColorTexture(
                 new XnaVector3(p.X, p.Y, 0),
@@ -81,7 +81,7 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
 
     /// <summary>The visible glyphs of a layout; <paramref name="toWorld"/> maps layout pixels (y down) to the screen.</summary>
     public void DrawGlyphs(Font font, string source, TextLayout layout, System.Numerics.Matrix4x4 toWorld, Color baseColor, Color tint, float alpha,
-        List<Text.ClickRange> ranges)
+        List<Text.ClickRange> ranges, bool grey = false)
     {
         _glyphToWorld = toWorld;
         List<LaidGlyph> glyphs = layout.Glyphs;
@@ -95,6 +95,7 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
                 Text.ClickRange range = ranges[r];
                 if (range.Color is Color rc && g.SourceIndex >= range.Start && g.SourceIndex < range.Start + range.Length) { c = rc; break; }
             }
+            if (grey) c = GreyOf(c);
             float a = c.A * tint.A * alpha;
             if (a <= 0) continue;
             _glyphColor = new XnaColor(c.R * tint.R * a, c.G * tint.G * a, c.B * tint.B * a, a);
@@ -146,6 +147,13 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
         }
         _vertexCount = _indexCount = 0;
+    }
+
+    /// <summary>The grey tone of a colour (Rec. 601 luminance, alpha kept), as the grey look draws vertex and glyph colours.</summary>
+    internal static Color GreyOf(Color c)
+    {
+        float y = c.R * 0.299f + c.G * 0.587f + c.B * 0.114f;
+        return new Color(y, y, y, c.A);
     }
 
     /// <summary>A grey-tone copy (Rec. 601 luminance, alpha kept), made once per texture.</summary>

@@ -12,5 +12,6 @@ public static class StandIns
         AndroidClassRegistry registry = AndroidBridge.For(runtime);
         registry.Register(AndroidHostStandIn.Create(runtime, settings));
         foreach (AndroidStandInClass standIn in AndroidSystemStandIns.Create(runtime)) registry.Register(standIn);
+        foreach (AndroidStandInClass standIn in AndroidPermissionStandIns.Create(runtime)) registry.Register(standIn);
     }
 }

@@ -10,6 +10,22 @@ public sealed class GameSettings
     public const string AgeTipUrlTitle21 = "AgeTipUrl_Title21";
     /// <summary>The HYKB store's web page of a title; {0} is the store's game id.</summary>
     public const string HYKBGamePageUrl = "HYKBGamePageUrl";
+    /// <summary>Host of the Android market's web pages; a title's page is "http://{host}/details?id={bundle id}".</summary>
+    public const string MarketHost = "MarketHost";
+    /// <summary>The studio's page on the video-sharing site.</summary>
+    public const string FollowBBUrl = "FollowBBUrl";
+    /// <summary>The studio's profile on XiaoHongShu.</summary>
+    public const string XiaoHongShuUrl = "XiaoHongShuUrl";
+    /// <summary>The join link of the studio's QQ group.</summary>
+    public const string QQGroupUrl = "QQGroupUrl";
+    /// <summary>The studio's page on the HYKB store's web site.</summary>
+    public const string MoreGameUrlHYKB = "MoreGameUrl_HYKB";
+    /// <summary>The studio's developer page on TapTap (every channel but HYKB and GooglePlay).</summary>
+    public const string MoreGameUrlTapTap = "MoreGameUrl_TapTap";
+    /// <summary>Google Play's web site; the studio's page is "{site}/store/apps/developer?id={developer name}".</summary>
+    public const string GooglePlayUrl = "GooglePlayUrl";
+    /// <summary>The studio's developer name on Google Play (the id of its developer page), unescaped.</summary>
+    public const string GooglePlayDeveloper = "GooglePlayDeveloper";
 
     /// <summary>The addresses used when the settings name none; appsettings.json carries the same values.</summary>
     public static IReadOnlyDictionary<string, string> DefaultUrls { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
@@ -22,6 +38,14 @@ public sealed class GameSettings
         [AgeTipUrlTitle03] = "https://www.nudogame.com/legal/age-rating/title03.html",
         [AgeTipUrlTitle21] = "https://www.nudogame.com/legal/age-rating/title21.html",
         [HYKBGamePageUrl] = "https://www.3839.com/a/{0}.htm",
+        [MarketHost] = "market.android.com",
+        [FollowBBUrl] = "https://space.bilibili.com/1460637305",
+        [XiaoHongShuUrl] = "https://www.xiaohongshu.com/user/profile/5f3c9a1e0000000001006c2b",
+        [QQGroupUrl] = "https://qm.qq.com/q/NudoGameFans",
+        [MoreGameUrlHYKB] = "https://i.3839.com/dev/nudogame",
+        [MoreGameUrlTapTap] = "https://www.taptap.cn/developer/213574",
+        [GooglePlayUrl] = "https://play.google.com",
+        [GooglePlayDeveloper] = "Nudo Game",
     };
 
     private static readonly GameSettings s_fallback = new();
@@ -58,6 +82,17 @@ public static class GameSetup
 {
     /// <summary>The scene the host opens when no other is asked for.</summary>
     public const string DefaultScene = "Game";
+
+    /// <summary>
+    /// Reads ahead, on a worker thread, the resources the game scene's first frame needs (language files, service ids), so that
+    /// the window can open meanwhile. Resources are cached, so the scene later finds them loaded.
+    /// </summary>
+    public static Task Preload(Runtime runtime) => Task.Run(() =>
+    {
+        ResourceStore store = runtime.Resources;
+        foreach (string name in new[] { "Chinese", "English", "ChineseT" }) store.Load<TextAsset>(name);
+        store.Load<SDKDataV2>(SDKManagerV2.DataPath);
+    });
 
     /// <summary>Registers every scene of the game with the running engine and makes the settings reachable through <see cref="GameSettings.Current"/>.</summary>
     public static void Register(Runtime runtime, GameSettings settings)

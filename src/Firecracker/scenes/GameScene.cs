@@ -23,6 +23,8 @@ public static class GameScene
         var localization = new SceneObject("Localization").AddComponent<Localization>();
         localization.languages = Localization.LoadPackagedFiles();
 
+        new SceneObject("SoundManager").AddComponent<SoundManager>();
+        StageScene.Build();
         new SceneObject("Test").AddComponent<Test>();
         AdsScene.Build();
         UiScene.Build();

@@ -106,4 +106,18 @@ public class ImageTests : UiTest
         Texture g = UiRenderer.MakeGrey(t);
         Assert.Equal(new byte[] { 76, 76, 76, 128 }, g.Pixels);
     }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f, 0.5f, 0.299f)]
+    [InlineData(0f, 1f, 0f, 1f, 0.587f)]
+    [InlineData(0f, 0f, 1f, 0f, 0.114f)]
+    [InlineData(1f, 1f, 1f, 1f, 1f)]
+    public void The_grey_tone_of_a_colour_is_its_luminance_with_alpha_kept(float r, float g, float b, float a, float y)
+    {
+        Color grey = UiRenderer.GreyOf(new Color(r, g, b, a));
+        Assert.Equal(y, grey.R, 5);
+        Assert.Equal(y, grey.G, 5);
+        Assert.Equal(y, grey.B, 5);
+        Assert.Equal(a, grey.A);
+    }
 }

@@ -81,6 +81,8 @@ public sealed class LaunchOptionsTests : IDisposable
     [InlineData(new[] { "--lang", "3" }, "unknown language '3'")]
     [InlineData(new[] { "--debug", "maybe" }, "IsDebug must be true or false, not 'maybe'")]
     [InlineData(new[] { "--offline=sometimes" }, "Offline must be true or false, not 'sometimes'")]
+    [InlineData(new[] { "--bench-frames", "-3" }, "bench frames must be a whole number of 0 or more, not '-3'")]
+    [InlineData(new[] { "--bench-frames", "lots" }, "bench frames must be a whole number of 0 or more, not 'lots'")]
     public void BadCommandLinesAreOneLineErrors(string[] args, string expected)
     {
         LaunchRequest r = LaunchOptions.Resolve(args, NoEnvironment, null);

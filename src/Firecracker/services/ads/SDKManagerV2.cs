@@ -10,7 +10,7 @@ namespace Firecracker;
 /// </summary>
 public sealed class SDKManagerV2 : Singleton<SDKManagerV2>
 {
-    private const string DataPath = "SDKDataV2";
+    internal const string DataPath = "SDKDataV2";
 
     /// <summary>When on, a rewarded request after <see cref="thankShowAdCount"/> granted ads is answered by the letter.</summary>
     public bool useThanks;

@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The particles module: steps every enabled <see cref="ParticleSystem"/> once a frame in the systems' update phase (after routines,
+/// before late updates; main thread), then fires the death sub-emitters of the particles that died in that step.
+/// Steady-state frames allocate nothing.
+/// </summary>
+public sealed class ParticleSimulation : IFrameSystem
+{
+    private readonly List<ParticleSystem> _systems = new(64);
+    private DeathEvent[] _deaths = new DeathEvent[256];
+    private int _deathCount;
+    private QuadVertex[] _quadScratch = new QuadVertex[4 * 256];
+
+    private struct DeathEvent
+    {
+        public ParticleSystem Source;
+        public Vector3 Position;
+        public Color Color;
+    }
+
+    /// <summary>After tweens (100).</summary>
+    public int Order => 200;
+
+    public static ParticleSimulation Of(Runtime runtime) => runtime.GetOrAddService(static _ => new ParticleSimulation());
+
+    /// <summary>The enabled systems, in no particular order (drawing sorts them).</summary>
+    public IReadOnlyList<ParticleSystem> Systems => _systems;
+
+    internal void Add(ParticleSystem system)
+    {
+        if (system.SimulationIndex >= 0) return;
+        system.Simulation = this;
+        system.SimulationIndex = _systems.Count;
+        _systems.Add(system);
+    }
+
+    internal void Remove(ParticleSystem system)
+    {
+        int i = system.SimulationIndex;
+        if (i < 0 || i >= _systems.Count || _systems[i] != system) return;
+        int last = _systems.Count - 1;
+        ParticleSystem moved = _systems[last];
+        _systems[i] = moved;
+        moved.SimulationIndex = i;
+        _systems.RemoveAt(last);
+        system.SimulationIndex = -1;
+    }
+
+    /// <summary>One buffer for every system's quads: systems draw one after another and the frame copies them at once.</summary>
+    internal Span<QuadVertex> QuadScratch(int corners)
+    {
+        if (_quadScratch.Length < corners) _quadScratch = new QuadVertex[Math.Max(corners, _quadScratch.Length * 2)];
+        return _quadScratch.AsSpan(0, corners);
+    }
+
+    internal void QueueDeath(ParticleSystem source, Vector3 worldPosition, Color color)
+    {
+        if (_deathCount == _deaths.Length) Array.Resize(ref _deaths, _deaths.Length * 2);
+        _deaths[_deathCount++] = new DeathEvent { Source = source, Position = worldPosition, Color = color };
+    }
+
+    public void Update(float delta)
+    {
+        for (int i = 0; i < _systems.Count; i++) _systems[i].Step(delta);
+        FireDeaths();
+    }
+
+    private void FireDeaths()
+    {
+        for (int i = 0; i < _deathCount; i++)
+        {
+            ref DeathEvent e = ref _deaths[i];
+            List<SubEmitter> subs = e.Source.SubEmitters.Death;
+            for (int s = 0; s < subs.Count; s++)
+            {
+                SubEmitter sub = subs[s];
+                ParticleSystem? target = sub.System;
+                if (target is null || target.IsDestroyed) continue;
+                int count = sub.EmitCount > 0 ? sub.EmitCount : target.Emission.BurstTotal;
+                target.EmitAt(e.Position, count, sub.InheritColor ? e.Color : null);
+            }
+            e.Source = null!;
+        }
+        _deathCount = 0;
+    }
+}
