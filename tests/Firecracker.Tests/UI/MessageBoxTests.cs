@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Firecracker.Tests.UI;
 
 public class MessageBoxTests : UiTest
@@ -79,7 +81,7 @@ public class MessageBoxTests : UiTest
         UIManager ui = BuildUi();
         ui.messageBoxUI = null;
         ui.ShowOneBtnBox("lost", "OK", null);
-        Assert.True(Logged("UIManager: no message box for: lost", Engine.LogLevel.Error));
+        Assert.True(Logged("UIManager: no message box for: lost", LogLevel.Error));
     }
 }
 
@@ -96,12 +98,12 @@ public class EscapeKeyTests : UiTest
         SimplePanel screen;
         using (Host.Runtime.BuildScope())
         {
-            SceneObject o = Engine.SceneObject.Create<Engine.RectTransform>("Screen", UiScene.PanelsOf(ui));
+            SceneObject o = SceneObject.Create<RectTransform>("Screen", UiScene.PanelsOf(ui));
             screen = o.AddComponent<SimplePanel>();
-            screen.rootRect = (Engine.RectTransform)Engine.SceneObject.Create<Engine.RectTransform>("Root", o).Transform;
-            Engine.SceneObject close = Engine.SceneObject.Create<Engine.RectTransform>("Close", screen.rootRect.SceneObject);
-            close.AddComponent<Engine.Image>();
-            screen.closeBtn = close.AddComponent<Engine.Button>();
+            screen.rootRect = (RectTransform)SceneObject.Create<RectTransform>("Root", o).Transform;
+            SceneObject close = SceneObject.Create<RectTransform>("Close", screen.rootRect.SceneObject);
+            close.AddComponent<Image>();
+            screen.closeBtn = close.AddComponent<Button>();
         }
         Host.Step();
         screen.Show(() => calls.Add("screen hidden"));

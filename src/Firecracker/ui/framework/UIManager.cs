@@ -144,18 +144,7 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
             Log.Error("UIManager: no flying-tip template or root canvas");
             return null;
         }
-        return CloneUnder(messageTipUI!, rootCanvas!.Transform);
-    }
-
-    // Clones a template under a parent, at local position zero and scale one, active.
-    private static T CloneUnder<T>(T template, Transform parent) where T : Component
-    {
-        T copy = Instantiate(template, parent);
-        Transform t = copy.SceneObject.Transform;
-        t.LocalPosition = Vector3.Zero;
-        t.LocalScale = Vector3.One;
-        copy.SceneObject.SetActive(true);
-        return copy;
+        return Util.CreateItem<MessageTipUI>(messageTipUI!.SceneObject, rootCanvas!.Transform);
     }
 
     public void ShowOneBtnBox(string content, string? btnText, BasePanelUI.BtnEventCallBack? callBack)
