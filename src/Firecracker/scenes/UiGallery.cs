@@ -132,6 +132,7 @@ public sealed class UiGallery : Behaviour
 
     private void Result(string text)
     {
+        Log.Info("ui-gallery: " + text);
         if (boxResult) boxResult!.Value = text;
     }
 }
