@@ -121,4 +121,12 @@ public class PanelTests : UiTest
         Assert.True(Logged("获取ICON 失败，icon名字 ： NoSuchTitle", LogLevel.Error));
         Assert.Same(ui.SceneObject.Transform, ui.GetRectTransform());
     }
+
+    [Fact]
+    public void A_manager_without_a_ui_rectangle_logs_and_answers_none()
+    {
+        UIManager bare = UIManager.Instance; // made by the singleton on a plain object
+        Assert.Null(bare.GetRectTransform());
+        Assert.True(Logged("GetManagerRecttransform is null", LogLevel.Error));
+    }
 }
