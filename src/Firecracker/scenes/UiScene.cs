@@ -23,7 +23,7 @@ public static class UiScene
         CanvasScaler scaler = root.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1080, 1920);
         scaler.MatchWidthOrHeight = 0.5f;
-        root.AddComponent<UICanvasScaler>();
+        root.AddComponent<UICanvasScaler>().followScreen = true; // the desktop window can be resized at will
         UIManager manager = root.AddComponent<UIManager>();
         manager.canvasScaler = scaler;
         manager.rootCanvas = canvas;

@@ -41,6 +41,24 @@ public class LayoutHelperTests : UiTest
     }
 
     [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(400, 960, 0f)]      // narrowed window: the width holds the layout
+    [InlineData(900, 960, 1f)]
+    [InlineData(1280, 1024, 1f)]    // landscape: the height holds it
+    [InlineData(1920, 1080, 1f)]
+    public void Following_the_screen_the_game_root_refits_after_a_resize_and_keeps_the_reference_on_screen(int w, int h, float expected)
+    {
+        UIManager ui = BuildUi(); // a 1080 × 1920 screen at start
+        Device.ScreenWidth = w;
+        Device.ScreenHeight = h;
+        Host.Step();
+        Assert.Equal(expected, ui.canvasScaler!.MatchWidthOrHeight);
+        Host.Step();
+        Vector2 canvas = ((RectTransform)ui.Transform).Size;
+        Assert.True(canvas.X >= 1080 - 0.5f && canvas.Y >= 1920 - 0.5f, $"the canvas is {canvas}");
+    }
+
+    [Theory]
     [InlineData(1920, 1080, 1920, 1080)]
     [InlineData(1080, 2340, 1080, 1920)]
     [InlineData(1000, 1000, 1920, 1080)]

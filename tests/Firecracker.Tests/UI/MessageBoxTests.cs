@@ -63,6 +63,21 @@ public class MessageBoxTests : UiTest
     }
 
     [Fact]
+    public void A_button_whose_callback_asks_for_a_new_message_leaves_that_message_shown()
+    {
+        UIManager ui = BuildUi();
+        MessageBoxUI box = ui.messageBoxUI!;
+        ui.ShowTwoBtnBox("Sure?", "Yes", "No", () => ui.ShowOneBtnBox("Done", "OK", () => _calls.Add("done")), null);
+        Tap(box.okButton!);
+        Assert.True(box.IsShow());
+        Assert.Equal("Done", box.contentText!.Value);
+        Assert.False(box.cancelButton!.SceneObject.ActiveSelf);
+        Tap(box.okButton!);
+        Assert.Equal(["done"], _calls);
+        Assert.False(box.IsShow());
+    }
+
+    [Fact]
     public void Releasing_the_box_destroys_it_and_forgets_its_callbacks()
     {
         UIManager ui = BuildUi();

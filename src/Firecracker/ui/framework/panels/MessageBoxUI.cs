@@ -4,7 +4,8 @@ namespace Firecracker;
 
 /// <summary>
 /// The game's one message box, with one or two buttons. A new call while it is shown replaces its text and callbacks at once;
-/// nothing queues. A button click runs its callback, then hides the box; the callbacks stay stored after a click.
+/// nothing queues. A button click runs its callback, then hides the box, unless the callback showed the box again with a new
+/// message (that one stays up); the callbacks stay stored after a click.
 /// </summary>
 public sealed class MessageBoxUI : BasePanelUI
 {
@@ -15,6 +16,7 @@ public sealed class MessageBoxUI : BasePanelUI
     public Text? cancelText;
     public BtnEventCallBack? OKCallBack;
     public BtnEventCallBack? CancelCallBack;
+    private int m_showCount;
 
     public override void BtnEvent()
     {
@@ -30,6 +32,7 @@ public sealed class MessageBoxUI : BasePanelUI
         if (contentText) contentText!.Value = content;
         if (cancelButton) cancelButton!.SceneObject.SetActive(false);
         if (!string.IsNullOrEmpty(_okText) && okText) okText!.Value = _okText;
+        m_showCount++;
         Show();
     }
 
@@ -41,19 +44,19 @@ public sealed class MessageBoxUI : BasePanelUI
         if (contentText) contentText!.Value = content;
         if (!string.IsNullOrEmpty(ok) && okText) okText!.Value = ok;
         if (!string.IsNullOrEmpty(cancel) && cancelText) cancelText!.Value = cancel;
+        m_showCount++;
         Show();
     }
 
-    public void OnOKBtnClick()
-    {
-        OKCallBack?.Invoke();
-        Hide();
-    }
+    public void OnOKBtnClick() => Answer(OKCallBack);
 
-    public void OnCancelBtnClick()
+    public void OnCancelBtnClick() => Answer(CancelCallBack);
+
+    private void Answer(BtnEventCallBack? callBack)
     {
-        CancelCallBack?.Invoke();
-        Hide();
+        int shown = m_showCount;
+        callBack?.Invoke();
+        if (m_showCount == shown) Hide();
     }
 
     public override void OnRealse()
