@@ -3,7 +3,7 @@ using Engine;
 namespace Firecracker.Desktop;
 
 /// <summary>
-/// The start-up, in order: data folder → log (console and the log file) → preference store → engine with the desktop device →
+/// The start-up, in order: data folder → log (console and the log file) → preference store (opening on a worker thread) → engine with the desktop device →
 /// the game's scenes and the stand-ins of the phone's Android classes → the window → the first scene → the loop, until it ends. Errors that stop the start are one line on stderr.
 /// </summary>
 internal static class Startup
@@ -55,15 +55,20 @@ internal static class Startup
     {
         string dataDir = device.DataPath;
         Log.Info($"data folder: {dataDir}");
-        IPreferenceStore store;
-        try { store = new SqlitePreferenceStore(dataDir); }
-        catch (Exception ex)
+        // the store opens on a worker thread while the window opens; nothing reads it before the first scene loads
+        Task<SqlitePreferenceStore> opening = Task.Run(() => new SqlitePreferenceStore(dataDir));
+        IPreferenceStore? store = null;
+        IPreferenceStore? TakeStore()
         {
-            fileLog.Write(LogLevel.Error, ex.ToString());
-            return Fail($"cannot open the preference store in '{dataDir}' ({ex.Message})", 1);
+            try { return store ??= opening.GetAwaiter().GetResult(); }
+            catch (Exception ex)
+            {
+                fileLog.Write(LogLevel.Error, ex.ToString());
+                return null;
+            }
         }
 
-        var runtime = new Runtime(new RuntimeOptions { Prefs = store, Device = device }).MakeCurrent();
+        var runtime = new Runtime(new RuntimeOptions { Device = device }).MakeCurrent();
         WindowHost? host = null;
         try
         {
@@ -74,13 +79,13 @@ internal static class Startup
             string scene = settings.Scene ?? GameSetup.DefaultScene;
             if (!runtime.Scenes.IsRegistered(scene))
             {
-                ShutDown(runtime, store);
+                ShutDown(runtime, TakeStore());
                 return Fail($"unknown scene '{scene}'; registered scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}", 2);
             }
 
             if (ExitSignals.Requested)
             {
-                ShutDown(runtime, store);
+                ShutDown(runtime, TakeStore());
                 Log.Info("exit");
                 return 0;
             }
@@ -88,9 +93,15 @@ internal static class Startup
             catch (Exception ex)
             {
                 fileLog.Write(LogLevel.Error, ex.ToString());
-                ShutDown(runtime, store);
+                ShutDown(runtime, TakeStore());
                 return Fail($"cannot open the game window ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")})", 1);
             }
+            if (TakeStore() is not IPreferenceStore opened)
+            {
+                ShutDown(runtime, null);
+                return Fail($"cannot open the preference store in '{dataDir}' ({opening.Exception?.GetBaseException().Message})", 1);
+            }
+            runtime.Prefs = opened;
             if (settings.BenchFrames is int frames) _ = new FrameMeter(host, frames);
             runtime.Scenes.LoadNow(scene);
             host.RunUntilExit(); // disposes the runtime, then the store
@@ -101,7 +112,7 @@ internal static class Startup
         {
             fileLog.Write(LogLevel.Error, ex.ToString());
             Console.Error.WriteLine($"Firecracker: stopped by an error ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}); details in {fileLog.Path}");
-            if (host is null) ShutDown(runtime, store);
+            if (host is null) ShutDown(runtime, TakeStore());
             return 1;
         }
         finally
@@ -110,10 +121,10 @@ internal static class Startup
         }
     }
 
-    private static void ShutDown(Runtime runtime, IPreferenceStore store)
+    private static void ShutDown(Runtime runtime, IPreferenceStore? store)
     {
         runtime.Dispose();
-        store.Dispose();
+        store?.Dispose();
     }
 
     private static int Fail(string message, int code)

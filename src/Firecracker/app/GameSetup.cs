@@ -101,5 +101,6 @@ public static class GameSetup
         runtime.Scenes.Register(DefaultScene, scene => GameScene.Build(scene, settings));
         runtime.Scenes.Register(LogoScene.Name, scene => LogoScene.Build(scene));
         runtime.Scenes.Register(StringLab.SceneName, StringLab.Build);
+        runtime.Scenes.Register(UiGallery.SceneName, scene => UiGallery.Build(scene));
     }
 }

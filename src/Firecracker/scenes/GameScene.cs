@@ -2,7 +2,7 @@ using Engine;
 
 namespace Firecracker;
 
-/// <summary>Builds the game scene: the root with <see cref="Main"/>, the development counter and the ad orchestrator.</summary>
+/// <summary>Builds the game scene: the root with <see cref="Main"/>, the development counter, the ad orchestrator, the UI and the screenshot key.</summary>
 public static class GameScene
 {
     public const string Version = "1.0.0";
@@ -23,8 +23,14 @@ public static class GameScene
         var localization = new SceneObject("Localization").AddComponent<Localization>();
         localization.languages = Localization.LoadPackagedFiles();
 
+        new SceneObject("SoundManager").AddComponent<SoundManager>();
         StageScene.Build();
         new SceneObject("Test").AddComponent<Test>();
         AdsScene.Build();
+        UiScene.Build();
+
+        ScreenShot shot = new SceneObject("ScreenShot").AddComponent<ScreenShot>();
+        shot.prefix = "Firecracker_";
+        shot.channelType = settings.ChannelType;
     }
 }

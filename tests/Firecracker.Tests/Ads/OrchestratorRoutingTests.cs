@@ -219,6 +219,8 @@ public class OrchestratorRoutingTests : AdTest
     {
         Device.InternetReachability = NetworkReachability.NotReachable;
         SDKManagerV2 manager = StartAds();
+        // the offline box brought up a UI manager, which took the tip seam: record the tips again
+        Host.Runtime.SetService<IFlyTips>(Tips);
         bool granted = false;
 
         manager.LoadInterAd();

@@ -81,21 +81,14 @@ public class MainStartupTests : GameTest
         Assert.Single(AllRoots(), o => o.Name == "Singleton of Firecracker.SDKManagerV2");
     }
 
-    [Theory]
-    [InlineData(SystemLanguage.Chinese, "网络连接失败,请检查网络后重试!!! [好的]")]
-    [InlineData(SystemLanguage.ChineseSimplified, "网络连接失败,请检查网络后重试!!! [好的]")]
-    [InlineData(SystemLanguage.ChineseTraditional, "网络连接失败,请检查网络后重试!!! [好的]")]
-    [InlineData(SystemLanguage.English, "Network connection failed,Please check the network and try again! [OK]")]
-    [InlineData(SystemLanguage.Japanese, "Network connection failed,Please check the network and try again! [OK]")]
-    public void Offline_the_SDKs_stay_off_and_the_player_is_told(SystemLanguage language, string notice)
+    [Fact]
+    public void Offline_the_SDKs_stay_off()
     {
         Device.InternetReachability = NetworkReachability.NotReachable;
-        Device.SystemLanguage = language;
         MakeMain();
         Host.Step();
         Assert.DoesNotContain(SdkStarted, LogSink.Messages);
         Assert.DoesNotContain(AllRoots(), o => o.Name.Contains("SDKManagerV2", StringComparison.Ordinal));
-        Assert.True(Logged(notice, LogLevel.Error));
     }
 
     [Fact]

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Engine;
+
+namespace Firecracker;
+
+/// <summary>Small helpers for UI layouts: rectangles, images, labels and buttons in canvas units (the 1080 × 1920 reference).</summary>
+internal static class UiBuilder
+{
+    public static readonly Color Gold = new(0.96f, 0.76f, 0.29f);
+    public static readonly Color Cream = new(1f, 0.96f, 0.87f);
+    public static readonly Color Ink = new(0.30f, 0.10f, 0.06f);
+    public static readonly Color DeepRed = new(0.55f, 0.05f, 0.06f);
+    public static readonly Color Red = new(0.78f, 0.12f, 0.10f);
+
+    public static Sprite? Sprite(string name) => Resources.Load<Sprite>("UI/" + name);
+
+    /// <summary>An object with a rectangle centred on its parent at <paramref name="position"/>.</summary>
+    public static RectTransform Rect(string name, SceneObject? parent, Vector2 position, Vector2 size)
+    {
+        var rt = (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
+        rt.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, size);
+        return rt;
+    }
+
+    /// <summary>An object stretched over its whole parent.</summary>
+    public static RectTransform Stretched(string name, SceneObject parent)
+    {
+        var rt = (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
+        rt.Stretch();
+        return rt;
+    }
+
+    /// <summary>An image; sliced when its sprite has a border.</summary>
+    public static Image Image(RectTransform rt, Sprite? sprite, Color color, bool raycast = false)
+    {
+        Image img = rt.SceneObject.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = color;
+        img.RaycastTarget = raycast;
+        if (sprite is not null && sprite.Border != Vector4.Zero) img.Type = ImageType.Sliced;
+        return img;
+    }
+
+    public static Image Image(string name, SceneObject parent, Vector2 position, Vector2 size, string? sprite, Color color, bool raycast = false) =>
+        Image(Rect(name, parent, position, size), sprite is null ? null : Sprite(sprite), color, raycast);
+
+    /// <summary>A label that shrinks its font (down to <paramref name="minSize"/>) rather than overflow its rectangle.</summary>
+    public static Text Label(string name, SceneObject parent, Vector2 position, Vector2 size, string value, int fontSize, Color color,
+        TextAnchor alignment = TextAnchor.MiddleCenter, int minSize = 0, bool wrap = true)
+    {
+        Text t = Rect(name, parent, position, size).SceneObject.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = fontSize;
+        t.Color = color;
+        t.Alignment = alignment;
+        t.Wrap = wrap;
+        t.RaycastTarget = false;
+        if (minSize > 0)
+        {
+            t.BestFit = true;
+            t.MinSize = minSize;
+            t.MaxSize = fontSize;
+        }
+        return t;
+    }
+
+    /// <summary>A sprite button with a soft shadow and a centred caption.</summary>
+    public static (Button Button, Text Caption) Button(string name, SceneObject parent, Vector2 position, Vector2 size, string sprite,
+        string caption, Color captionColor, int fontSize = 50)
+    {
+        RectTransform rt = Rect(name, parent, position, size);
+        Image shadow = Image("Shadow", rt.SceneObject, new Vector2(0, -10), size + new Vector2(50, 50), "ButtonShadow", Color.White);
+        shadow.Transform.SetAsFirstSibling();
+        Image face = Image(Stretched("Face", rt.SceneObject), Sprite(sprite), Color.White, raycast: true);
+        Button button = rt.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        Text text = Label("Text", rt.SceneObject, new Vector2(0, 2), size - new Vector2(48, 24), caption, fontSize, captionColor, minSize: 20);
+        return (button, text);
+    }
+}

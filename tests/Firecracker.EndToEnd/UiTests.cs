@@ -1,0 +1,56 @@
+using System.Text.RegularExpressions;
+using Firecracker.EndToEnd.Harness;
+using StbImageSharp;
+
+namespace Firecracker.EndToEnd;
+
+/// <summary>The UI framework in the real window: the gallery scene's message box, and the offline box of the game.</summary>
+[Collection(GameCollection.Name)]
+public sealed class UiTests(XDisplay display)
+{
+    // window pixels of the 540 × 960 window (the canvas is drawn at half the 1080 × 1920 reference)
+    private const int BoxOkX = 270, BoxOkY = 575, BoxTextX = 270, BoxTextY = 420;
+
+    private static (int R, int G, int B) Pixel(ImageResult img, int x, int y)
+    {
+        int i = (y * img.Width + x) * 3;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+
+    private static void AssertBoxShown(string shot)
+    {
+        ImageResult img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        (int r, int g, int b) paper = Pixel(img, BoxTextX, BoxTextY);
+        Assert.True(paper.r > 230 && paper.g > 210 && paper.b > 160, $"the box's paper is {paper} in {shot}");
+        (int r, int g, int b) ok = Pixel(img, BoxOkX - 60, BoxOkY + 10);
+        Assert.True(ok.r > 140 && ok.g < 90 && ok.b < 90, $"the OK button is {ok} in {shot}");
+    }
+
+    [Fact]
+    public void TheGallerysOneButtonBoxOpensOnAClickAndItsButtonAnswers()
+    {
+        using GameProcess game = GameProcess.Start(display, ["--scene", "ui-gallery", "--lang", "English"]);
+        game.WaitForFirstFrame();
+        Thread.Sleep(800);
+        game.Click(162, 568); // "One button"
+        Thread.Sleep(600);
+        string shot = game.Screenshot("ui-gallery-one-button");
+        AssertBoxShown(shot);
+        game.Click(BoxOkX, BoxOkY);
+        game.WaitForLog(new Regex("^ui-gallery: OK pressed$"), TimeSpan.FromSeconds(10));
+        Assert.Equal(0, game.Terminate());
+    }
+
+    [Fact]
+    public void OfflineTheGameShowsTheNetworkBoxAndItsButtonQuits()
+    {
+        using GameProcess game = GameProcess.Start(display, ["--offline", "--lang", "English"]);
+        game.WaitForFirstFrame();
+        Thread.Sleep(1200);
+        string shot = game.Screenshot("offline-box");
+        AssertBoxShown(shot);
+        game.Click(BoxOkX, BoxOkY);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(15)));
+        Assert.DoesNotContain(game.LogMessages(), m => m == "初始化 sdk manager v2");
+    }
+}

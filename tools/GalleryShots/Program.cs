@@ -1,0 +1,96 @@
+using Engine;
+using Firecracker;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace GalleryShots;
+
+/// <summary>
+/// Renders the "ui-gallery" scene off-screen in each state (the page with a queue of flying tips, the one- and the two-button
+/// box, the loading panel), at each size and in each language, and saves PNGs:
+///   xvfb-run -a dotnet run --project tools/GalleryShots -- artifacts/gallery 540x960 1080x1920
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string outDir = args.Length > 0 ? args[0] : "artifacts/gallery";
+        string[] sizes = args.Length > 1 ? args[1..] : ["540x960", "1080x1920"];
+        Directory.CreateDirectory(outDir);
+        var targets = new List<(int W, int H)>();
+        foreach (string s in sizes)
+        {
+            string[] p = s.Split('x');
+            targets.Add((int.Parse(p[0]), int.Parse(p[1])));
+        }
+        using var game = new ShotsGame(targets, outDir);
+        game.Run();
+        return game.Failed ? 1 : 0;
+    }
+}
+
+internal sealed class ShotsGame : Microsoft.Xna.Framework.Game
+{
+    private static readonly (string Name, Action<UiGallery> Open, float Seconds)[] States =
+    [
+        ("page", g => g.ShowTips(), 0.75f),
+        ("one-button", g => g.ShowOneButtonBox(), 0.1f),
+        ("two-buttons", g => g.ShowTwoButtonBox(), 0.1f),
+        ("loading", g => g.ShowLoading(), 0.1f),
+    ];
+
+    private readonly List<(int W, int H)> _targets;
+    private readonly string _outDir;
+    private bool _done;
+
+    public ShotsGame(List<(int W, int H)> targets, string outDir)
+    {
+        _targets = targets;
+        _outDir = outDir;
+        _ = new Microsoft.Xna.Framework.GraphicsDeviceManager(this) { PreferredBackBufferWidth = 360, PreferredBackBufferHeight = 640 };
+    }
+
+    public bool Failed { get; private set; }
+
+    protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
+    {
+        if (_done) return;
+        _done = true;
+        try
+        {
+            foreach (SystemLanguage language in new[] { SystemLanguage.ChineseSimplified, SystemLanguage.English })
+                foreach ((int w, int h) in _targets)
+                    foreach ((string name, Action<UiGallery> open, float seconds) in States)
+                        RenderOne(w, h, language, name, open, seconds);
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine(ex);
+            Failed = true;
+        }
+        Exit();
+    }
+
+    private void RenderOne(int w, int h, SystemLanguage language, string state, Action<UiGallery> open, float seconds)
+    {
+        var device = new HeadlessDevice { ScreenWidth = w, ScreenHeight = h, SystemLanguage = language };
+        var runtime = new Runtime(new RuntimeOptions { Device = device }).MakeCurrent();
+        runtime.SetService(GraphicsDevice);
+        GameSetup.Register(runtime, new GameSettings());
+        runtime.Scenes.LoadNow(UiGallery.SceneName);
+        runtime.Tick(1 / 30f);
+        runtime.Tick(1 / 30f);
+        UiGallery gallery = SceneObject.FindFirst<UiGallery>() ?? throw new InvalidOperationException("no gallery in the scene");
+        open(gallery);
+        for (float t = 0; t < seconds; t += 1 / 30f) runtime.Tick(1 / 30f);
+        using var target = new RenderTarget2D(GraphicsDevice, w, h);
+        GraphicsDevice.SetRenderTarget(target);
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        runtime.Render(new RenderContext(GraphicsDevice, w, h));
+        GraphicsDevice.SetRenderTarget(null);
+        string lang = language == SystemLanguage.English ? "en" : "zh";
+        string path = Path.Combine(_outDir, $"{state}-{lang}-{w}x{h}.png");
+        using (FileStream f = File.Create(path)) target.SaveAsPng(f, w, h);
+        Console.WriteLine(path);
+        runtime.Dispose();
+    }
+}
