@@ -84,9 +84,9 @@ internal static class Cloner
                 Volatile.Write(ref _compiled, Compile(type, plans));
                 if (CompileFactory(type) is { } f) Volatile.Write(ref _factory, f);
             }
-            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
+            catch (Exception)
             {
-                // stays on reflection
+                // an optimisation only, on a worker thread that must not die: the type stays on reflection
             }
         }
     }
