@@ -116,11 +116,12 @@ public static class FirecrackerTemplates
     private static void AddBursts(SceneObject parent, List<SubEmitter> death, bool big)
     {
         float k = big ? 1.8f : 1f;
-        int room = big ? 1 : 12; // a segment's effects serve the whole string: room for a dozen bursts at once
-        death.Add(new SubEmitter { System = Flash(parent, k, 4 * room), EmitCount = big ? 3 : 2 });
-        death.Add(new SubEmitter { System = Sparks(parent, k, big ? Gold : new Color(1f, 0.58f, 0.14f), big ? 64 : 48 * room), EmitCount = big ? 60 : 22 });
-        death.Add(new SubEmitter { System = Smoke(parent, k, 8 * room * 2), EmitCount = big ? 6 : 3 });
-        death.Add(new SubEmitter { System = Scraps(parent, k, 16 * room * 3), EmitCount = big ? 16 : 7 });
+        // A string's shared effects hold what is alive at once: a burst every 0.075 s, each effect living up to its longest
+        // lifetime (flash 0.2 s, sparks 0.7 s, smoke 1.5 s, scraps 2 s), with room to spare. A topper bursts once.
+        death.Add(new SubEmitter { System = Flash(parent, k, big ? 4 : 16), EmitCount = big ? 3 : 2 });
+        death.Add(new SubEmitter { System = Sparks(parent, k, big ? Gold : new Color(1f, 0.58f, 0.14f), big ? 64 : 320), EmitCount = big ? 60 : 22 });
+        death.Add(new SubEmitter { System = Smoke(parent, k, big ? 8 : 96), EmitCount = big ? 6 : 3 });
+        death.Add(new SubEmitter { System = Scraps(parent, k, big ? 16 : 256), EmitCount = big ? 16 : 7 });
     }
 
     private static ParticleSystem Effect(SceneObject parent, string name, int max, BlendMode blend, int order)

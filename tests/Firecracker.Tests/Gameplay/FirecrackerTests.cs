@@ -392,6 +392,29 @@ public sealed class FirecrackerTests : GameTest
     }
 
     [Fact]
+    public void The_shared_burst_effects_of_a_hundred_segments_never_run_out_of_room()
+    {
+        Host.FrameDelta = 1f / 30f;
+        FirecrackerTemplates.Set set = FirecrackerTemplates.Build();
+        set.String.GetComponent<firecracker>()!.numberOfSegments = 100;
+        firecracker fc = Hang(set.String);
+        ParticleSystem[] effects = [.. fc.Transform.Find("Bursts")!.SceneObject.GetComponentsInChildren<ParticleSystem>()];
+        Assert.Equal(4, effects.Length);
+        var peak = new int[effects.Length];
+        while (!fc.IsDestroyed)
+        {
+            Host.Step();
+            for (int k = 0; k < effects.Length; k++)
+                if (!effects[k].IsDestroyed) peak[k] = Math.Max(peak[k], effects[k].ParticleCount);
+        }
+        for (int k = 0; k < effects.Length; k++)
+        {
+            Assert.True(peak[k] > 0, $"{effects[k].Name} never burst");
+            Assert.True(peak[k] < effects[k].MaxParticles, $"{effects[k].Name} filled up: {peak[k]} of {effects[k].MaxParticles}");
+        }
+    }
+
+    [Fact]
     public void The_string_lab_lights_strings_of_each_size_and_hangs_one_that_waits()
     {
         GameSetup.Register(Host.Runtime, Settings);
