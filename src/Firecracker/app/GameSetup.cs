@@ -84,14 +84,22 @@ public static class GameSetup
     public const string DefaultScene = "Game";
 
     /// <summary>
-    /// Reads ahead, on a worker thread, the resources the game scene's first frame needs (language files, service ids), so that
+    /// Reads ahead, on a worker thread, the resources the game scene's first frame needs (the font, language files, service ids,
+    /// the string's and the taps' sounds, the UI pictures), so that
     /// the window can open meanwhile. Resources are cached, so the scene later finds them loaded.
     /// </summary>
     public static Task Preload(Runtime runtime) => Task.Run(() =>
     {
         ResourceStore store = runtime.Resources;
+        store.Load<Font>(UiSystem.DefaultFontPath);
         foreach (string name in new[] { "Chinese", "English", "ChineseT" }) store.Load<TextAsset>(name);
         store.Load<SDKDataV2>(SDKManagerV2.DataPath);
+        foreach (string clip in new[] { "FuseLoop", "CrackleLoop", "FinalBang", "Cracker1", "Cracker2", "Cracker3", "BtnClick" })
+            store.Load<AudioClip>("Sound/" + clip);
+        string ui = Path.Combine(store.Root, "UI");
+        if (Directory.Exists(ui))
+            foreach (string png in Directory.EnumerateFiles(ui, "*.png"))
+                store.Load<Sprite>("UI/" + Path.GetFileNameWithoutExtension(png));
     });
 
     /// <summary>Registers every scene of the game with the running engine and makes the settings reachable through <see cref="GameSettings.Current"/>.</summary>
