@@ -57,6 +57,53 @@ public sealed class HarnessTests : IDisposable
     }
 
     [Fact]
+    public void TheSoundCuesFindTheFirstSoundTheSharpOnsetsAndTheLoudestOfThem()
+    {
+        const int rate = 48000;
+        var noise = new Random(7);
+        var samples = new short[rate]; // 0.2 s of silence, then a faint hiss with two clicks and a bang that rings for 0.2 s
+        for (int i = rate / 5; i < rate; i++) samples[i] = (short)((noise.NextDouble() - 0.5) * 400);
+        foreach ((double at, double level, double ring) in new[] { (0.4, 0.3, 0.001), (0.6, 0.3, 0.001), (0.65, 0.8, 0.04) })
+            for (int k = 0; k < rate / 5; k++)
+                samples[(int)(at * rate) + k] += (short)(level * 32767 * Math.Exp(-k / (ring * rate)) * Math.Sin(2 * Math.PI * 1500 * k / rate));
+        SoundCues cues = new(WavFile.Read(WriteWav("clicks.wav", rate, samples)));
+
+        Assert.InRange(cues.FirstSound(0.003)!.Value, 0.2, 0.2005);
+        List<SoundCues.Onset> onsets = cues.Onsets(0.25, 1.0);
+        Assert.Equal(3, onsets.Count);
+        Assert.All(onsets.Zip([0.4, 0.6, 0.65]), p => Assert.InRange(p.First.Time, p.Second - 0.002, p.Second + 0.002));
+        Assert.Equal(0.65, onsets.MaxBy(o => o.Weight).Time, 2);
+        Assert.InRange(cues.Loudest(0.25, 1.0).Time, 0.648, 0.652);
+        Assert.Empty(cues.Onsets(0.25, 0.39));
+        Assert.Equal(2, cues.Envelope(0.25, 0.36, 0.05).Length);
+    }
+
+    [Theory]
+    [InlineData(300)]
+    [InlineData(1000)]
+    [InlineData(6000)]
+    public void TheBrightnessOfAToneIsItsFrequency(double hz)
+    {
+        const int rate = 48000;
+        var samples = new short[rate / 2];
+        for (int i = 0; i < samples.Length; i++) samples[i] = (short)(Math.Sin(2 * Math.PI * hz * i / rate) * 12000);
+        SoundCues cues = new(WavFile.Read(WriteWav($"tone{hz}.wav", rate, samples)));
+        Assert.InRange(cues.Brightness(0.1, 0.4), hz * 0.98, hz * 1.02);
+        Assert.Equal(0, new SoundCues(WavFile.Read(WriteWav("silence.wav", rate, new short[rate]))).Brightness(0.1, 0.4));
+    }
+
+    private string WriteWav(string name, int rate, short[] samples)
+    {
+        string path = Path.Combine(_dir, name);
+        using var w = new BinaryWriter(File.Create(path));
+        w.Write("RIFF"u8); w.Write(36 + samples.Length * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(samples.Length * 2);
+        foreach (short s in samples) w.Write(s);
+        return path;
+    }
+
+    [Fact]
     public void ABlankPictureIsToldFromADrawnOne()
     {
         string blank = Path.Combine(_dir, "blank.png"), drawn = Path.Combine(_dir, "drawn.png");
