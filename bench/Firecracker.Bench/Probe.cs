@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Engine;
+
+namespace Firecracker.Bench;
+
+/// <summary>
+/// Plain loops for a profiler (perf with DOTNET_PerfMapEnabled=1) and a first look, outside BenchmarkDotNet:
+/// "life" prints one string's life frame by frame (live particles, bodies, joints, the frame's time) to find its densest
+/// moment; "build", "burn" and "step" repeat one benchmark's work for a while.
+/// </summary>
+internal static class Probe
+{
+    public static int Run(string what, int seconds)
+    {
+        switch (what)
+        {
+            case "life": Life(); break;
+            case "build": Repeat(seconds, Build); break;
+            case "burn": Repeat(seconds, Burn); break;
+            case "step": Step(seconds); break;
+            default:
+                Console.Error.WriteLine("probe life | build [seconds] | burn [seconds] | step [seconds]");
+                return 2;
+        }
+        return 0;
+    }
+
+    private static void Life()
+    {
+        using Stage stage = Stage.StringLab();
+        firecracker fc = stage.Light(StringBenchmarks.Segments);
+        PhysicsWorld world = stage.Host.Runtime.GetOrAddService(r => new PhysicsWorld(r));
+        int frame = 0;
+        Console.WriteLine("frame  time  particles  bodies  joints  ms");
+        while (!fc.IsDestroyed && frame < 30 * 20)
+        {
+            long start = Stopwatch.GetTimestamp();
+            stage.Host.Step();
+            double ms = FrameTimes.Since(start);
+            int particles = 0;
+            foreach (ParticleSystem ps in SceneObject.FindAll<ParticleSystem>()) particles += ps.ParticleCount;
+            if (frame % 3 == 0) Console.WriteLine($"{frame,5} {frame / 30.0,5:0.00} {particles,10} {world.BodyCount,7} {world.JointCount,7} {ms,6:0.000}");
+            frame++;
+        }
+    }
+
+    private static void Repeat(int seconds, Func<double> once)
+    {
+        var clock = Stopwatch.StartNew();
+        var times = new List<double>();
+        while (clock.Elapsed.TotalSeconds < seconds) times.Add(once());
+        times.Sort();
+        Console.WriteLine($"{times.Count} runs, median {times[times.Count / 2]:0.000} ms, fastest {times[0]:0.000} ms");
+    }
+
+    private static double Build()
+    {
+        using Stage stage = Stage.StringLab();
+        stage.Host.StepFrames(2);
+        double total = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            firecracker fc = stage.Light(StringBenchmarks.Segments);
+            total += FrameTimes.Since(start);
+            SceneObject.DestroyImmediate(fc.Transform.Root.SceneObject);
+            stage.Host.Step();
+        }
+        return total / 20;
+    }
+
+    private static double Burn()
+    {
+        using Stage stage = Stage.StringLab();
+        stage.Host.StepFrames(2);
+        stage.Light(StringBenchmarks.Segments);
+        stage.Host.StepSeconds(StringBenchmarks.BurningFrom);
+        long start = Stopwatch.GetTimestamp();
+        stage.Host.StepFrames(StringBenchmarks.Frames);
+        return FrameTimes.Since(start) / StringBenchmarks.Frames;
+    }
+
+    private static void Step(int seconds)
+    {
+        var bench = new PhysicsBenchmarks();
+        bench.SetUpChain();
+        Repeat(seconds, () =>
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 100; i++) bench.ChainStep();
+            return FrameTimes.Since(start) / 100;
+        });
+        bench.CleanUp();
+    }
+}

@@ -1,0 +1,9 @@
+using BenchmarkDotNet.Running;
+using Firecracker.Bench;
+
+// dotnet run -c Release --project bench/Firecracker.Bench -- --filter '*'      every benchmark (BenchmarkDotNet's options follow)
+// dotnet run -c Release --project bench/Firecracker.Bench -- probe life        one string's life, frame by frame
+// dotnet run -c Release --project bench/Firecracker.Bench -- probe build 20    a benchmark's work in a loop, for a profiler
+if (args.Length > 0 && args[0] == "probe") return Probe.Run(args.Length > 1 ? args[1] : "", args.Length > 2 ? int.Parse(args[2]) : 20);
+BenchmarkSwitcher.FromAssembly(typeof(Stage).Assembly).Run(args, BenchConfig.Create());
+return 0;

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+
+namespace Firecracker.Bench;
+
+/// <summary>
+/// The firecracker string, headless, against an empty engine frame: building a string of 100 (the template instantiated, which
+/// builds and lights it), and every frame of a burning string of 100 from its first burst until its bursts have filled the air
+/// (1 s to 6 s after the ignition: all 100 joints still hold at the start, the particles peak towards the end).
+/// Each iteration is one invocation on a fresh stage, so every iteration sees the same moment of the same kind of string.
+/// </summary>
+[InvocationCount(1, 1)]
+[WarmupCount(4)]
+[IterationCount(40)]
+public class StringBenchmarks
+{
+    public const int Segments = 100;
+    /// <summary>Frames a frame benchmark steps per invocation: 5 s at 30 frames a second.</summary>
+    public const int Frames = 150;
+    public const float BurningFrom = 1.0f;
+
+    private Stage? _stage;
+    private double[] _times = [];
+
+    // An empty engine frame.
+
+    [IterationSetup(Target = nameof(EmptyFrame))]
+    public void SetUpEmpty()
+    {
+        _stage = Stage.Empty();
+        _stage.Host.StepFrames(30);
+        _times = FrameTimes.Begin(typeof(StringBenchmarks), nameof(EmptyFrame), Frames);
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Frames, Description = "empty frame")]
+    public void EmptyFrame() => StepFrames();
+
+    // Building a string.
+
+    [IterationSetup(Target = nameof(Build100))]
+    public void SetUpBuild()
+    {
+        _stage = Stage.StringLab();
+        _stage.Host.StepFrames(2);
+    }
+
+    /// <summary>The template instantiated with 100 segments: the copy, the string's own build, its ignition.</summary>
+    [Benchmark(Description = "build a string of 100")]
+    public firecracker Build100() => _stage!.Light(Segments);
+
+    // A burning string.
+
+    [IterationSetup(Target = nameof(BurningFrame))]
+    public void SetUpBurning()
+    {
+        _stage = Stage.StringLab();
+        _stage.Host.StepFrames(2);
+        _stage.Light(Segments);
+        _stage.Host.StepSeconds(BurningFrom);
+        _times = FrameTimes.Begin(typeof(StringBenchmarks), nameof(BurningFrame), Frames);
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames, Description = "frame of a burning string of 100")]
+    public void BurningFrame() => StepFrames();
+
+    [IterationCleanup]
+    public void CleanUp()
+    {
+        _stage?.Dispose();
+        _stage = null;
+    }
+
+    private void StepFrames()
+    {
+        HeadlessHost host = _stage!.Host;
+        double[] times = _times;
+        for (int i = 0; i < times.Length; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.Step();
+            times[i] = FrameTimes.Since(start);
+        }
+    }
+}

@@ -1,0 +1,31 @@
+#!/usr/bin/env bash
+# The frames of a burning string of 100 in the published game's window, beside a bare MonoGame window, under Xvfb.
+#   bench/string.sh [runs]     (default 3 runs of each, alternating)
+# The string lab lights a string of 100 by itself (FIRECRACKER_LAB_AUTOLIGHT) one second after it opens, so that --bench-frames,
+# after its 60 warm-up frames, measures 150 frames (5 s) from the string's first burst: work time per frame (update, draw,
+# present) and managed bytes allocated per frame on the main thread. The bare window draws nothing.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+runs=${1:-3}
+frames=150
+out=bench/out
+mkdir -p "$out"
+publish=(-c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -v q --nologo)
+dotnet publish src/Firecracker.Desktop "${publish[@]}" -o "$out/game" >/dev/null
+dotnet publish bench/BareWindow "${publish[@]}" -o "$out/bare" >/dev/null
+
+if [ -z "${DISPLAY:-}" ]; then
+  Xvfb :92 -screen 0 1280x1024x24 >/dev/null 2>&1 & xvfb=$!
+  trap 'kill $xvfb' EXIT
+  export DISPLAY=:92
+  sleep 1
+fi
+export ALSOFT_DRIVERS=null
+data=$(mktemp -d)
+
+for run in $(seq "$runs"); do
+  echo "run $run, burning string of 100: $(FIRECRACKER_LAB_AUTOLIGHT=100 "$out/game/Firecracker.Desktop" --data-dir "$data" --scene string-lab --bench-frames $frames | grep '^frames')"
+  echo "run $run, bare MonoGame:         $("$out/bare/BareWindow" --measure-frames $frames | grep '^frames')"
+done
+echo "run 1, string lab, nothing lit:  $("$out/game/Firecracker.Desktop" --data-dir "$data" --scene string-lab --bench-frames $frames | grep '^frames')"
+rm -rf "$data"
