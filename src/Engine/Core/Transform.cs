@@ -16,6 +16,9 @@ public class Transform : Component
     private readonly List<Transform> _children = new();
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    // the world rotation, kept like the world matrix: a deep chain (a string of a hundred) reads it without walking to the root
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _rotationDirty = true;
 
     /// <summary>Raised after the local position, rotation, scale or parent changed (for this transform only).</summary>
     internal int Version;
@@ -89,7 +92,16 @@ public class Transform : Component
 
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            if (_parent is null) return _localRotation;
+            if (_rotationDirty)
+            {
+                _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+                _rotationDirty = false;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -110,10 +122,21 @@ public class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>Both at once, the same as setting <see cref="Position"/> and then <see cref="Rotation"/>, with one change to the children.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (_parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Vector3.Transform(position, _parent.WorldToLocal);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
+        MarkDirty();
+        LocalPositionWritten();
     }
 
     /// <summary>Moves under a new parent (or to the root). With <paramref name="worldPositionStays"/> the world pose is kept.</summary>
@@ -188,8 +211,8 @@ public class Transform : Component
     protected void MarkDirty()
     {
         Version++;
-        if (_worldDirty) { MarkChildrenDirty(); return; }
         _worldDirty = true;
+        _rotationDirty = true;
         MarkChildrenDirty();
     }
 
@@ -199,6 +222,7 @@ public class Transform : Component
         {
             c.Version++;
             c._worldDirty = true;
+            c._rotationDirty = true;
             c.MarkChildrenDirty();
         }
     }

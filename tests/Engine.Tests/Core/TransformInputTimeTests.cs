@@ -52,6 +52,67 @@ public class TransformTests : EngineTest
         AssertNear(new Vector3(0, 0, 5), child.Transform.Position);
     }
 
+    /// <summary>The world rotation of every link, recomputed from the local rotations without any cache.</summary>
+    private static Quaternion Expected(Transform t) =>
+        t.Parent is null ? t.LocalRotation : Quaternion.Normalize(Expected(t.Parent) * t.LocalRotation);
+
+    private static void AssertSame(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void A_deep_chain_reads_its_world_rotation_fresh_after_any_link_or_parent_changes()
+    {
+        var links = new Transform[6];
+        for (int i = 0; i < links.Length; i++)
+        {
+            links[i] = new SceneObject($"link {i}", i == 0 ? null : links[i - 1].SceneObject).Transform;
+            links[i].LocalEulerAngles = new Vector3(5 * i, 10, 15);
+        }
+        var other = new SceneObject("other").Transform;
+        other.LocalEulerAngles = new Vector3(0, 90, 0);
+        Transform bottom = links[^1];
+        AssertSame(Expected(bottom), bottom.Rotation); // now cached along the chain
+
+        links[0].LocalEulerAngles = new Vector3(0, 0, 45);
+        AssertSame(Expected(bottom), bottom.Rotation);
+        links[2].Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
+        AssertSame(Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f), links[2].Rotation);
+        AssertSame(Expected(bottom), bottom.Rotation);
+        links[3].SetParent(other, worldPositionStays: false);
+        AssertSame(Expected(bottom), bottom.Rotation);
+        other.LocalEulerAngles = new Vector3(30, 0, 0);
+        AssertSame(Expected(bottom), bottom.Rotation);
+        links[3].SetParent(links[2], worldPositionStays: true);
+        AssertSame(Expected(bottom), bottom.Rotation);
+    }
+
+    [Fact]
+    public void Setting_position_and_rotation_at_once_is_setting_one_then_the_other()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.LocalPosition = new Vector3(1, 2, 3);
+        parent.Transform.LocalEulerAngles = new Vector3(10, 20, 30);
+        parent.Transform.LocalScale = new Vector3(2, 1, 0.5f);
+        var a = new SceneObject("a", parent);
+        var b = new SceneObject("b", parent);
+        var grandchild = new SceneObject("grandchild", a);
+        grandchild.Transform.LocalPosition = new Vector3(0, -1, 0);
+        Vector3 p = new(4, -2, 7);
+        Quaternion q = Quaternion.CreateFromYawPitchRoll(0.3f, -0.7f, 1.1f);
+        Vector3 before = grandchild.Transform.Position;
+
+        a.Transform.SetPositionAndRotation(p, q);
+        b.Transform.Position = p;
+        b.Transform.Rotation = q;
+
+        AssertNear(b.Transform.LocalPosition, a.Transform.LocalPosition);
+        AssertSame(b.Transform.LocalRotation, a.Transform.LocalRotation);
+        AssertNear(p, a.Transform.Position);
+        AssertSame(q, a.Transform.Rotation);
+        Assert.NotEqual(before, grandchild.Transform.Position); // the children follow
+        AssertNear(a.Transform.TransformPoint(new Vector3(0, -1, 0)), grandchild.Transform.Position);
+    }
+
     [Fact]
     public void Sibling_order_can_be_changed_and_cycles_are_refused()
     {
