@@ -64,7 +64,7 @@ internal sealed class FrameTimeColumn(string name, double percentile) : IColumn
     public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
     {
         double[] frames = Frames(summary, benchmarkCase);
-        return frames.Length == 0 ? "-" : FormattableString.Invariant($"{FrameTimes.Percentile(frames, percentile):0.000} ms");
+        return frames.Length == 0 ? "-" : FormattableString.Invariant($"{FrameTimes.Percentile(frames, percentile):0.0000} ms");
     }
 
     /// <summary>The recorded frames of the iterations BenchmarkDotNet measured (its actual workload iterations).</summary>

@@ -38,14 +38,26 @@ public class StringBenchmarks
 
     // Building a string.
 
-    [IterationSetup(Target = nameof(Build100))]
-    public void SetUpBuild()
+    [IterationSetup(Target = nameof(FirstBuild100))]
+    public void SetUpFirstBuild()
     {
         _stage = Stage.StringLab();
         _stage.Host.StepFrames(2);
     }
 
-    /// <summary>The template instantiated with 100 segments: the copy, the string's own build, its ignition.</summary>
+    /// <summary>The template instantiated with 100 segments in a fresh engine: the copy, the string's own build, its ignition.</summary>
+    [Benchmark(Description = "build a string of 100, the engine's first")]
+    public firecracker FirstBuild100() => _stage!.Light(Segments);
+
+    [IterationSetup(Target = nameof(Build100))]
+    public void SetUpBuild()
+    {
+        SetUpFirstBuild();
+        SceneObject.DestroyImmediate(_stage!.Light(Segments).Transform.Root.SceneObject);
+        _stage.Host.StepFrames(2);
+    }
+
+    /// <summary>The same once a string has been built and destroyed in the engine, as every later string of a game is.</summary>
     [Benchmark(Description = "build a string of 100")]
     public firecracker Build100() => _stage!.Light(Segments);
 
