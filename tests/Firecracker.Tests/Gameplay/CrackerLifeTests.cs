@@ -88,3 +88,28 @@ public sealed class CrackerLifeTests : ToyTest
         Assert.True(Logged("GameManager: no firecracker template", LogLevel.Error));
     }
 }
+
+/// <summary>The string lab's start-up string, used by the benchmarks.</summary>
+public sealed class StringLabStartTests : GameTest
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    public void The_lab_lights_the_string_its_setting_asks_for_as_it_opens(int segments)
+    {
+        Settings.LabLight = segments;
+        GameSetup.Register(Host.Runtime, Settings);
+        Host.Runtime.Scenes.LoadNow(StringLab.SceneName);
+        Host.StepFrames(2);
+        List<firecracker> strings = SceneObject.FindAll<firecracker>();
+        if (segments == 0)
+        {
+            Assert.Empty(strings);
+            return;
+        }
+        firecracker lit = Assert.Single(strings);
+        Assert.True(lit.IsLit);
+        Assert.Equal(segments, lit.instantArr!.Length);
+        Assert.True(Logged($"string-lab: lit {segments}"));
+    }
+}

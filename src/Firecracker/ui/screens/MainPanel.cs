@@ -49,6 +49,8 @@ public sealed class MainPanel : BasePanelUI
     public Image? cracker2TipIcon;
     public Image? cracker3TipIcon;
 
+    private Action? _showIcon; // made once: the blink reschedules itself five times a second
+
     private static GameManager Game => GameManager.Instance;
 
     public override void BtnEvent()
@@ -183,7 +185,7 @@ public sealed class MainPanel : BasePanelUI
         Flip(cracker1TipIcon);
         Flip(cracker2TipIcon);
         Flip(cracker3TipIcon);
-        ScheduleCall(ShowIcon, BlinkSeconds);
+        ScheduleCall(_showIcon ??= ShowIcon, BlinkSeconds);
     }
 
     private static void Flip(Image? icon)
