@@ -6,7 +6,8 @@ namespace Firecracker;
 /// <summary>
 /// A development scene for the firecracker string ("--scene string-lab"): the game's portrait camera, a warm light and the real
 /// string template. Keys 1, 2 and 3 light a string of 30, 60 and 100 segments as the gameplay manager does; M hangs a string of
-/// 100 that waits to be lit by "z" or a touch. Each action logs one "string-lab: ..." line, and so does each finished show.
+/// 100 that waits to be lit by "z" or a touch; the setting LabLight (--lab-light N) lights one as the scene opens. Each action
+/// logs one "string-lab: ..." line, and so does each finished show.
 /// </summary>
 public static class StringLab
 {
@@ -35,6 +36,7 @@ public static class StringLab
 
         StringLabController lab = new SceneObject("String Lab").AddComponent<StringLabController>();
         lab.crackerPrefab = FirecrackerTemplates.Build().String;
+        lab.lightAtStart = GameSettings.Current.LabLight;
     }
 }
 
@@ -42,11 +44,18 @@ public static class StringLab
 public sealed class StringLabController : Behaviour
 {
     public SceneObject? crackerPrefab;
+    /// <summary>Segments of a string lit before the first frame; 0 for none.</summary>
+    public int lightAtStart;
 
     /// <summary>The string made last, or none.</summary>
     public firecracker? Current { get; private set; }
 
     protected override void OnCreate() => Time.TargetFrameRate = 30; // as the game runs
+
+    protected override void OnStart()
+    {
+        if (lightAtStart > 0) LightNow(lightAtStart);
+    }
 
     protected override void OnUpdate()
     {
