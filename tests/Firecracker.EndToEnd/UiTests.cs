@@ -26,18 +26,21 @@ public sealed class UiTests(XDisplay display)
         Assert.True(ok.r > 140 && ok.g < 90 && ok.b < 90, $"the OK button is {ok} in {shot}");
     }
 
-    [Fact]
-    public void TheGallerysOneButtonBoxOpensOnAClickAndItsButtonAnswers()
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Chinese")]
+    public void TheGallerysOneButtonBoxOpensOnAClickAndItsButtonAnswers(string language)
     {
-        using GameProcess game = GameProcess.Start(display, ["--scene", "ui-gallery", "--lang", "English"]);
+        using GameProcess game = GameProcess.Start(display, ["--scene", "ui-gallery", "--lang", language]);
         game.WaitForFirstFrame();
         Thread.Sleep(800);
+        Assert.True(ImageStats.FromPng(game.Screenshot($"ui-gallery-{language}")).LooksDrawn);
         game.Click(162, 568); // "One button"
         Thread.Sleep(600);
-        string shot = game.Screenshot("ui-gallery-one-button");
+        string shot = game.Screenshot($"ui-gallery-one-button-{language}");
         AssertBoxShown(shot);
         game.Click(BoxOkX, BoxOkY);
-        game.WaitForLog(new Regex("^ui-gallery: OK pressed$"), TimeSpan.FromSeconds(10));
+        game.WaitForLog(new Regex(language == "English" ? "^ui-gallery: OK pressed$" : "^ui-gallery: 点了「好的」$"), TimeSpan.FromSeconds(10));
         Assert.Equal(0, game.Terminate());
     }
 
@@ -52,5 +55,7 @@ public sealed class UiTests(XDisplay display)
         game.Click(BoxOkX, BoxOkY);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(15)));
         Assert.DoesNotContain(game.LogMessages(), m => m == "初始化 sdk manager v2");
+        // the store was closed whole: the id written at start is there
+        Assert.Matches("^[0-9]{14,16}$", StoreReader.Read(game.StorePath, "userTimeId"));
     }
 }

@@ -33,6 +33,13 @@ public static class Program
         TipBackground(outDir);
         InputBox(outDir);
         Dot(outDir);
+        RoundShadow(outDir);
+        CrackerButton(outDir);
+        BoomStar(outDir);
+        TipBadge(outDir);
+        TipIcon(outDir);
+        RoundIconButton(outDir, "SettingButton", DrawGear);
+        RoundIconButton(outDir, "MoreButton", DrawMore);
         return 0;
     }
 
@@ -147,6 +154,215 @@ public static class Program
         using SKPaint p = Fill(SKColors.White);
         c.DrawCircle(24, 24, 22, p);
     });
+
+    /// <summary>The soft shadow of a round button.</summary>
+    private static void RoundShadow(string dir)
+    {
+        const int s = 256;
+        Save(dir, "RoundShadow", s, s, null, c =>
+        {
+            using var p = Fill(new SKColor(30, 4, 2, 140));
+            p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 14);
+            c.DrawCircle(s / 2f, s / 2f, s / 2f - 36, p);
+        });
+    }
+
+    /// <summary>The big tap button: a red disc in a gold ring with a firecracker on it, its fuse lit.</summary>
+    private static void CrackerButton(string dir)
+    {
+        const int s = 560;
+        const float c = s / 2f;
+        Save(dir, "CrackerButton", s, s, null, canvas =>
+        {
+            using (SKPaint p = Vertical(GoldLight, GoldDeep, 0, s)) canvas.DrawCircle(c, c, c - 4, p);
+            using (SKPaint p = Stroke(new SKColor(0x8A, 0x52, 0x0E), 3)) canvas.DrawCircle(c, c, c - 5, p);
+            using (var p = new SKPaint
+            {
+                IsAntialias = true,
+                Shader = SKShader.CreateRadialGradient(new SKPoint(c, c * 0.8f), c * 1.05f,
+                    [new SKColor(0xF0, 0x45, 0x32), Red, RedDeep], [0f, 0.55f, 1f], SKShaderTileMode.Clamp),
+            })
+                canvas.DrawCircle(c, c, c - 30, p);
+            using (SKPaint p = Stroke(Gold, 4)) canvas.DrawCircle(c, c, c - 46, p);
+            // a ring of small gold studs inside the trim
+            using (SKPaint p = Fill(GoldLight))
+                for (int k = 0; k < 24; k++)
+                {
+                    float a = k * MathF.PI / 12;
+                    canvas.DrawCircle(c + MathF.Cos(a) * (c - 17), c + MathF.Sin(a) * (c - 17), 4.5f, p);
+                }
+
+            canvas.Save();
+            canvas.RotateDegrees(-18, c, c + 20);
+            float w = 150, h = 270, x0 = c - w / 2, y0 = c - h / 2 + 40;
+            var body = new SKRect(x0, y0, x0 + w, y0 + h);
+            using (var p = new SKPaint
+            {
+                IsAntialias = true,
+                Shader = SKShader.CreateLinearGradient(new SKPoint(x0, 0), new SKPoint(x0 + w, 0),
+                    [new SKColor(0x8E, 0x0C, 0x10), new SKColor(0xFF, 0x5A, 0x44), new SKColor(0xC8, 0x1C, 0x18), new SKColor(0x70, 0x08, 0x0C)],
+                    [0f, 0.32f, 0.7f, 1f], SKShaderTileMode.Clamp),
+            })
+                canvas.DrawRoundRect(body, 22, 22, p);
+            using (SKPaint p = Stroke(new SKColor(0x5A, 0x06, 0x08), 3)) canvas.DrawRoundRect(body, 22, 22, p);
+            foreach (float by in new[] { y0 + 8, y0 + h - 40 })
+            {
+                var band = new SKRect(x0 - 6, by, x0 + w + 6, by + 32);
+                using (SKPaint p = Vertical(GoldLight, GoldDeep, band.Top, band.Bottom)) canvas.DrawRoundRect(band, 10, 10, p);
+                using (SKPaint p = Stroke(new SKColor(0x8A, 0x52, 0x0E), 2)) canvas.DrawRoundRect(band, 10, 10, p);
+            }
+            // a gold lozenge on the paper
+            using (var path = new SKPath())
+            {
+                float mx = c, my = y0 + h / 2;
+                path.MoveTo(mx, my - 46); path.LineTo(mx + 40, my); path.LineTo(mx, my + 46); path.LineTo(mx - 40, my); path.Close();
+                using (SKPaint p = Fill(Gold)) canvas.DrawPath(path, p);
+                using (SKPaint p = Stroke(GoldLight, 3)) canvas.DrawPath(path, p);
+            }
+            using (SKPaint p = Stroke(RedDeep, 6)) canvas.DrawCircle(c, y0 + h / 2, 14, p);
+            // the fuse, curling up to a spark
+            using (var fuse = new SKPath())
+            {
+                fuse.MoveTo(c, y0 + 8);
+                fuse.CubicTo(c - 10, y0 - 40, c + 50, y0 - 50, c + 46, y0 - 92);
+                using SKPaint p = Stroke(new SKColor(0x3A, 0x22, 0x12), 9);
+                p.StrokeCap = SKStrokeCap.Round;
+                canvas.DrawPath(fuse, p);
+            }
+            canvas.Restore();
+            // the spark at the fuse's end, drawn unrotated so its rays stay upright
+            var spark = RotatePoint(new SKPoint(c + 46, c - 135 + 40 - 92), new SKPoint(c, c + 20), -18);
+            using (var p = new SKPaint
+            {
+                IsAntialias = true,
+                Shader = SKShader.CreateRadialGradient(spark, 60, [new SKColor(255, 255, 230, 255), new SKColor(255, 210, 80, 200), new SKColor(255, 120, 20, 0)],
+                    [0f, 0.35f, 1f], SKShaderTileMode.Clamp),
+            })
+                canvas.DrawCircle(spark, 60, p);
+            using (SKPaint p = Fill(new SKColor(255, 250, 210))) canvas.DrawPath(Star(spark, 8, 44, 8), p);
+            // sheen over the upper half
+            using (var p = new SKPaint
+            {
+                IsAntialias = true,
+                Shader = SKShader.CreateLinearGradient(new SKPoint(0, 40), new SKPoint(0, c), [new SKColor(255, 255, 255, 70), new SKColor(255, 255, 255, 0)], SKShaderTileMode.Clamp),
+            })
+                canvas.DrawOval(new SKRect(c - 190, 44, c + 190, c - 20), p);
+        });
+    }
+
+    /// <summary>The flash of a tap: a white-hot core and sixteen uneven rays fading to orange.</summary>
+    private static void BoomStar(string dir)
+    {
+        const int s = 512;
+        var centre = new SKPoint(s / 2f, s / 2f);
+        Save(dir, "BoomStar", s, s, null, canvas =>
+        {
+            using (var p = new SKPaint
+            {
+                IsAntialias = true,
+                Shader = SKShader.CreateRadialGradient(centre, 250, [new SKColor(255, 236, 150, 230), new SKColor(255, 150, 40, 150), new SKColor(255, 90, 20, 0)],
+                    [0f, 0.5f, 1f], SKShaderTileMode.Clamp),
+            })
+                canvas.DrawPath(Star(centre, 16, 250, 120, jagged: true), p);
+            using (var p = new SKPaint
+            {
+                IsAntialias = true,
+                Shader = SKShader.CreateRadialGradient(centre, 150, [new SKColor(255, 255, 255, 255), new SKColor(255, 244, 170, 230), new SKColor(255, 200, 60, 0)],
+                    [0f, 0.45f, 1f], SKShaderTileMode.Clamp),
+            })
+                canvas.DrawPath(Star(centre, 8, 170, 70), p);
+        });
+    }
+
+    /// <summary>The badge of a size in stock: a gold coin with a red ring.</summary>
+    private static void TipBadge(string dir)
+    {
+        const int s = 96;
+        Save(dir, "TipBadge", s, s, null, c =>
+        {
+            using (SKPaint p = Fill(new SKColor(40, 4, 2, 90))) c.DrawCircle(s / 2f, s / 2f + 3, s / 2f - 3, p);
+            using (SKPaint p = Vertical(GoldLight, GoldDeep, 0, s)) c.DrawCircle(s / 2f, s / 2f, s / 2f - 5, p);
+            using (SKPaint p = Stroke(RedDeep, 4)) c.DrawCircle(s / 2f, s / 2f, s / 2f - 12, p);
+            using (SKPaint p = Stroke(new SKColor(0x8A, 0x52, 0x0E), 2)) c.DrawCircle(s / 2f, s / 2f, s / 2f - 5, p);
+        });
+    }
+
+    /// <summary>The blinking mark inside the badge: a red exclamation mark.</summary>
+    private static void TipIcon(string dir)
+    {
+        const int s = 64;
+        Save(dir, "TipIcon", s, s, null, c =>
+        {
+            using SKPaint p = Fill(RedDeep);
+            c.DrawRoundRect(new SKRect(25, 6, 39, 42), 7, 7, p);
+            c.DrawCircle(32, 53, 7.5f, p);
+        });
+    }
+
+    /// <summary>A round red button with a gold rim and a gold picture on it.</summary>
+    private static void RoundIconButton(string dir, string name, Action<SKCanvas, float, float> picture)
+    {
+        const int s = 144;
+        Save(dir, name, s, s, null, c =>
+        {
+            using (SKPaint p = Vertical(Red, RedDeep, 0, s)) c.DrawCircle(s / 2f, s / 2f, s / 2f - 4, p);
+            using (SKPaint p = Stroke(Gold, 6)) c.DrawCircle(s / 2f, s / 2f, s / 2f - 6, p);
+            using (var p = new SKPaint
+            {
+                IsAntialias = true,
+                Shader = SKShader.CreateLinearGradient(new SKPoint(0, 10), new SKPoint(0, s / 2f), [new SKColor(255, 255, 255, 70), new SKColor(255, 255, 255, 0)], SKShaderTileMode.Clamp),
+            })
+                c.DrawOval(new SKRect(26, 12, s - 26, s / 2f), p);
+            picture(c, s / 2f, s / 2f);
+        });
+    }
+
+    private static void DrawGear(SKCanvas c, float cx, float cy)
+    {
+        using var gear = new SKPath();
+        const int teeth = 8;
+        const float outer = 42, inner = 32;
+        for (int k = 0; k < teeth * 4; k++)
+        {
+            float a = k * MathF.PI * 2 / (teeth * 4) - MathF.PI / 2;
+            float r = (k % 4) is 0 or 1 ? outer : inner;
+            var pt = new SKPoint(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
+            if (k == 0) gear.MoveTo(pt); else gear.LineTo(pt);
+        }
+        gear.Close();
+        gear.AddCircle(cx, cy, 14, SKPathDirection.CounterClockwise);
+        gear.FillType = SKPathFillType.EvenOdd;
+        using (SKPaint p = Vertical(GoldLight, Gold, cy - outer, cy + outer)) c.DrawPath(gear, p);
+        using (SKPaint p = Stroke(GoldDeep, 2)) c.DrawPath(gear, p);
+    }
+
+    private static void DrawMore(SKCanvas c, float cx, float cy)
+    {
+        using SKPaint p = Vertical(GoldLight, Gold, cy - 12, cy + 12);
+        for (int k = -1; k <= 1; k++) c.DrawCircle(cx + k * 30, cy, 11.5f, p);
+    }
+
+    /// <summary>A star of <paramref name="points"/> rays; jagged stars vary their ray lengths in a fixed pattern.</summary>
+    private static SKPath Star(SKPoint centre, int points, float outer, float inner, bool jagged = false)
+    {
+        var path = new SKPath();
+        for (int k = 0; k < points * 2; k++)
+        {
+            float a = k * MathF.PI / points - MathF.PI / 2;
+            float r = k % 2 == 0 ? outer * (jagged ? 0.72f + 0.28f * ((k * 7) % 5) / 4f : 1f) : inner;
+            var pt = new SKPoint(centre.X + MathF.Cos(a) * r, centre.Y + MathF.Sin(a) * r);
+            if (k == 0) path.MoveTo(pt); else path.LineTo(pt);
+        }
+        path.Close();
+        return path;
+    }
+
+    private static SKPoint RotatePoint(SKPoint p, SKPoint about, float degrees)
+    {
+        float a = degrees * MathF.PI / 180, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        float dx = p.X - about.X, dy = p.Y - about.Y;
+        return new SKPoint(about.X + dx * cos - dy * sin, about.Y + dx * sin + dy * cos);
+    }
 
     private static SKRect Inset(SKRect r, float by) => new(r.Left + by, r.Top + by, r.Right - by, r.Bottom - by);
 

@@ -77,8 +77,8 @@ public abstract partial class Behaviour
 
 internal sealed class ScheduledCall
 {
-    public required Behaviour Owner;
-    public required Action Method;
+    public Behaviour Owner = null!;
+    public Action Method = null!;
     public double Due;
     public float Repeat;
     public long Sequence;
@@ -91,6 +91,7 @@ internal sealed class Scheduler
     private readonly Runtime _runtime;
     private readonly List<ScheduledCall> _pending = new();
     private readonly List<ScheduledCall> _due = new();
+    private readonly Stack<ScheduledCall> _free = new();
     private long _sequence;
 
     public Scheduler(Runtime runtime) => _runtime = runtime;
@@ -101,14 +102,14 @@ internal sealed class Scheduler
     {
         ArgumentNullException.ThrowIfNull(method);
         if (owner.IsDestroyedFlag) return;
-        var call = new ScheduledCall
-        {
-            Owner = owner,
-            Method = method,
-            Due = _runtime.Clock.Now + Math.Max(0f, seconds),
-            Repeat = repeat,
-            Sequence = _sequence++,
-        };
+        // entries are reused, so a behaviour that keeps rescheduling itself allocates nothing per frame
+        ScheduledCall call = _free.Count > 0 ? _free.Pop() : new ScheduledCall();
+        call.Owner = owner;
+        call.Method = method;
+        call.Due = _runtime.Clock.Now + Math.Max(0f, seconds);
+        call.Repeat = repeat;
+        call.Sequence = _sequence++;
+        call.Cancelled = false;
         (owner.ScheduledCalls ??= new List<ScheduledCall>()).Add(call);
         _pending.Add(call);
     }
@@ -121,7 +122,7 @@ internal sealed class Scheduler
             if (!c.Cancelled && c.Due <= now) _due.Add(c);
         if (_due.Count == 0)
         {
-            if (_pending.Count > 0) _pending.RemoveAll(static c => c.Cancelled);
+            Compact();
             return;
         }
         _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
@@ -142,7 +143,23 @@ internal sealed class Scheduler
             catch (Exception ex) { Runtime.LogException(c.Owner, c.Method.Method.Name, ex); }
         }
         _due.Clear();
-        _pending.RemoveAll(static c => c.Cancelled);
+        Compact();
+    }
+
+    /// <summary>Drops the cancelled and fired entries and keeps them for reuse.</summary>
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            ScheduledCall c = _pending[i];
+            if (!c.Cancelled) { _pending[kept++] = c; continue; }
+            c.Owner.ScheduledCalls?.Remove(c);
+            c.Owner = null!;
+            c.Method = null!;
+            _free.Push(c);
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
     }
 
     public void Drop(Behaviour owner)

@@ -101,16 +101,22 @@ public sealed class WorldRenderer
     private void DrawCameras(RenderContext context, bool toTargets)
     {
         int n = SortCameras();
+        bool drewTargets = false;
         for (int i = 0; i < n; i++)
         {
             Camera cam = _sortedCameras[i];
             _sortedCameras[i] = null!;
             if (cam.IsDestroyed || !cam.IsActiveAndEnabled) continue;
             if ((cam.TargetTexture is not null) != toTargets) continue;
-            if (toTargets) DrawIntoTarget(context.GraphicsDevice, cam, cam.TargetTexture!);
+            if (toTargets)
+            {
+                DrawIntoTarget(context.GraphicsDevice, cam, cam.TargetTexture!);
+                drewTargets = true;
+            }
             else DrawCamera(context.GraphicsDevice, cam, context.Width, context.Height);
         }
-        if (toTargets && n > 0) context.GraphicsDevice.SetRenderTarget(null);
+        // only a camera's own target is taken away again: a frame drawn into an off-screen target stays there
+        if (drewTargets) context.GraphicsDevice.SetRenderTarget(null);
         if (!toTargets) _preCleared = null;
     }
 

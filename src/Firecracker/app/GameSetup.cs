@@ -58,6 +58,8 @@ public sealed class GameSettings
     public Dictionary<string, string> Urls { get; set; } = new(StringComparer.Ordinal);
     /// <summary>The Android package identifier; the Android host's class is "{Identifier}.App".</summary>
     public string Identifier { get; set; } = "com.nudo.firecracker";
+    /// <summary>The "string-lab" scene lights a string of this many segments as it opens (0: none); for benchmarks and looking.</summary>
+    public int LabLight { get; set; }
     /// <summary>Advertising settings: the ad-mediation SDK's labels and the service kits' keys and tokens.</summary>
     public AdSettings Ads { get; set; } = new();
 

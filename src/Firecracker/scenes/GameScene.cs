@@ -2,7 +2,7 @@ using Engine;
 
 namespace Firecracker;
 
-/// <summary>Builds the game scene: the root with <see cref="Main"/>, the development counter, the ad orchestrator, the UI and the screenshot key.</summary>
+/// <summary>Builds the game scene: the root with <see cref="Main"/>, the development counter, the stage, the ad orchestrator, the UI with the home screen, the gameplay manager and the screenshot key.</summary>
 public static class GameScene
 {
     public const string Version = "1.0.0";
@@ -27,7 +27,12 @@ public static class GameScene
         StageScene.Build();
         new SceneObject("Test").AddComponent<Test>();
         AdsScene.Build();
-        UiScene.Build();
+        UIManager ui = UiScene.Build();
+        MainPanel mainPanel = MainPanelScene.Build(ui);
+
+        GameManager game = new SceneObject("GameManager").AddComponent<GameManager>();
+        game.mainPanel = mainPanel;
+        game.crackerPrefab = FirecrackerTemplates.Build().String;
 
         ScreenShot shot = new SceneObject("ScreenShot").AddComponent<ScreenShot>();
         shot.prefix = "Firecracker_";

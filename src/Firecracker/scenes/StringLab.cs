@@ -6,7 +6,8 @@ namespace Firecracker;
 /// <summary>
 /// A development scene for the firecracker string ("--scene string-lab"): the game's portrait camera, a warm light and the real
 /// string template. Keys 1, 2 and 3 light a string of 30, 60 and 100 segments as the gameplay manager does; M hangs a string of
-/// 100 that waits to be lit by "z" or a touch. Each action logs one "string-lab: ..." line, and so does each finished show.
+/// 100 that waits to be lit by "z" or a touch; the setting LabLight (--lab-light N) lights one as the scene opens. Each action
+/// logs one "string-lab: ..." line, and so does each finished show.
 /// <para>
 /// For benchmarks, the environment variable FIRECRACKER_LAB_AUTOLIGHT=N lights a string of N segments by itself
 /// <see cref="StringLabController.AutoLightDelay"/> after the lab opens, so that a run with "--bench-frames", which measures
@@ -43,6 +44,7 @@ public static class StringLab
 
         StringLabController lab = new SceneObject("String Lab").AddComponent<StringLabController>();
         lab.crackerPrefab = FirecrackerTemplates.Build().String;
+        lab.lightAtStart = GameSettings.Current.LabLight;
         lab.autoLight = ParseAutoLight(Environment.GetEnvironmentVariable(AutoLightVariable));
     }
 
@@ -60,6 +62,9 @@ public sealed class StringLabController : Behaviour
 
     public SceneObject? crackerPrefab;
 
+    /// <summary>Segments of a string lit before the first frame; 0 for none.</summary>
+    public int lightAtStart;
+
     /// <summary>Segments of a string lit by itself after <see cref="AutoLightDelay"/>; 0 for none.</summary>
     public int autoLight;
 
@@ -70,6 +75,7 @@ public sealed class StringLabController : Behaviour
 
     protected override void OnStart()
     {
+        if (lightAtStart > 0) LightNow(lightAtStart);
         if (autoLight > 0) ScheduleCall(AutoLight, AutoLightDelay);
     }
 

@@ -136,6 +136,26 @@ public class SchedulingTests : EngineTest
         Assert.Equal(3, c.Calls.Count);
     }
 
+    private sealed class Blinker : Behaviour
+    {
+        public int Blinks;
+        private Action? _blink;
+        protected internal override void OnStart() { _blink = Blink; ScheduleCall(_blink, 0.2f); }
+        private void Blink() { Blinks++; ScheduleCall(_blink!, 0.2f); }
+    }
+
+    [Fact]
+    public void A_behaviour_that_keeps_rescheduling_itself_allocates_nothing_per_frame()
+    {
+        Blinker b = new SceneObject("blinker").AddComponent<Blinker>();
+        Host.StepSeconds(2f); // warm up: lists and the entry pool reach their size
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.StepSeconds(10f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(b.Blinks, 55, 62);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Timers_fire_once_and_can_be_cancelled_or_queried()
     {

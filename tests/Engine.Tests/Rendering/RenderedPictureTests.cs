@@ -267,6 +267,25 @@ public sealed class RenderedPictureTests
     }
 
     [GpuFact]
+    public void A_frame_drawn_into_an_off_screen_target_stays_there()
+    {
+        WithScene(scene =>
+        {
+            AddMesh("Box", Mesh.Cube(1f), Material.UnlitColor(Color.Red), new Vector3(0, 0, 0));
+            int w = GpuHarness.BackBufferWidth, h = GpuHarness.BackBufferHeight;
+            using var target = new RenderTarget2D(scene.Device, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24);
+            scene.Device.SetRenderTarget(target);
+            scene.Render();
+            scene.Device.SetRenderTarget(null);
+            var pixels = new Microsoft.Xna.Framework.Color[w * h];
+            target.GetData(pixels);
+            Microsoft.Xna.Framework.Color centre = pixels[h / 2 * w + w / 2], corner = pixels[5 * w + 5];
+            Assert.True(centre.R > 200 && centre.G < 40 && centre.B < 40, $"centre {centre}");
+            Assert.True(IsNear(new Color(corner.R / 255f, corner.G / 255f, corner.B / 255f), Night), $"corner {corner}");
+        }, targetTexture: false);
+    }
+
+    [GpuFact]
     public void A_camera_renders_into_a_texture_of_any_size_on_request()
     {
         WithScene(scene =>

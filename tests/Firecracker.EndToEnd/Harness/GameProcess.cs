@@ -150,6 +150,20 @@ public sealed partial class GameProcess : IDisposable
     public IReadOnlyList<string> LogMessages() =>
         ReadLog().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => LogPrefix().Replace(l.TrimEnd('\r'), "")).ToList();
 
+    /// <summary>The messages of the log file with their time stamps (the game's local clock, to the millisecond).</summary>
+    public IReadOnlyList<(DateTime At, string Message)> LogEntries()
+    {
+        var entries = new List<(DateTime, string)>();
+        foreach (string line in ReadLog().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Match m = LogPrefix().Match(line);
+            if (!m.Success) continue;
+            DateTime at = DateTime.ParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+            entries.Add((at, line[m.Length..].TrimEnd('\r')));
+        }
+        return entries;
+    }
+
     /// <summary>Waits until a log message matches; fails with the log and stderr when it does not in time or the game exits first.</summary>
     public Match WaitForLog(Regex pattern, TimeSpan? timeout = null)
     {
@@ -225,6 +239,15 @@ public sealed partial class GameProcess : IDisposable
     {
         Xdo(["windowfocus", "--sync", WindowId]);
         Xdo(["key", "--clearmodifiers", key]);
+    }
+
+    /// <summary>Presses and releases a key <paramref name="times"/> times, <paramref name="delayMs"/> apart, in one go.</summary>
+    public void PressKeyRepeatedly(string key, int times, int delayMs)
+    {
+        Xdo(["windowfocus", "--sync", WindowId]);
+        var args = new List<string> { "key", "--clearmodifiers", "--delay", delayMs.ToString() };
+        for (int i = 0; i < times; i++) args.Add(key);
+        Xdo([.. args]);
     }
 
     /// <summary>Closes the window as its close button would.</summary>

@@ -92,6 +92,18 @@ public sealed class LaunchOptionsTests : IDisposable
         Assert.DoesNotContain('\n', r.Error);
     }
 
+    [Fact]
+    public void The_labs_start_up_string_comes_from_the_command_line_or_the_environment_and_must_be_a_number()
+    {
+        Assert.Equal(100, Start(["--scene", "string-lab", "--lab-light", "100"]).Game.LabLight);
+        Assert.Equal(0, Start([]).Game.LabLight);
+        LaunchRequest fromEnvironment = LaunchOptions.Resolve([], [new("FIRECRACKER_LabLight", "60")], null);
+        Assert.Equal(60, fromEnvironment.Settings!.Game.LabLight);
+        LaunchRequest bad = LaunchOptions.Resolve(["--lab-light", "lots"], NoEnvironment, null);
+        Assert.Null(bad.Settings);
+        Assert.StartsWith("bad setting", bad.Error);
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]

@@ -16,6 +16,16 @@ public interface IFlyTips
 }
 
 /// <summary>
+/// A full-screen advertisement drawn over the game by the ad SDK's stand-in, which registers itself:
+/// <c>runtime.SetService&lt;IAdOverlay&gt;(overlay)</c>. While it is up the game's own keys wait.
+/// </summary>
+public interface IAdOverlay
+{
+    /// <summary>True while an ad is on screen, and through the rest of the frame in which the player closed one.</summary>
+    bool IsAdOnScreen { get; }
+}
+
+/// <summary>
 /// How the ad code reaches the UI through the seams above. Each falls back to something harmless while its owner is not in
 /// the running game: a tip is logged, a missing letter is logged.
 /// </summary>
@@ -27,6 +37,9 @@ public static class AdSeams
         if (tips is null) Log.Info("fly tip: " + text);
         else tips.ShowFlyTip(text, seconds);
     }
+
+    /// <summary>Whether an advertisement covers the game (false when no ad SDK draws one).</summary>
+    public static bool IsAdOnScreen => Runtime.Current.GetService<IAdOverlay>()?.IsAdOnScreen ?? false;
 
     /// <summary>Opens the letter; false (and an error line) when no letter is in the running game.</summary>
     public static bool ShowThanks(RewardVideoCallBack callBack)

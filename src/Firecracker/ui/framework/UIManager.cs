@@ -44,7 +44,7 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
 
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(CloseKey)) CloseTopmostPanel();
+        if (Input.GetKeyDown(CloseKey) && !AdSeams.IsAdOnScreen) CloseTopmostPanel(); // an ad on screen takes the key
     }
 
     /// <summary>The desktop's key for closing the topmost panel.</summary>
@@ -76,6 +76,22 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// The frontmost panel under the UI root that is shown (flying tips aside), or none. The loading panel and the message box
+    /// count: a screen behind them is covered.
+    /// </summary>
+    public BasePanelUI? FrontmostPanel()
+    {
+        List<BasePanelUI> panels = SceneObject.GetComponentsInChildren<BasePanelUI>(); // in drawing order
+        for (int i = panels.Count - 1; i >= 0; i--)
+        {
+            BasePanelUI panel = panels[i];
+            if (panel is MessageTipUI || !panel.IsActiveAndEnabled || !panel.IsShow() || !panel.rootRect!.SceneObject.ActiveInHierarchy) continue;
+            return panel;
+        }
+        return null;
     }
 
     protected override void OnDestroy()

@@ -1,0 +1,195 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Firecracker;
+
+/// <summary>
+/// The home screen: the big cracker button to tap, the three buttons that light a small, medium or large string, each size's
+/// stock and tap progress, the total tap count, and the buttons to the settings and "other" panels. A tap flashes the burst
+/// picture, sends up a line of flying text, feeds the tap economy of <see cref="GameManager"/> and plays a burst. The tips of
+/// sizes in stock blink while the panel lives. Main thread only.
+/// </summary>
+public sealed class MainPanel : BasePanelUI
+{
+    public const string NotEnoughTip = "鞭炮数量不足,请积攒";
+    /// <summary>Where a flying text rises to (its local height in the tap button) and how long it takes.</summary>
+    public const float FlyTextTop = 550f;
+    public const float FlyTextSeconds = 0.9f;
+    public const float FlyTextFadeDelay = 0.4f;
+    public const float FlyTextFadeSeconds = 0.5f;
+    public const float BoomSeconds = 0.1f;
+    public const float BlinkSeconds = 0.2f;
+
+    private static readonly int[] s_segments = [30, 60, 100];
+    private static readonly int[] s_needs = [UConst.CRACKER1_NEED, UConst.CRACKER2_NEED, UConst.CRACKER3_NEED];
+
+    public Button? settingBtn;
+    public Button? otherBtn;
+    public Button? crackerBtn;
+    public Image? boomImage;
+    public Text? flyText;
+    public Text? countText;
+    public Image? cracker1Progerss;
+    public Image? cracker2Progerss;
+    public Image? cracker3Progerss;
+    public Button? cracker1btn;
+    public Button? cracker2btn;
+    public Button? cracker3btn;
+    public Text? curCracker1CountText;
+    public Text? curCracker2CountText;
+    public Text? curCracker3CountText;
+    public Text? cracker1Name;
+    public Text? cracker2Name;
+    public Text? cracker3Name;
+    public SceneObject? cracker1Tip;
+    public SceneObject? cracker2Tip;
+    public SceneObject? cracker3Tip;
+    public Image? cracker1TipIcon;
+    public Image? cracker2TipIcon;
+    public Image? cracker3TipIcon;
+
+    private Action? _showIcon; // made once: the blink reschedules itself five times a second
+
+    private static GameManager Game => GameManager.Instance;
+
+    public override void BtnEvent()
+    {
+        base.BtnEvent();
+        cracker1btn?.OnClick.AddListener(() => LightCracker(1));
+        cracker2btn?.OnClick.AddListener(() => LightCracker(2));
+        cracker3btn?.OnClick.AddListener(() => LightCracker(3));
+        settingBtn?.OnClick.AddListener(OnSettingClick);
+        otherBtn?.OnClick.AddListener(OnOtherClick);
+        crackerBtn?.OnClick.AddListener(OnCrackerClick);
+    }
+
+    private void LightCracker(int size)
+    {
+        SoundManager.Instance.PlayAudio(nameof(SoundType.BtnClick), false, 1);
+        if (Game.StockOf(size) <= 0)
+        {
+            UIManager.Instance.ShowFlyTip(NotEnoughTip, 2f);
+            return;
+        }
+        switch (size)
+        {
+            case 1: Game.UpdateCracker1Count(-1); break;
+            case 2: Game.UpdateCracker2Count(-1); break;
+            default: Game.UpdateCracker3Count(-1); break;
+        }
+        Log.Info("烟花" + size.ToString(CultureInfo.InvariantCulture));
+        Game.CreateCracker(s_segments[size - 1]);
+        UpdateMainPanel();
+    }
+
+    // The settings and "other" screens may be absent from a scene: then the buttons only say so.
+    private void OnSettingClick()
+    {
+        SoundManager.Instance.PlayAudio(nameof(SoundType.BtnClick), false, 1);
+        ShowPanel(Game.settingPanel, "settings");
+    }
+
+    private void OnOtherClick()
+    {
+        ShowPanel(Game.otherPanel, "other");
+        SoundManager.Instance.PlayAudio(nameof(SoundType.BtnClick), false, 1);
+    }
+
+    private static void ShowPanel(BasePanelUI? panel, string what)
+    {
+        if (panel) panel!.Show();
+        else Log.Info("MainPanel: no " + what + " panel in this scene");
+    }
+
+    private void OnCrackerClick()
+    {
+        Log.Info("鞭炮点击");
+        ShowBoom();
+        FlyText();
+        Game.AddClickCount1();
+        PlaySound();
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        UpdateText();
+        CancelScheduledCalls(); // ends the blink loop of an earlier show
+        HideBoom();             // its hiding may have been among the calls just cancelled
+        ScheduleCall(LoadAd, 1f);
+        ShowIcon();
+    }
+
+    /// <summary>Shows the counts, bars, stock labels and tips of <see cref="GameManager"/>'s economy.</summary>
+    public void UpdateMainPanel()
+    {
+        GameManager game = Game;
+        if (countText) countText!.Value = game.clickCount.ToString(CultureInfo.InvariantCulture);
+        SetSize(1, cracker1Progerss, curCracker1CountText, cracker1Tip, game);
+        SetSize(2, cracker2Progerss, curCracker2CountText, cracker2Tip, game);
+        SetSize(3, cracker3Progerss, curCracker3CountText, cracker3Tip, game);
+    }
+
+    private static void SetSize(int size, Image? bar, Text? stockText, SceneObject? tip, GameManager game)
+    {
+        int stock = game.StockOf(size);
+        if (bar) bar!.FillAmount = (float)game.ProgressOf(size) / s_needs[size - 1];
+        if (stockText) stockText!.Value = string.Format(CultureInfo.InvariantCulture, "({0}/{1})", stock, game.crackerMaxCount);
+        tip?.SetActive(stock > 0);
+    }
+
+    private void ShowBoom()
+    {
+        if (!boomImage || boomImage!.SceneObject.ActiveSelf) return;
+        boomImage.SceneObject.SetActive(true);
+        boomImage.Transform.LocalEulerAngles = new Vector3(0, 0, Rand.Range(1, 360));
+        ScheduleCall(HideBoom, BoomSeconds);
+    }
+
+    private void HideBoom() => boomImage?.SceneObject.SetActive(false);
+
+    // Each tap sends up its own copy of the template label, from the template's place in the tap button.
+    private void FlyText()
+    {
+        if (!flyText || !crackerBtn) return;
+        Text? copy = Util.CreateItem<Text>(flyText!.SceneObject, crackerBtn!.Transform);
+        if (copy is null) return;
+        copy.Value = Game.GetFlyTextStr();
+        copy.Transform.LocalPosition = flyText.Transform.LocalPosition;
+        SceneObject item = copy.SceneObject;
+        copy.Transform.TweenLocalY(FlyTextTop, FlyTextSeconds, () => Destroy(item));
+        copy.FadeTo(0f, FlyTextFadeSeconds).Delay = FlyTextFadeDelay;
+    }
+
+    private void PlaySound() => SoundManager.Instance.PlayAudio(Game.GetPlaySound(), false, 1);
+
+    private void LoadAd()
+    {
+        Log.Info("load inter ad main panel");
+        SDKManagerV2.Instance.LoadInterAd();
+        SDKManagerV2.Instance.LoadRewardVideo();
+    }
+
+    private void UpdateText()
+    {
+        Localization text = Localization.Instance;
+        if (cracker1Name) cracker1Name!.Value = text.GetFormatString("xiang", s_needs[0]);
+        if (cracker2Name) cracker2Name!.Value = text.GetFormatString("xiang", s_needs[1]);
+        if (cracker3Name) cracker3Name!.Value = text.GetFormatString("xiang", s_needs[2]);
+    }
+
+    // Flips the tip icons every BlinkSeconds for as long as the panel lives (a show restarts the loop).
+    private void ShowIcon()
+    {
+        Flip(cracker1TipIcon);
+        Flip(cracker2TipIcon);
+        Flip(cracker3TipIcon);
+        ScheduleCall(_showIcon ??= ShowIcon, BlinkSeconds);
+    }
+
+    private static void Flip(Image? icon)
+    {
+        if (icon) icon!.SceneObject.SetActive(!icon.SceneObject.ActiveSelf);
+    }
+}

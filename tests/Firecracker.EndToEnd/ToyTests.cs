@@ -1,0 +1,173 @@
+using System.Text.RegularExpressions;
+using Firecracker.EndToEnd.Harness;
+using StbImageSharp;
+
+namespace Firecracker.EndToEnd;
+
+/// <summary>
+/// The toy itself in the window, from a fresh install: a hundred taps earn a small string, its key lights it, the string
+/// burns with sound, the home screen and an interstitial come back, and the counts survive a restart.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class ToyTests(XDisplay display)
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(15);
+
+    // window pixels of the 540 × 960 window (the canvas is drawn at half the 1080 × 1920 reference)
+    private const int TipIconX = 195, TipIconY = 656, TipIconHalf = 11;
+    private const int CountX = 270, CountY = 65;
+    private const int CardX = 270, CardY = 480;
+    private const int MoreX = 55, MoreY = 65, Size1X = 120, Size1Y = 684;
+
+    private static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+
+    private static (int R, int G, int B) Pixel(ImageResult img, int x, int y)
+    {
+        int i = (y * img.Width + x) * 3;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+
+    /// <summary>Summed colour difference of two screenshots over a square.</summary>
+    private static long Difference(ImageResult a, ImageResult b, int cx, int cy, int half)
+    {
+        long sum = 0;
+        for (int y = cy - half; y <= cy + half; y++)
+            for (int x = cx - half; x <= cx + half; x++)
+            {
+                (int r1, int g1, int b1) = Pixel(a, x, y);
+                (int r2, int g2, int b2) = Pixel(b, x, y);
+                sum += Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2);
+            }
+        return sum;
+    }
+
+    private static bool IsGoldish((int R, int G, int B) p) => p.R > 170 && p.G > 110 && p.B < p.G;
+
+    private static int BrightPixels(ImageResult img)
+    {
+        int n = 0;
+        for (int i = 0; i < img.Width * img.Height; i++)
+            if (img.Data[i * 3] > 230 && img.Data[i * 3 + 1] > 200) n++;
+        return n;
+    }
+
+    private static int Stored(GameProcess game, string key) => int.Parse(StoreReader.Read(game.StorePath, key) ?? "-1");
+
+    [Fact]
+    public void A_hundred_taps_earn_a_small_string_its_key_lights_it_and_the_counts_survive_a_restart()
+    {
+        string dataDir = GameProcess.NewDataDir();
+        string wav = Path.Combine(RepoPaths.Artifacts, "toy-session.wav");
+        File.Delete(wav);
+        List<(DateTime At, string Message)> log;
+        try
+        {
+            using (GameProcess game = GameProcess.Start(display, ["--lang", "ChineseSimplified"], dataDir, AudioCapture.ToWave(wav)))
+            {
+                game.WaitForFirstFrame();
+                Thread.Sleep(1500);
+                ImageResult fresh = Load(game.Screenshot("toy-fresh"));
+
+                game.PressKeyRepeatedly("space", 100, 90); // slower than a frame of 30 per second, as a quick finger taps
+                game.WaitForLog(new Regex("^点击数量加1$"), Wait);
+                bool all = SpinWait.SpinUntil(() => game.LogMessages().Count(m => m == "点击数量加1") >= 100, Wait);
+                Assert.True(all, $"the hundred taps did not all arrive ({game.LogMessages().Count(m => m == "点击数量加1")})");
+                Thread.Sleep(300);
+                Assert.Equal(100, game.LogMessages().Count(m => m == "点击数量加1"));
+                Assert.Equal(100, Stored(game, "clickC"));
+                Assert.Equal(1, Stored(game, "cracker1count"));
+                Assert.Equal(0, Stored(game, "crackerC1count"));
+                Assert.Equal(100, Stored(game, "crackerC2count"));
+
+                // the badge of the small size blinks: among screenshots a tenth of a second apart its mark comes and goes
+                var shots = new List<ImageResult>();
+                for (int i = 0; i < 4; i++)
+                {
+                    shots.Add(Load(game.Screenshot($"toy-stocked-{i}")));
+                    Thread.Sleep(110);
+                }
+                long badge = Difference(fresh, shots[0], TipIconX, TipIconY, 2 * TipIconHalf);
+                Assert.True(badge > 20_000, $"the badge of a size in stock should appear (change {badge})");
+                long most = 0;
+                for (int i = 1; i < shots.Count; i++) most = Math.Max(most, Difference(shots[0], shots[i], TipIconX, TipIconY, TipIconHalf));
+                Assert.True(most > 2000, $"the badge's mark should blink (largest change {most})");
+                Assert.True(Difference(shots[0], shots[1], CountX, CountY, 20) < 500, "the tap count should hold still");
+
+                Thread.Sleep(1500); // a quiet moment before the string
+                game.PressKey("1");
+                game.WaitForLog(new Regex("^烟花1$"), Wait);
+                Thread.Sleep(700);
+                ImageResult fuse = Load(game.Screenshot("toy-string-fuse"));
+                Assert.False(IsGoldish(Pixel(fuse, CountX, CountY)) && Pixel(fuse, CountX, CountY).R > 200, "the home screen should be hidden");
+                Thread.Sleep(1300);
+                ImageResult bursting = Load(game.Screenshot("toy-string-bursting"));
+                Assert.True(BrightPixels(bursting) > 100, $"bursts should flash ({BrightPixels(bursting)} bright pixels)");
+
+                game.WaitForLog(new Regex("^Sandbox ads: showing Interstitial "), Wait);
+                Thread.Sleep(300);
+                ImageResult ad = Load(game.Screenshot("toy-interstitial"));
+                (int r, int g, int b) paper = Pixel(ad, CardX, CardY + 150);
+                Assert.True(paper.r > 220 && paper.g > 200 && paper.b > 150, $"the ad's card should show, is {paper}");
+
+                Thread.Sleep(3000); // the close button works after three seconds
+                game.PressKey("Escape");
+                game.WaitForLog(new Regex("^Developer callback onAdClose"), Wait);
+                Thread.Sleep(400);
+                ImageResult back = Load(game.Screenshot("toy-back"));
+                Assert.Equal(0, Stored(game, "cracker1count"));
+                Assert.True(Difference(back, fresh, MoreX, MoreY, 30) < 20_000, "the home screen should be back after the ad");
+                Assert.True(Difference(back, fresh, Size1X, Size1Y, 30) < 20_000, "with the small string spent its badge is gone again");
+                log = [.. game.LogEntries()];
+                game.KeepLog("toy-session");
+                Assert.Equal(0, game.Terminate());
+            }
+
+            DateTime lit = log.First(e => e.Message == "烟花1").At;
+            DateTime adShown = log.First(e => e.Message.StartsWith("Sandbox ads: showing Interstitial", StringComparison.Ordinal)).At;
+            DateTime done = log.First(e => e.Message == "鞭炮燃放完成回调，当前鞭炮数量--").At;
+            Assert.InRange((adShown - lit).TotalSeconds, 3.7, 5.2); // a string of 30 is spent after about 3.2 s, the panel comes back a second later
+            Assert.InRange((adShown - done).TotalSeconds, 0.9, 1.4);
+            CheckSound(wav, log, lit);
+
+            using GameProcess again = GameProcess.Start(display, ["--lang", "ChineseSimplified"], dataDir);
+            again.WaitForFirstFrame();
+            Thread.Sleep(800);
+            again.Screenshot("toy-restarted");
+            Assert.Contains("flyIndex : 1", again.LogMessages());
+            Assert.Equal((100, 0, 0, 100, 100, 2),
+                (Stored(again, "clickC"), Stored(again, "cracker1count"), Stored(again, "crackerC1count"),
+                 Stored(again, "crackerC2count"), Stored(again, "crackerC3count"), int.Parse(StoreReader.Read(again.StorePath, "maxC") ?? "2")));
+            Assert.Equal(0, again.Terminate());
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(dataDir)!, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// The capture is silent until the first tap; taps, the fuse and the crackle are heard when the log says they happen, and
+    /// the pause before the string is quiet. Log times map onto the capture through the first tap's onset.
+    /// </summary>
+    private static void CheckSound(string wav, List<(DateTime At, string Message)> log, DateTime lit)
+    {
+        WavFile capture = WavFile.Read(wav);
+        var taps = log.Where(e => e.Message == "鞭炮点击").Select(e => e.At).ToList();
+        double? onset = capture.FirstLouderThan(0.01);
+        Assert.True(onset is not null, $"the capture of {capture.Seconds:0.0} s is silent");
+        double At(DateTime t) => onset!.Value + (t - taps[0]).TotalSeconds;
+
+        Assert.True(capture.Rms(0, Math.Max(0, onset.Value - 0.2)) < 0.003, "the game should be silent before the first tap");
+        foreach (int k in new[] { 0, 49, 99 })
+        {
+            double rms = capture.Rms(At(taps[k]) - 0.02, At(taps[k]) + 0.15);
+            Assert.True(rms > 0.01, $"tap {k + 1} should be heard (RMS {rms:0.0000})");
+        }
+        double quiet = capture.Rms(At(taps[^1]) + 1.2, At(lit) - 0.1);
+        double fuse = capture.Rms(At(lit) + 0.2, At(lit) + 0.9);
+        double crackle = capture.Rms(At(lit) + 1.2, At(lit) + 3.0);
+        Assert.True(quiet < 0.004, $"the pause before the string should be quiet (RMS {quiet:0.0000})");
+        Assert.True(fuse > 2 * quiet && fuse > 0.002, $"the fuse should be heard (RMS {fuse:0.0000}, pause {quiet:0.0000})");
+        Assert.True(crackle > 0.02, $"the string should crackle (RMS {crackle:0.0000})");
+    }
+}
