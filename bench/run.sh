@@ -49,6 +49,7 @@ for scene in "$@"; do
   [ "$scene" = "" ] && continue
   echo "idle frames, $scene:    $(game --scene "$scene" --bench-frames 300 | grep '^frames')"
 done
+echo "burning string of 100, game scene: $(game --lab-light 100 --bench-frames 150 | grep '^frames')"
 echo "burning string of 100, string-lab: $(game --scene string-lab --lab-light 100 --bench-frames 150 | grep '^frames')"
 
 peak() { /usr/bin/time -v "$@" 2>&1 >/dev/null | awk -F': ' '/Maximum resident set size/ {printf "%.1f MB", $2 / 1024}'; }

@@ -57,7 +57,7 @@ public static class LaunchOptions
         new("--offline", "Offline", null, "behave as if the machine had no network"),
         new("--debug", "IsDebug", "true|false", "the game's debug switch; false turns the log off (default: true)"),
         new("--bench-frames", "BenchFrames", "N", "measure N frames after a warm-up, print the figures and exit (0: exit after the first frame)"),
-        new("--lab-light", "LabLight", "N", "with --scene string-lab: light a string of N segments as the scene opens"),
+        new("--lab-light", "LabLight", "N", "light a string of N segments as the scene opens (string-lab, or the game without spending stock)"),
     ];
 
     public static string HelpText()

@@ -34,6 +34,8 @@ public static class GameScene
         game.mainPanel = mainPanel;
         game.crackerPrefab = FirecrackerTemplates.Build().String;
 
+        if (settings.LabLight > 0) new SceneObject("StartLighter").AddComponent<StartLighter>().segments = settings.LabLight;
+
         ScreenShot shot = new SceneObject("ScreenShot").AddComponent<ScreenShot>();
         shot.prefix = "Firecracker_";
         shot.channelType = settings.ChannelType;

@@ -112,4 +112,17 @@ public sealed class StringLabStartTests : GameTest
         Assert.Equal(segments, lit.instantArr!.Length);
         Assert.True(Logged($"string-lab: lit {segments}"));
     }
+
+    [Fact]
+    public void The_game_scene_lights_the_asked_string_without_spending_stock()
+    {
+        Settings.LabLight = 100;
+        GameSetup.Register(Host.Runtime, Settings);
+        Host.Runtime.Scenes.LoadNow(GameSetup.DefaultScene);
+        Host.StepFrames(2);
+        firecracker lit = Assert.Single(SceneObject.FindAll<firecracker>());
+        Assert.Equal(100, lit.instantArr!.Length);
+        Assert.Equal(0, Prefs.GetInt("cracker3count"));
+        Assert.True(Logged("start lighter: lit 100"));
+    }
 }
