@@ -12,15 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        string outDir = args.Length > 0 ? args[0] : "artifacts";
-        string[] sizes = args.Length > 1 ? args[1..] : ["540x960", "1080x1920"];
-        Directory.CreateDirectory(outDir);
-        var targets = new List<(int W, int H)>();
-        foreach (string s in sizes)
-        {
-            string[] p = s.Split('x');
-            targets.Add((int.Parse(p[0]), int.Parse(p[1])));
-        }
+        (string outDir, List<(int W, int H)> targets) = Tools.Shared.ShotTargets.Parse(args, "artifacts");
         using var game = new GalleryGame(targets, outDir);
         game.Run();
         return game.Failed ? 1 : 0;
