@@ -12,21 +12,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-7}
 shift || true
-out=bench/out
-mkdir -p "$out"
-# both published the same way: ReadyToRun for this machine's runtime
-publish=(-c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -v q --nologo)
-dotnet publish src/Firecracker.Desktop "${publish[@]}" -o "$out/game" >/dev/null
-dotnet publish bench/BareWindow "${publish[@]}" -o "$out/bare" >/dev/null
-
-if [ -z "${DISPLAY:-}" ]; then
-  Xvfb :91 -screen 0 1280x1024x24 >/dev/null 2>&1 & xvfb=$!
-  trap 'kill $xvfb' EXIT
-  export DISPLAY=:91
-  sleep 1
-fi
-export ALSOFT_DRIVERS=null
-data=$(mktemp -d)
+. bench/setup.sh 91
 
 game() { "$out/game/Firecracker.Desktop" --data-dir "$data" "$@"; }
 bare() { "$out/bare/BareWindow" "$@"; }

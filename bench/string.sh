@@ -8,20 +8,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-3}
 frames=150
-out=bench/out
-mkdir -p "$out"
-publish=(-c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -v q --nologo)
-dotnet publish src/Firecracker.Desktop "${publish[@]}" -o "$out/game" >/dev/null
-dotnet publish bench/BareWindow "${publish[@]}" -o "$out/bare" >/dev/null
-
-if [ -z "${DISPLAY:-}" ]; then
-  Xvfb :92 -screen 0 1280x1024x24 >/dev/null 2>&1 & xvfb=$!
-  trap 'kill $xvfb' EXIT
-  export DISPLAY=:92
-  sleep 1
-fi
-export ALSOFT_DRIVERS=null
-data=$(mktemp -d)
+. bench/setup.sh 92
 
 for run in $(seq "$runs"); do
   echo "run $run, burning string of 100: $(FIRECRACKER_LAB_AUTOLIGHT=100 "$out/game/Firecracker.Desktop" --data-dir "$data" --scene string-lab --bench-frames $frames | grep '^frames')"

@@ -1,0 +1,16 @@
+# Sourced by the bench scripts: publishes the game and the bare MonoGame window the same way (ReadyToRun for this machine's
+# runtime) into bench/out, starts an Xvfb on display $1 when no display is set, silences OpenAL and makes a data folder ($data).
+out=bench/out
+mkdir -p "$out"
+publish=(-c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -v q --nologo)
+dotnet publish src/Firecracker.Desktop "${publish[@]}" -o "$out/game" >/dev/null
+dotnet publish bench/BareWindow "${publish[@]}" -o "$out/bare" >/dev/null
+
+if [ -z "${DISPLAY:-}" ]; then
+  Xvfb ":$1" -screen 0 1280x1024x24 >/dev/null 2>&1 & xvfb=$!
+  trap 'kill $xvfb' EXIT
+  export DISPLAY=":$1"
+  sleep 1
+fi
+export ALSOFT_DRIVERS=null
+data=$(mktemp -d)
