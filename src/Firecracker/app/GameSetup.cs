@@ -94,7 +94,7 @@ public static class GameSetup
     {
         ResourceStore store = runtime.Resources;
         store.Load<Font>(UiSystem.DefaultFontPath);
-        foreach (string name in new[] { "Chinese", "English", "ChineseT" }) store.Load<TextAsset>(name);
+        foreach (string name in Localization.PackagedFileNames) store.Load<TextAsset>(name);
         store.Load<SDKDataV2>(SDKManagerV2.DataPath);
         foreach (string clip in new[] { "FuseLoop", "CrackleLoop", "FinalBang", "Cracker1", "Cracker2", "Cracker3", "BtnClick" })
             store.Load<AudioClip>("Sound/" + clip);

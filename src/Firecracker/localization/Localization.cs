@@ -46,11 +46,14 @@ public class Localization : Singleton<Localization>
         SetLanguage(choice);
     }
 
+    /// <summary>The resource names of the shipped language files.</summary>
+    public static readonly string[] PackagedFileNames = ["Chinese", "English", "ChineseT"];
+
     /// <summary>The three shipped language files.</summary>
     public static TextAsset[] LoadPackagedFiles()
     {
         var list = new List<TextAsset>(3);
-        foreach (string name in new[] { "Chinese", "English", "ChineseT" })
+        foreach (string name in PackagedFileNames)
             if (Resources.Load<TextAsset>(name) is TextAsset t) list.Add(t);
         return [.. list];
     }
