@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Whole-process figures of the published game beside a bare MonoGame window, under Xvfb.
 #   bench/run.sh [runs] [scene ...]   (default 7 runs of each start-up, alternating; idle frames of each named scene too)
-# Start-up: process start to the first presented frame, then exit (--bench-frames 0), as wall time.
+# Start-up: bench/startup.sh, run first.
 # Idle frames: 300 frames of the game scene after a warm-up: work time per frame (update, draw, present) and managed bytes
 # allocated per frame on the main thread.
 # Burning string: the string lab lights a string of 100 as it opens; 150 frames from the end of the warm-up (2 s) take in the
@@ -17,17 +17,7 @@ shift || true
 game() { "$out/game/Firecracker.Desktop" --data-dir "$data" "$@"; }
 bare() { "$out/bare/BareWindow" "$@"; }
 
-ms() { local s e; s=$(date +%s%N); "$@" >/dev/null 2>&1; e=$(date +%s%N); echo $(( (e - s) / 1000000 )); }
-median() { sort -n | awk '{a[NR]=$1} END {print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2)}'; }
-
-game --bench-frames 0 >/dev/null 2>&1; bare --quit-after-first-frame >/dev/null 2>&1   # warm the disk cache
-g=(); b=()
-for _ in $(seq "$runs"); do
-  g+=("$(ms game --bench-frames 0)")
-  b+=("$(ms bare --quit-after-first-frame)")
-done
-gm=$(printf '%s\n' "${g[@]}" | median); bm=$(printf '%s\n' "${b[@]}" | median)
-echo "start-up to first frame (ms, $runs runs): game median $gm [${g[*]}], bare MonoGame median $bm [${b[*]}], ratio $(awk "BEGIN {printf \"%.2f\", $gm/$bm}")"
+bench/startup.sh "$runs"
 
 echo "idle frames, game scene:    $(game --bench-frames 300 | grep '^frames')"
 echo "idle frames, bare MonoGame: $(bare --measure-frames 300 | grep '^frames')"

@@ -5,6 +5,7 @@ using Microsoft.Xna.Framework.Graphics;
 // An empty 540×960 MonoGame window at 30 frames a second, as a baseline for the game's figures.
 //   --quit-after-first-frame      exit once the first frame is presented (start-up time)
 //   --measure-frames N            run N frames after a warm-up, print allocated bytes and frame times, exit
+Mark("main");
 int quitAfter = -1, measure = 0;
 for (int i = 0; i < args.Length; i++)
 {
@@ -12,7 +13,21 @@ for (int i = 0; i < args.Length; i++)
     else if (args[i] == "--measure-frames" && i + 1 < args.Length) measure = int.Parse(args[++i]);
 }
 using var game = new BareGame(quitAfter, measure);
+Mark("game made");
 game.Run();
+
+static void Mark(string what) => Trace.Mark(what);
+
+// the game's ENGINE_STARTUP_TRACE lines, for comparing where start-up time goes
+internal static class Trace
+{
+    public static void Mark(string what)
+    {
+        if (Environment.GetEnvironmentVariable("ENGINE_STARTUP_TRACE") is not { Length: > 0 }) return;
+        double ms = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+        Console.Error.WriteLine($"[startup] {ms,7:0.0} ms  {what}");
+    }
+}
 
 internal sealed class BareGame : Game
 {
@@ -42,6 +57,12 @@ internal sealed class BareGame : Game
 
     private long _frameStart;
 
+    protected override void Initialize()
+    {
+        Trace.Mark("graphics device ready");
+        base.Initialize();
+    }
+
     protected override void Update(GameTime gameTime)
     {
         _frameStart = Stopwatch.GetTimestamp();
@@ -50,6 +71,7 @@ internal sealed class BareGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (_frames == 0) Trace.Mark("draw");
         GraphicsDevice.Clear(Color.Black);
         base.Draw(gameTime);
     }
@@ -58,7 +80,13 @@ internal sealed class BareGame : Game
     {
         base.EndDraw();
         _frames++;
-        if (_frames == 1) Console.WriteLine("first frame");
+        if (_frames == 1)
+        {
+            Console.WriteLine("first frame");
+            // the game's frame meter prints the same line
+            Console.WriteLine(FormattableString.Invariant($"first-frame-unix-us {(DateTime.UtcNow - DateTime.UnixEpoch).Ticks / 10}"));
+            Trace.Mark("first frame presented");
+        }
         if (_quitAfter > 0 && _frames >= _quitAfter) { Exit(); return; }
         if (_measure <= 0) return;
         long now = Stopwatch.GetTimestamp();

@@ -80,6 +80,14 @@ public static class LaunchOptions
         return sb.ToString();
     }
 
+    /// <summary>The command line alone: help asked for, or what is wrong with it; null when it is fine.</summary>
+    public static LaunchRequest? CheckCommandLine(IReadOnlyList<string> args)
+    {
+        string? error = ParseCommandLine(args, new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase), out bool help);
+        if (error is not null) return LaunchRequest.Fail(error);
+        return help ? LaunchRequest.Help() : null;
+    }
+
     /// <param name="args">The command line, without the program name.</param>
     /// <param name="environment">Environment variables; only those with the prefix are read.</param>
     /// <param name="settingsFile">appsettings.json's path; a missing file is no error, an unreadable or malformed one is.</param>

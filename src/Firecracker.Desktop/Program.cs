@@ -8,18 +8,21 @@ public static class Program
     /// <summary>Exit codes: 0 a normal end (the window closed, the game quit, SIGTERM or SIGINT), 1 the game could not run, 2 bad options or settings.</summary>
     public static int Main(string[] args)
     {
-        LaunchRequest request = LaunchOptions.Resolve(args, EnvironmentVariables(), Path.Combine(AppContext.BaseDirectory, "appsettings.json"));
-        if (request.ShowHelp)
+        StartupTrace.Mark("main");
+        // the command line is checked before anything opens; the settings file and the environment are read during the start
+        if (LaunchOptions.CheckCommandLine(args) is LaunchRequest early)
         {
-            Console.Out.Write(LaunchOptions.HelpText());
-            return 0;
-        }
-        if (request.Error is not null)
-        {
-            Console.Error.WriteLine($"Firecracker: {request.Error}");
+            if (early.ShowHelp)
+            {
+                Console.Out.Write(LaunchOptions.HelpText());
+                return 0;
+            }
+            Console.Error.WriteLine($"Firecracker: {early.Error}");
             return 2;
         }
-        return Startup.Run(request.Settings!);
+        int code = Startup.Run(args, EnvironmentVariables(), Path.Combine(AppContext.BaseDirectory, "appsettings.json"));
+        StartupTrace.Mark("main returns");
+        return code;
     }
 
     private static IEnumerable<KeyValuePair<string, string?>> EnvironmentVariables()

@@ -3,8 +3,11 @@ using Engine;
 namespace Firecracker.Desktop;
 
 /// <summary>
-/// The start-up, in order: data folder → log (console and the log file) → preference store (opening on a worker thread) → engine with the desktop device →
-/// the game's scenes and the stand-ins of the phone's Android classes → the window → the first scene → the loop, until it ends. Errors that stop the start are one line on stderr.
+/// The start-up, in order: settings → data folder → log (console and the log file) → preference store (opening on a worker
+/// thread) → engine with the desktop device → the game's scenes and the stand-ins of the phone's Android classes → the first
+/// scene, built on a worker thread while the window and its graphics device open → the loop, until it ends.
+/// Where a display is there, the window opens (hidden) on the main thread while a worker reads the settings and opens the data
+/// folder and the log; a start that fails before its first frame never shows it. Errors that stop the start are one line on stderr.
 /// </summary>
 internal static class Startup
 {
@@ -13,69 +16,136 @@ internal static class Startup
     /// <summary>The folder name under the per-user data folder.</summary>
     public const string AppName = "Firecracker";
 
-    public static int Run(LaunchSettings settings)
+    /// <summary>What the start needs before the engine: settings, device, the log file, the store opening. Or why it cannot start.</summary>
+    private sealed record Prepared(LaunchSettings? Settings, DesktopDevice? Device, FileLogSink? FileLog, Task<SqlitePreferenceStore>? Opening,
+        string? Error = null, int Code = 0);
+
+    /// <param name="args">The command line, already checked by <see cref="LaunchOptions.CheckCommandLine"/>.</param>
+    public static int Run(IReadOnlyList<string> args, IEnumerable<KeyValuePair<string, string?>> environment, string settingsFile)
     {
         ExitSignals.Install(); // from here on SIGTERM and SIGINT end the game through its normal shutdown
-        DesktopDevice device;
+        Task<Prepared> preparing = Task.Run(() => Prepare(args, environment, settingsFile));
+        WindowHost? host = null;
+        Exception? windowError = null;
+        if (DisplayAdvertised()) host = OpenWindow(out windowError);
+        Prepared prepared = preparing.GetAwaiter().GetResult();
+        if (prepared.Error is not null)
+        {
+            host?.Dispose();
+            return Fail(prepared.Error, prepared.Code);
+        }
         try
         {
-            device = new DesktopDevice(AppName, new DesktopDeviceOptions
-            {
-                DataDir = settings.DataDir,
-                Language = settings.Language,
-                NetworkAvailable = settings.Offline ? false : null,
-            });
-        }
-        catch (DataFolderException ex)
-        {
-            return Fail(ex.Message, 1);
-        }
-        string dataDir = device.DataPath;
-
-        FileLogSink fileLog;
-        try { fileLog = new FileLogSink(Path.Combine(dataDir, LogFileName)); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return Fail($"cannot open the log file in '{dataDir}' ({ex.Message})", 1);
-        }
-        Log.SetSinks(new ConsoleLogSink(), fileLog);
-        Log.Enabled = true;
-        try
-        {
-            return RunLogged(settings, device, fileLog);
+            return RunLogged(prepared, host, windowError);
         }
         finally
         {
             Log.SetSinks(new ConsoleLogSink());
-            fileLog.Dispose();
+            prepared.FileLog!.Dispose();
         }
     }
 
-    private static int RunLogged(LaunchSettings settings, DesktopDevice device, FileLogSink fileLog)
+    /// <summary>
+    /// Where no display is advertised the window opens later, after every check that can stop the start, so that those errors stay
+    /// the only output (the video system would complain first).
+    /// </summary>
+    private static bool DisplayAdvertised() =>
+        !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        || Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }
+        || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 };
+
+    private static WindowHost? OpenWindow(out Exception? error)
     {
-        string dataDir = device.DataPath;
-        Log.Info($"data folder: {dataDir}");
-        // the store opens on a worker thread while the window opens; nothing reads it before the first scene loads
-        Task<SqlitePreferenceStore> opening = Task.Run(() => new SqlitePreferenceStore(dataDir));
-        IPreferenceStore? store = null;
-        IPreferenceStore? TakeStore()
+        error = null;
+        try
         {
-            try { return store ??= opening.GetAwaiter().GetResult(); }
+            WindowHost host = new(new WindowHostOptions { Title = WindowTitle });
+            StartupTrace.Mark("window host made");
+            return host;
+        }
+        catch (Exception ex)
+        {
+            error = ex;
+            return null;
+        }
+    }
+
+    /// <summary>Settings, data folder, log, the store's opening. Safe on a worker thread: it touches no window and no engine.</summary>
+    private static Prepared Prepare(IReadOnlyList<string> args, IEnumerable<KeyValuePair<string, string?>> environment, string settingsFile)
+    {
+        try
+        {
+            LaunchRequest request = LaunchOptions.Resolve(args, environment, settingsFile);
+            if (request.Error is not null || request.Settings is null) return Failed(request.Error ?? "nothing to start", 2);
+            LaunchSettings settings = request.Settings;
+            StartupTrace.Mark("settings read");
+            DesktopDevice device;
+            try
+            {
+                device = new DesktopDevice(AppName, new DesktopDeviceOptions
+                {
+                    DataDir = settings.DataDir,
+                    Language = settings.Language,
+                    NetworkAvailable = settings.Offline ? false : null,
+                });
+            }
+            catch (DataFolderException ex)
+            {
+                return Failed(ex.Message, 1);
+            }
+            string dataDir = device.DataPath;
+
+            FileLogSink fileLog;
+            try { fileLog = new FileLogSink(Path.Combine(dataDir, LogFileName)); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return Failed($"cannot open the log file in '{dataDir}' ({ex.Message})", 1);
+            }
+            Log.SetSinks(new ConsoleLogSink(), fileLog);
+            Log.Enabled = true;
+            Log.Info($"data folder: {dataDir}");
+            // nothing reads the store before the first scene is built
+            Task<SqlitePreferenceStore> opening = Task.Run(() => new SqlitePreferenceStore(dataDir));
+            StartupTrace.Mark("log open");
+            return new Prepared(settings, device, fileLog, opening);
+        }
+        catch (Exception ex)
+        {
+            return Failed($"stopped by an error ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")})", 1);
+        }
+
+        static Prepared Failed(string error, int code) => new(null, null, null, null, error, code);
+    }
+
+    private static int RunLogged(Prepared prepared, WindowHost? host, Exception? windowError)
+    {
+        LaunchSettings settings = prepared.Settings!;
+        DesktopDevice device = prepared.Device!;
+        FileLogSink fileLog = prepared.FileLog!;
+        Task<SqlitePreferenceStore> opening = prepared.Opening!;
+        string dataDir = device.DataPath;
+        var store = new Lazy<IPreferenceStore?>(() =>
+        {
+            try { return opening.GetAwaiter().GetResult(); }
             catch (Exception ex)
             {
                 fileLog.Write(LogLevel.Error, ex.ToString());
                 return null;
             }
-        }
+        });
+        IPreferenceStore? TakeStore() => store.Value;
+        string StoreError() => $"cannot open the preference store in '{dataDir}' ({opening.Exception?.GetBaseException().Message})";
 
         var runtime = new Runtime(new RuntimeOptions { Device = device }).MakeCurrent();
-        WindowHost? host = null;
+        Task<IDisposable?>? building = null;
+        bool running = false; // from RunUntilExit on, the window host shuts the engine down
         try
         {
             GameSetup.Register(runtime, settings.Game);
             _ = GameSetup.Preload(runtime); // reads ahead while the window opens
             StandIns.RegisterAll(runtime, settings.Game);
             if (!runtime.Scenes.IsRegistered(InputLab.SceneName)) InputLab.Register(runtime);
+            StartupTrace.Mark("engine ready");
             string scene = settings.Scene ?? GameSetup.DefaultScene;
             if (!runtime.Scenes.IsRegistered(scene))
             {
@@ -89,22 +159,37 @@ internal static class Startup
                 Log.Info("exit");
                 return 0;
             }
-            try { host = new WindowHost(runtime, new WindowHostOptions { Title = WindowTitle }); }
-            catch (Exception ex)
+            // the first scene is built on a worker thread while the window and its graphics device open, and wakes on the main thread
+            // before the first frame; until then only the builder touches the engine
+            building = Task.Run<IDisposable?>(() =>
             {
-                fileLog.Write(LogLevel.Error, ex.ToString());
+                // the store may still be opening: a builder that reads it waits for it
+                runtime.Prefs = new OpeningPreferenceStore(() => TakeStore() ?? throw new StoreUnavailableException(StoreError()));
+                return runtime.Scenes.BuildAsleep(scene);
+            });
+            if (host is null && windowError is null) host = OpenWindow(out windowError);
+            if (host is null)
+            {
+                fileLog.Write(LogLevel.Error, windowError!.ToString());
+                WaitQuietly(building);
                 ShutDown(runtime, TakeStore());
-                return Fail($"cannot open the game window ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")})", 1);
+                return Fail($"cannot open the game window ({windowError.GetType().Name}: {windowError.Message.ReplaceLineEndings(" ")})", 1);
             }
-            if (TakeStore() is not IPreferenceStore opened)
-            {
-                ShutDown(runtime, null);
-                return Fail($"cannot open the preference store in '{dataDir}' ({opening.Exception?.GetBaseException().Message})", 1);
-            }
-            runtime.Prefs = opened;
             if (settings.BenchFrames is int frames) _ = new FrameMeter(host, frames);
-            runtime.Scenes.LoadNow(scene);
-            host.RunUntilExit(); // disposes the runtime, then the store
+            try
+            {
+                running = true;
+                host.RunUntilExit(runtime, () =>
+                {
+                    IDisposable? sleeping = building.GetAwaiter().GetResult();
+                    runtime.Prefs = TakeStore() ?? throw new StoreUnavailableException(StoreError());
+                    return sleeping;
+                });
+            }
+            catch (StoreUnavailableException ex)
+            {
+                return Fail(ex.Message, 1);
+            }
             Log.Info("exit");
             return 0;
         }
@@ -112,13 +197,26 @@ internal static class Startup
         {
             fileLog.Write(LogLevel.Error, ex.ToString());
             Console.Error.WriteLine($"Firecracker: stopped by an error ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}); details in {fileLog.Path}");
-            if (host is null) ShutDown(runtime, TakeStore());
+            if (!running)
+            {
+                if (building is not null) WaitQuietly(building);
+                ShutDown(runtime, TakeStore());
+            }
             return 1;
         }
         finally
         {
             host?.Dispose();
         }
+    }
+
+    private sealed class StoreUnavailableException(string message) : Exception(message);
+
+    /// <summary>Lets a worker that uses the engine finish before the engine is shut down; its failure was already reported or does not matter now.</summary>
+    private static void WaitQuietly(Task task)
+    {
+        try { task.Wait(); }
+        catch (AggregateException) { }
     }
 
     private static void ShutDown(Runtime runtime, IPreferenceStore? store)

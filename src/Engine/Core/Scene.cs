@@ -138,18 +138,57 @@ public sealed class SceneManager
 
     private Scene Swap(string name)
     {
+        SleepingScene sleeping = BuildSleeping(name, wakeOnFailure: true);
+        sleeping.Dispose();
+        return sleeping.Scene;
+    }
+
+    /// <summary>
+    /// Replaces the active scene with the named one but leaves the new objects asleep: none runs <c>OnCreate</c> or <c>OnEnable</c>
+    /// until the answer is disposed, which wakes them as <see cref="LoadNow"/> would. For a host that builds its first scene on a
+    /// worker thread while its window opens: the call may run on any thread provided nothing else uses the engine until it returns,
+    /// and the answer is disposed on the main thread. Work the builder posts to a synchronization context runs on the main thread.
+    /// A builder's exception comes out of this call and leaves what it made asleep.
+    /// </summary>
+    public IDisposable BuildAsleep(string name)
+    {
+        if (!CheckKnown(name)) throw new ArgumentException($"no scene named '{name}'", nameof(name));
+        SynchronizationContext? previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_runtime.SynchronizationContext);
+        try { return BuildSleeping(name, wakeOnFailure: false); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
+    private SleepingScene BuildSleeping(string name, bool wakeOnFailure)
+    {
         Scene old = _runtime.ActiveScene;
         foreach (SceneObject root in old.Roots.ToArray()) _runtime.DestroyNow(root);
         old.IsLoaded = false;
         _runtime.NotifySceneUnloaded(old);
         var scene = new Scene(name);
         _runtime.ActiveScene = scene;
-        using (_runtime.BuildScope())
+        IDisposable scope = _runtime.BuildScope();
+        try { _builders[name](scene); }
+        catch
         {
-            _builders[name](scene);
+            if (wakeOnFailure) scope.Dispose();
+            throw;
         }
-        Log.Info($"Scene loaded: {name}");
-        return scene;
+        return new SleepingScene(scene, scope);
+    }
+
+    private sealed class SleepingScene(Scene scene, IDisposable scope) : IDisposable
+    {
+        private bool _awake;
+        public Scene Scene => scene;
+
+        public void Dispose()
+        {
+            if (_awake) return;
+            _awake = true;
+            scope.Dispose();
+            Log.Info($"Scene loaded: {scene.Name}");
+        }
     }
 }
 

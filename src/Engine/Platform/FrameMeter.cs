@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// Measures a window host for benchmarks: after <see cref="WarmUpFrames"/> it records each frame's work time and the managed bytes
 /// the main thread allocated, for a number of frames, prints one summary line to the console and asks the host to stop.
-/// With 0 frames it stops right after the first frame (start-up timing).
+/// With 0 frames it stops right after the first frame and prints when that frame was presented, as "first-frame-unix-us N"
+/// (microseconds since 1970 on the wall clock), for start-up timing from outside.
 /// </summary>
 public sealed class FrameMeter
 {
@@ -24,7 +25,12 @@ public sealed class FrameMeter
     private void OnPresented(WindowHost host, double seconds)
     {
         _seen++;
-        if (_frames == 0) { host.Exit(); return; }
+        if (_frames == 0)
+        {
+            Console.WriteLine(FirstFrameLine());
+            host.Exit();
+            return;
+        }
         if (_seen == WarmUpFrames) { _allocStart = GC.GetAllocatedBytesForCurrentThread(); return; }
         if (_seen <= WarmUpFrames) return;
         int k = _seen - WarmUpFrames - 1;
@@ -34,6 +40,9 @@ public sealed class FrameMeter
         Console.WriteLine(Summary(_times, bytes));
         host.Exit();
     }
+
+    public static string FirstFrameLine() =>
+        FormattableString.Invariant($"first-frame-unix-us {(DateTime.UtcNow - DateTime.UnixEpoch).Ticks / 10}");
 
     /// <summary>"frames N allocated-bytes B bytes-per-frame X median-ms M p99-ms P max-ms Q".</summary>
     public static string Summary(double[] seconds, long bytes)

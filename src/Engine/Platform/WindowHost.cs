@@ -5,12 +5,14 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Engine;
 
 /// <summary>
-/// The desktop window: a MonoGame game that runs one <see cref="Engine.Runtime"/>. Each frame it applies window changes (full screen,
+/// The desktop window: a MonoGame game that runs one <see cref="Engine.Runtime"/>. Made, it holds a hidden window (so that a host
+/// may open it while it prepares the engine, and drop it unseen if the start fails); <see cref="RunUntilExit"/> shows it and runs. Each frame it applies window changes (full screen,
 /// size, the game's target frame rate), calls <see cref="Runtime.Tick"/> with the frame's time, then clears the back buffer and
 /// calls <see cref="Runtime.Render"/>. Input arrives through an SDL event watch, so that a press and a release inside one frame
 /// both count. The window closing, the device's <see cref="IDeviceServices.Quit"/>, SIGTERM and SIGINT all end the loop the same
 /// way; <see cref="RunUntilExit"/> then disposes the runtime and after it the preference store.
-/// Create, run and dispose it on the main thread.
+/// Create, run and dispose it on the main thread. The sound device opens on a worker thread while the graphics device opens, and
+/// the first frame is drawn as soon as it is ready rather than a frame's time later.
 /// </summary>
 public sealed partial class WindowHost : Game, IWindowServices
 {
@@ -23,6 +25,8 @@ public sealed partial class WindowHost : Game, IWindowServices
     private bool _sizeReportedOnce;
     private bool _firstFramePresented;
     private bool _shutDown;
+    private readonly Task<IAudioOutput> _audioOpening;
+    private Func<IDisposable?>? _firstScene;
 
     static WindowHost()
     {
@@ -30,10 +34,8 @@ public sealed partial class WindowHost : Game, IWindowServices
         if (OperatingSystem.IsWindows()) SdlNative.SetHint("SDL_WINDOWS_DPI_AWARENESS", "permonitorv2");
     }
 
-    /// <param name="runtime">The engine to run. Its device, when it is an <see cref="IWindowBoundDevice"/>, is attached to this window at once.</param>
-    public WindowHost(Runtime runtime, WindowHostOptions? options = null)
+    public WindowHost(WindowHostOptions? options = null)
     {
-        Runtime = runtime;
         _options = options ?? new WindowHostOptions();
         _clearColor = new XnaColor(_options.ClearColor.R, _options.ClearColor.G, _options.ClearColor.B, _options.ClearColor.A);
         _graphics = new GraphicsDeviceManager(this)
@@ -44,42 +46,63 @@ public sealed partial class WindowHost : Game, IWindowServices
             HardwareModeSwitch = false,
             IsFullScreen = false,
         };
-        IsFixedTimeStep = true;
-        ApplyTargetFrameRate();
+        IsFixedTimeStep = false; // fixed steps from the second frame on (EndDraw): the first frame does not wait for a step's time
+        // the frame rate is the engine's, applied at each update
         IsMouseVisible = true;
         Window.Title = _options.Title;
         Window.AllowUserResizing = _options.Resizable;
         Window.ClientSizeChanged += OnClientSizeChanged;
         _reportedWidth = _graphics.PreferredBackBufferWidth;
         _reportedHeight = _graphics.PreferredBackBufferHeight;
-        if (runtime.Device is IWindowBoundDevice bound)
-        {
-            bound.AttachWindow(this);
-            bound.OnScreenResized(_reportedWidth, _reportedHeight);
-        }
         ExitSignals.Install();
+        _audioOpening = Task.Run<IAudioOutput>(MonoGameAudioOutput.Open);
     }
 
-    public Runtime Runtime { get; }
+    private Runtime? _runtime;
+
+    /// <summary>The engine this window runs, from <see cref="RunUntilExit"/> on.</summary>
+    public Runtime Runtime => _runtime ?? throw new InvalidOperationException("the window host is not running an engine yet");
 
     /// <summary>Frames presented so far.</summary>
     public long FramesPresented { get; private set; }
 
     /// <summary>Runs the loop until the window closes or an exit is asked for, then shuts the engine down (runtime, then store).</summary>
-    public void RunUntilExit()
+    /// <param name="runtime">The engine to run. Its device, when it is an <see cref="IWindowBoundDevice"/>, is attached to this window once the graphics device exists.</param>
+    /// <param name="firstScene">
+    /// For a host that builds its first scene while the window opens (<see cref="SceneManager.BuildAsleep"/> on a worker thread):
+    /// called on the main thread once the graphics device exists and before anything else touches the engine, it waits for that
+    /// build and answers the sleeping scene, which wakes once the device is attached and sound is open. An exception it throws
+    /// ends the run and comes out of this call.
+    /// </param>
+    public void RunUntilExit(Runtime runtime, Func<IDisposable?>? firstScene = null)
     {
+        if (_runtime is not null) throw new InvalidOperationException("a window host runs once");
+        _runtime = runtime;
+        _firstScene = firstScene;
         try { Run(); }
         finally { Shutdown(); }
     }
 
     protected override void Initialize()
     {
+        StartupTrace.Mark("graphics device ready");
         Runtime.MakeCurrent();
+        IDisposable? sleeping = _firstScene?.Invoke();
+        StartupTrace.Mark("first scene built");
+        if (Runtime.Device is IWindowBoundDevice bound)
+        {
+            bound.AttachWindow(this);
+            bound.OnScreenResized(_reportedWidth, _reportedHeight);
+        }
         FitWindowToDisplay();
         Runtime.SetService(GraphicsDevice);
-        AudioSystem.Of(Runtime).OpenDevice(); // silent, with one log line, where there is no sound device
+        // silent, with one log line, where there is no sound device
+        AudioSystem.Of(Runtime).OpenDevice(() => _audioOpening.GetAwaiter().GetResult());
+        StartupTrace.Mark("audio device open");
         StartEventWatch();
         ApplySleepTimeoutFromDevice();
+        sleeping?.Dispose();
+        StartupTrace.Mark("first scene awake");
         base.Initialize();
         ReportSize();
     }
@@ -100,7 +123,9 @@ public sealed partial class WindowHost : Game, IWindowServices
         ApplyPendingFullScreen();
         ReportSize();
         ApplyTargetFrameRate();
+        if (!_firstFramePresented) StartupTrace.Mark("update");
         Runtime.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
+        if (!_firstFramePresented) StartupTrace.Mark("update done");
         if (ExitWanted()) Exit();
         base.Update(gameTime);
     }
@@ -112,7 +137,9 @@ public sealed partial class WindowHost : Game, IWindowServices
         if (_renderContext is null || _renderContext.GraphicsDevice != GraphicsDevice
             || _renderContext.Width != pp.BackBufferWidth || _renderContext.Height != pp.BackBufferHeight)
             _renderContext = new RenderContext(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (!_firstFramePresented) StartupTrace.Mark("draw");
         Runtime.Render(_renderContext);
+        if (!_firstFramePresented) StartupTrace.Mark("draw done");
         base.Draw(gameTime);
     }
 
@@ -123,7 +150,10 @@ public sealed partial class WindowHost : Game, IWindowServices
         if (!_firstFramePresented)
         {
             _firstFramePresented = true;
+            IsFixedTimeStep = true;
             Log.Info("first frame");
+            StartupTrace.Mark("first frame presented");
+            StartupTrace.DumpJitted();
         }
         Presented?.Invoke(this, System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds);
     }
@@ -182,22 +212,26 @@ public sealed partial class WindowHost : Game, IWindowServices
     /// <summary>Stops input and signals, gives the screen saver back, disposes the runtime (destroying every scene) and then the store.</summary>
     private void Shutdown()
     {
-        if (_shutDown) return;
+        if (_shutDown || _runtime is null) return; // never ran: nothing of the engine's to stop
         _shutDown = true;
         StopEventWatch();
         SetScreenSaverAllowed(true);
         IPreferenceStore store = Runtime.Prefs;
+        StartupTrace.Mark("shutdown");
         try { Runtime.Dispose(); }
         catch (Exception ex) { Log.Error($"Engine shutdown failed: {ex}"); }
+        StartupTrace.Mark("runtime disposed");
         try { store.Dispose(); }
         catch (Exception ex) { Log.Error($"Closing the preference store failed: {ex}"); }
         if (Runtime.Device is IWindowBoundDevice bound) bound.DetachWindow();
         Log.Info("window host stopped");
+        StartupTrace.Mark("store closed");
     }
 
     protected override void Dispose(bool disposing)
     {
         if (disposing) Shutdown();
         base.Dispose(disposing);
+        StartupTrace.Mark("window disposed");
     }
 }

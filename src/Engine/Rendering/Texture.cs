@@ -11,6 +11,7 @@ public sealed class Texture : IDisposable
 {
     private Texture2D? _gpu;
     private bool _gpuDirty = true;
+    private byte[]? _premultiplied; // the next upload's pixels, made ahead by PrepareUpload; dropped once uploaded
 
     public Texture(string name, int width, int height, byte[] rgba)
     {
@@ -40,7 +41,30 @@ public sealed class Texture : IDisposable
     public static Texture FromPng(string name, Stream stream)
     {
         ImageResult img = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-        return new Texture(name, img.Width, img.Height, img.Data);
+        var texture = new Texture(name, img.Width, img.Height, img.Data);
+        texture.PrepareUpload();
+        return texture;
+    }
+
+    /// <summary>
+    /// Works out the GPU copy's pixels on the calling thread, so that the first draw only has to upload them. Pictures read from
+    /// files get it as they load (often on a worker thread, before anything can draw them).
+    /// </summary>
+    public void PrepareUpload() => _premultiplied = Premultiply(Pixels);
+
+    /// <summary>Straight-alpha RGBA to premultiplied, for MonoGame's default blending.</summary>
+    internal static byte[] Premultiply(byte[] rgba)
+    {
+        var pre = new byte[rgba.Length];
+        for (int i = 0; i + 3 < pre.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            pre[i] = (byte)(rgba[i] * a / 255);
+            pre[i + 1] = (byte)(rgba[i + 1] * a / 255);
+            pre[i + 2] = (byte)(rgba[i + 2] * a / 255);
+            pre[i + 3] = (byte)a;
+        }
+        return pre;
     }
 
     public Color GetPixel(int x, int y)
@@ -66,7 +90,11 @@ public sealed class Texture : IDisposable
     }
 
     /// <summary>Call after changing <see cref="Pixels"/> so that the next draw uploads them again.</summary>
-    public void MarkPixelsChanged() => _gpuDirty = true;
+    public void MarkPixelsChanged()
+    {
+        _gpuDirty = true;
+        _premultiplied = null;
+    }
 
     /// <summary>The GPU copy, premultiplied for MonoGame's default blending. Main thread, with a graphics device.</summary>
     public Texture2D GetGpuTexture(GraphicsDevice device)
@@ -79,15 +107,8 @@ public sealed class Texture : IDisposable
         }
         if (_gpuDirty)
         {
-            var pre = new byte[Pixels.Length];
-            for (int i = 0; i < pre.Length; i += 4)
-            {
-                int a = Pixels[i + 3];
-                pre[i] = (byte)(Pixels[i] * a / 255);
-                pre[i + 1] = (byte)(Pixels[i + 1] * a / 255);
-                pre[i + 2] = (byte)(Pixels[i + 2] * a / 255);
-                pre[i + 3] = (byte)a;
-            }
+            byte[] pre = _premultiplied ?? Premultiply(Pixels);
+            _premultiplied = null;
             _gpu.SetData(pre);
             _gpuDirty = false;
         }

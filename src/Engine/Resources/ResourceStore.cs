@@ -26,7 +26,8 @@ public interface IResourceLoader
 /// Packaged resources by path without extension, relative to the assets folder ("Sound/Cracker1", "Chinese", "SDKDataV2").
 /// Paths may not leave the folder. A missing or unreadable resource gives none and a logged error. Loaded resources are cached.
 /// A type with no loader is read as a JSON data asset ("path.json", fields and properties by name).
-/// Loading is safe from any thread, so a host may read ahead in the background what the first frames will need.
+/// Loading is safe from any thread, so a host may read ahead in the background what the first frames will need; threads asking
+/// for the same resource at once share one load and one instance.
 /// </summary>
 public sealed class ResourceStore
 {
@@ -38,7 +39,7 @@ public sealed class ResourceStore
         AllowTrailingCommas = true,
     };
 
-    private readonly ConcurrentDictionary<(Type, string), object> _cache = new();
+    private readonly ConcurrentDictionary<(Type, string), Lazy<object?>> _cache = new();
     private readonly ConcurrentDictionary<Type, IResourceLoader> _loaders = new();
 
     public ResourceStore(string? root)
@@ -72,7 +73,16 @@ public sealed class ResourceStore
     {
         // one spelling per resource: the cache key and the resource's name come from it
         path = path?.Replace('\\', '/') ?? "";
-        if (_cache.TryGetValue((typeof(T), path), out object? hit)) return (T)hit;
+        var key = (typeof(T), path);
+        if (!_cache.TryGetValue(key, out Lazy<object?>? entry))
+            entry = _cache.GetOrAdd(key, _ => new Lazy<object?>(() => LoadUncached<T>(path), LazyThreadSafetyMode.ExecutionAndPublication));
+        object? value = entry.Value;
+        if (value is null) _cache.TryRemove(new KeyValuePair<(Type, string), Lazy<object?>>(key, entry)); // a missing file may appear later
+        return (T?)value;
+    }
+
+    private object? LoadUncached<T>(string path) where T : class
+    {
         string? full = Resolve(path);
         if (full is null)
         {
@@ -84,13 +94,8 @@ public sealed class ResourceStore
             object? value = _loaders.TryGetValue(typeof(T), out IResourceLoader? loader)
                 ? LoadWith(loader, full, path)
                 : LoadJson<T>(full);
-            if (value is null)
-            {
-                Log.Error($"Resource not found: {path} ({typeof(T).Name})");
-                return null;
-            }
-            _cache[(typeof(T), path)] = value;
-            return (T)value;
+            if (value is null) Log.Error($"Resource not found: {path} ({typeof(T).Name})");
+            return value;
         }
         catch (Exception ex)
         {

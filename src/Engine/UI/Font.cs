@@ -58,7 +58,7 @@ public sealed class Font : IDisposable
     {
         if (_system is null)
         {
-            _system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true })
+            _system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true })
             {
                 UseKernings = false,
                 DefaultCharacter = '?',

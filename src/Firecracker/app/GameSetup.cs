@@ -86,22 +86,24 @@ public static class GameSetup
     public const string DefaultScene = "Game";
 
     /// <summary>
-    /// Reads ahead, on a worker thread, the resources the game scene's first frame needs (the font, language files, service ids,
-    /// the string's and the taps' sounds, the UI pictures), so that
-    /// the window can open meanwhile. Resources are cached, so the scene later finds them loaded.
+    /// Reads ahead, on worker threads, the resources the game scene's first frame needs (the UI pictures first, then the font,
+    /// language files, service ids, the string's and the taps' sounds), so that the window can open meanwhile. Resources are
+    /// cached and a load already under way is shared, so the scene later finds them loaded or waits only for the rest of a load.
     /// </summary>
     public static Task Preload(Runtime runtime) => Task.Run(() =>
     {
         ResourceStore store = runtime.Resources;
-        store.Load<Font>(UiSystem.DefaultFontPath);
-        foreach (string name in Localization.PackagedFileNames) store.Load<TextAsset>(name);
-        store.Load<SDKDataV2>(SDKManagerV2.DataPath);
-        foreach (string clip in new[] { "FuseLoop", "CrackleLoop", "FinalBang", "Cracker1", "Cracker2", "Cracker3", "BtnClick" })
-            store.Load<AudioClip>("Sound/" + clip);
+        var loads = new List<Action>();
         string ui = Path.Combine(store.Root, "UI");
         if (Directory.Exists(ui))
             foreach (string png in Directory.EnumerateFiles(ui, "*.png"))
-                store.Load<Sprite>("UI/" + Path.GetFileNameWithoutExtension(png));
+                loads.Add(() => store.Load<Sprite>("UI/" + Path.GetFileNameWithoutExtension(png)));
+        loads.Add(() => store.Load<Font>(UiSystem.DefaultFontPath));
+        foreach (string name in Localization.PackagedFileNames) loads.Add(() => store.Load<TextAsset>(name));
+        loads.Add(() => store.Load<SDKDataV2>(SDKManagerV2.DataPath));
+        foreach (string clip in new[] { "FuseLoop", "CrackleLoop", "FinalBang", "Cracker1", "Cracker2", "Cracker3", "BtnClick" })
+            loads.Add(() => store.Load<AudioClip>("Sound/" + clip));
+        Parallel.ForEach(loads, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, load => load());
     });
 
     /// <summary>Registers every scene of the game with the running engine and makes the settings reachable through <see cref="GameSettings.Current"/>.</summary>

@@ -58,6 +58,9 @@ internal static class GpuHarness
     [DllImport("libc", SetLastError = true)]
     private static extern int setenv(string name, string value, int overwrite);
 
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     private static void SetNativeEnv(string name, string value)
     {
         Environment.SetEnvironmentVariable(name, value);
@@ -100,7 +103,14 @@ internal static class GpuHarness
         SetNativeEnv("DISPLAY", $":{display}");
         AppDomain.CurrentDomain.ProcessExit += static (_, _) =>
         {
-            try { if (s_xvfb is { HasExited: false }) s_xvfb.Kill(); } catch (InvalidOperationException) { }
+            try
+            {
+                if (s_xvfb is not { HasExited: false }) return;
+                // SIGTERM lets the server remove its lock file and socket; killed outright it leaves them behind
+                kill(s_xvfb.Id, 15);
+                if (!s_xvfb.WaitForExit(3000)) s_xvfb.Kill();
+            }
+            catch (InvalidOperationException) { }
         };
     }
 

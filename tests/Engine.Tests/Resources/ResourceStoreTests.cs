@@ -144,6 +144,49 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Equal("changed", _store.Load<TextAsset>("Chinese")?.Text);
     }
 
+    private sealed class Slow { }
+
+    private sealed class SlowLoader : IResourceLoader
+    {
+        public int Loads;
+        public Type ResourceType => typeof(Slow);
+        public IReadOnlyList<string> Extensions { get; } = [".slow"];
+
+        public object? Load(string fullPath, string resourcePath)
+        {
+            Interlocked.Increment(ref Loads);
+            Thread.Sleep(50); // long enough for every other thread to ask while this load runs
+            return new Slow();
+        }
+    }
+
+    [Fact]
+    public void ThreadsAskingAtOnceShareOneLoadAndOneInstance()
+    {
+        var loader = new SlowLoader();
+        _store.Register(loader);
+        Asset("thing.slow", "");
+
+        Slow?[] got = new Slow?[8];
+        using var ready = new Barrier(got.Length);
+        Parallel.For(0, got.Length, new ParallelOptions { MaxDegreeOfParallelism = got.Length }, i =>
+        {
+            ready.SignalAndWait();
+            got[i] = _store.Load<Slow>("thing");
+        });
+
+        Assert.Equal(1, loader.Loads);
+        Assert.All(got, g => Assert.Same(got[0], g));
+    }
+
+    [Fact]
+    public void AResourceMissingAtFirstLoadsOnceItExists()
+    {
+        using (new LogCapture()) Assert.Null(_store.Load<TextAsset>("Later"));
+        Asset("Later.txt", "here now");
+        Assert.Equal("here now", _store.Load<TextAsset>("Later")?.Text);
+    }
+
     public static TheoryData<string, Type> Missing => new()
     {
         { "Nope", typeof(TextAsset) },
