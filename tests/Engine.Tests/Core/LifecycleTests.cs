@@ -173,6 +173,61 @@ public class LifecycleTests : EngineTest
         Assert.Equal(42, seenAtCreate);
     }
 
+    private sealed class ThreadProbe : Behaviour
+    {
+        public int CreatedOn = -1;
+        protected internal override void OnCreate() => CreatedOn = Environment.CurrentManagedThreadId;
+    }
+
+    [Fact]
+    public void A_scene_built_asleep_on_another_thread_wakes_on_the_main_thread_when_released()
+    {
+        int main = Environment.CurrentManagedThreadId, builtOn = -1, postedOn = -1;
+        ThreadProbe? probe = null;
+        Host.Runtime.Scenes.Register("early", _ =>
+        {
+            builtOn = Environment.CurrentManagedThreadId;
+            probe = new SceneObject("early").AddComponent<ThreadProbe>();
+            SynchronizationContext.Current!.Post(_ => postedOn = Environment.CurrentManagedThreadId, null);
+        });
+
+        IDisposable? built = null;
+        var builder = new Thread(() => built = Host.Runtime.Scenes.BuildAsleep("early"));
+        builder.Start();
+        builder.Join();
+        IDisposable sleeping = built!;
+
+        Assert.NotEqual(main, builtOn);
+        Assert.Equal("early", Scenes.Active.Name);
+        Assert.Equal(-1, probe!.CreatedOn); // nothing woke on the builder's thread
+        Assert.Equal(-1, postedOn);
+        Assert.False(LogSink.Contains("Scene loaded: early"));
+
+        sleeping.Dispose();
+        Assert.Equal(main, probe.CreatedOn);
+        Assert.True(LogSink.Contains("Scene loaded: early"));
+        Host.Step();
+        Assert.Equal(main, postedOn); // what the builder posted ran in a frame, on the main thread
+
+        sleeping.Dispose(); // a second release wakes nothing twice
+        Assert.Single(LogSink.Messages, m => m.Contains("Scene loaded: early", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_builder_that_fails_while_asleep_throws_out_of_the_build_and_wakes_nothing()
+    {
+        ThreadProbe? probe = null;
+        Host.Runtime.Scenes.Register("broken", _ =>
+        {
+            probe = new SceneObject("made").AddComponent<ThreadProbe>();
+            throw new InvalidOperationException("no art");
+        });
+        var ex = Assert.Throws<InvalidOperationException>(() => Host.Runtime.Scenes.BuildAsleep("broken"));
+        Assert.Equal("no art", ex.Message);
+        Assert.Equal(-1, probe!.CreatedOn);
+        Assert.Throws<ArgumentException>(() => Host.Runtime.Scenes.BuildAsleep("never-registered"));
+    }
+
     private sealed class ValueProbe : Behaviour
     {
         public int Value;
