@@ -6,8 +6,8 @@ namespace Firecracker.Desktop;
 /// The start-up, in order: settings → data folder → log (console and the log file) → preference store (opening on a worker
 /// thread) → engine with the desktop device → the game's scenes and the stand-ins of the phone's Android classes → the first
 /// scene, built on a worker thread while the window and its graphics device open → the loop, until it ends.
-/// Where a display is there, the window opens (hidden) on the main thread while a worker reads the settings and opens the data
-/// folder and the log; a start that fails before its first frame never shows it. Errors that stop the start are one line on stderr.
+/// Where a display is there, the window opens (hidden) on the main thread while a worker does everything up to the first scene;
+/// a start that fails before its first frame never shows it. Errors that stop the start are one line on stderr.
 /// </summary>
 internal static class Startup
 {
@@ -16,9 +16,12 @@ internal static class Startup
     /// <summary>The folder name under the per-user data folder.</summary>
     public const string AppName = "Firecracker";
 
-    /// <summary>What the start needs before the engine: settings, device, the log file, the store opening. Or why it cannot start.</summary>
+    /// <summary>
+    /// What the start needs before the window runs: settings, device, the log file, the store opening, the engine with the game's
+    /// scenes and the stand-ins (not yet current). Or why it cannot start.
+    /// </summary>
     private sealed record Prepared(LaunchSettings? Settings, DesktopDevice? Device, FileLogSink? FileLog, Task<SqlitePreferenceStore>? Opening,
-        string? Error = null, int Code = 0);
+        Runtime? Runtime, string? Error = null, int Code = 0);
 
     /// <param name="args">The command line, already checked by <see cref="LaunchOptions.CheckCommandLine"/>.</param>
     public static int Run(IReadOnlyList<string> args, IEnumerable<KeyValuePair<string, string?>> environment, string settingsFile)
@@ -70,7 +73,10 @@ internal static class Startup
         }
     }
 
-    /// <summary>Settings, data folder, log, the store's opening. Safe on a worker thread: it touches no window and no engine.</summary>
+    /// <summary>
+    /// Settings, data folder, log, the store's opening, the engine and the game's registrations. Safe on a worker thread: it
+    /// touches no window, and the engine it makes is used by nobody else until the main thread makes it current.
+    /// </summary>
     private static Prepared Prepare(IReadOnlyList<string> args, IEnumerable<KeyValuePair<string, string?>> environment, string settingsFile)
     {
         try
@@ -107,14 +113,30 @@ internal static class Startup
             // nothing reads the store before the first scene is built
             Task<SqlitePreferenceStore> opening = Task.Run(() => new SqlitePreferenceStore(dataDir));
             StartupTrace.Mark("log open");
-            return new Prepared(settings, device, fileLog, opening);
+            try
+            {
+                var runtime = new Runtime(new RuntimeOptions { Device = device });
+                GameSetup.Register(runtime, settings.Game);
+                _ = GameSetup.Preload(runtime); // reads ahead while the window opens
+                StandIns.RegisterAll(runtime, settings.Game);
+                if (!runtime.Scenes.IsRegistered(InputLab.SceneName)) InputLab.Register(runtime);
+                StartupTrace.Mark("engine ready");
+                return new Prepared(settings, device, fileLog, opening, runtime);
+            }
+            catch (Exception ex)
+            {
+                fileLog.Write(LogLevel.Error, ex.ToString());
+                Log.SetSinks(new ConsoleLogSink());
+                fileLog.Dispose();
+                return Failed($"stopped by an error ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}); details in {fileLog.Path}", 1);
+            }
         }
         catch (Exception ex)
         {
             return Failed($"stopped by an error ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")})", 1);
         }
 
-        static Prepared Failed(string error, int code) => new(null, null, null, null, error, code);
+        static Prepared Failed(string error, int code) => new(null, null, null, null, null, error, code);
     }
 
     private static int RunLogged(Prepared prepared, WindowHost? host, Exception? windowError)
@@ -136,16 +158,11 @@ internal static class Startup
         IPreferenceStore? TakeStore() => store.Value;
         string StoreError() => $"cannot open the preference store in '{dataDir}' ({opening.Exception?.GetBaseException().Message})";
 
-        var runtime = new Runtime(new RuntimeOptions { Device = device }).MakeCurrent();
+        Runtime runtime = prepared.Runtime!.MakeCurrent(); // the main thread's from here on
         Task<IDisposable?>? building = null;
         bool running = false; // from RunUntilExit on, the window host shuts the engine down
         try
         {
-            GameSetup.Register(runtime, settings.Game);
-            _ = GameSetup.Preload(runtime); // reads ahead while the window opens
-            StandIns.RegisterAll(runtime, settings.Game);
-            if (!runtime.Scenes.IsRegistered(InputLab.SceneName)) InputLab.Register(runtime);
-            StartupTrace.Mark("engine ready");
             string scene = settings.Scene ?? GameSetup.DefaultScene;
             if (!runtime.Scenes.IsRegistered(scene))
             {
