@@ -20,6 +20,19 @@ public sealed class StartUpTests(XDisplay display)
         Assert.True(stats.LooksDrawn, $"the start-up screenshot {shot} is blank: {stats}");
     }
 
+    [Theory]
+    [InlineData(new[] { "--channel", "Steam" }, 2, "unknown channel 'Steam'")]
+    [InlineData(new[] { "--scene", "no-such-scene" }, 2, "unknown scene 'no-such-scene'")]
+    public void WithADisplayABadStartIsStillOneLineAndANonZeroExit(string[] args, int expectedCode, string expected)
+    {
+        // with a display the window is made (hidden) while the settings are read: a start that fails must drop it quietly
+        using GameProcess game = GameProcess.Start(display, args);
+        Assert.Equal(expectedCode, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        string err = game.StandardError.TrimEnd();
+        Assert.Contains(expected, err);
+        Assert.DoesNotContain('\n', err);
+    }
+
     [Fact]
     public void TheGameLogsItsStartUpLines()
     {
