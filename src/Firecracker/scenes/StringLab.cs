@@ -8,18 +8,10 @@ namespace Firecracker;
 /// string template. Keys 1, 2 and 3 light a string of 30, 60 and 100 segments as the gameplay manager does; M hangs a string of
 /// 100 that waits to be lit by "z" or a touch; the setting LabLight (--lab-light N) lights one as the scene opens. Each action
 /// logs one "string-lab: ..." line, and so does each finished show.
-/// <para>
-/// For benchmarks, the environment variable FIRECRACKER_LAB_AUTOLIGHT=N lights a string of N segments by itself
-/// <see cref="StringLabController.AutoLightDelay"/> after the lab opens, so that a run with "--bench-frames", which measures
-/// after a warm-up of the same length, measures the string from its first burst on.
-/// </para>
 /// </summary>
 public static class StringLab
 {
     public const string SceneName = "string-lab";
-
-    /// <summary>The environment variable that lights a string without a key press.</summary>
-    public const string AutoLightVariable = "FIRECRACKER_LAB_AUTOLIGHT";
 
     /// <summary>Where the gameplay manager hangs a string.</summary>
     public static readonly Vector3 StringPosition = new(0, 2.5f, 0);
@@ -45,28 +37,16 @@ public static class StringLab
         StringLabController lab = new SceneObject("String Lab").AddComponent<StringLabController>();
         lab.crackerPrefab = FirecrackerTemplates.Build().String;
         lab.lightAtStart = GameSettings.Current.LabLight;
-        lab.autoLight = ParseAutoLight(Environment.GetEnvironmentVariable(AutoLightVariable));
     }
-
-    /// <summary>The segments to light by themselves: a whole number from 1 to 1000, otherwise none (0).</summary>
-    public static int ParseAutoLight(string? text) =>
-        int.TryParse(text?.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)
-        && n is >= 1 and <= 1000 ? n : 0;
 }
 
 /// <summary>The string lab's keys: 1, 2, 3 light 30, 60, 100 segments at once; M builds 100 that wait.</summary>
 public sealed class StringLabController : Behaviour
 {
-    /// <summary>How long after the lab opens a string of <see cref="autoLight"/> is lit: the window host's benchmark warm-up less the detonation delay.</summary>
-    public const float AutoLightDelay = FrameMeter.WarmUpFrames / 30f - 1f;
-
     public SceneObject? crackerPrefab;
 
     /// <summary>Segments of a string lit before the first frame; 0 for none.</summary>
     public int lightAtStart;
-
-    /// <summary>Segments of a string lit by itself after <see cref="AutoLightDelay"/>; 0 for none.</summary>
-    public int autoLight;
 
     /// <summary>The string made last, or none.</summary>
     public firecracker? Current { get; private set; }
@@ -76,10 +56,7 @@ public sealed class StringLabController : Behaviour
     protected override void OnStart()
     {
         if (lightAtStart > 0) LightNow(lightAtStart);
-        if (autoLight > 0) ScheduleCall(AutoLight, AutoLightDelay);
     }
-
-    private void AutoLight() => LightNow(autoLight);
 
     protected override void OnUpdate()
     {

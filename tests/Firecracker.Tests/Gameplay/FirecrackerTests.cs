@@ -443,38 +443,6 @@ public sealed class FirecrackerTests : GameTest
         Assert.True(lab.Current.IsLit);
     }
 
-    [Theory]
-    [InlineData("100", 100)]
-    [InlineData(" 30 ", 30)]
-    [InlineData("1000", 1000)]
-    [InlineData(null, 0)]
-    [InlineData("", 0)]
-    [InlineData("0", 0)]
-    [InlineData("-5", 0)]
-    [InlineData("1001", 0)]
-    [InlineData("ten", 0)]
-    [InlineData("1e2", 0)]
-    public void The_string_lab_lights_by_itself_only_for_a_sensible_whole_number(string? text, int expected) =>
-        Assert.Equal(expected, StringLab.ParseAutoLight(text));
-
-    [Fact]
-    public void The_string_lab_set_to_light_by_itself_lights_once_after_its_delay()
-    {
-        GameSetup.Register(Host.Runtime, Settings);
-        Host.Runtime.Scenes.LoadNow(StringLab.SceneName);
-        StringLabController lab = SceneObject.FindFirst<StringLabController>()!;
-        lab.autoLight = 60;
-        Host.Step();
-        Host.StepSeconds(StringLabController.AutoLightDelay - 0.1f);
-        Assert.Null(lab.Current);
-        Host.StepSeconds(0.2f);
-        Assert.True(Logged("string-lab: lit 60"));
-        Assert.Equal(60, lab.Current!.instantArr!.Length);
-        Assert.True(lab.Current.IsLit);
-        Host.StepSeconds(5f);
-        Assert.Single(LogSink.Lines, l => l.Message.StartsWith("string-lab: lit", StringComparison.Ordinal));
-    }
-
     private static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
 }
