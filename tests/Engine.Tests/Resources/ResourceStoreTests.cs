@@ -129,6 +129,36 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Equal(50f, sprite.PixelsPerUnit);
     }
 
+    [Theory]
+    [InlineData("""{ "pixelsPerUnit": 64 }""", 0f, 64f)]
+    [InlineData("""{ "border": [1, 2, 3], "pixelsPerUnit": 100 }""", 0f, 100f)]   // not four sides: no border
+    [InlineData("""{ "border": null, /* none */ }""", 0f, 100f)]
+    [InlineData("""{ "border": [2, 2, 2, 2] }""", 2f, 100f)]
+    public void SpriteSettingsAreOptional(string json, float side, float ppu)
+    {
+        AssetBytes("UI/Art/tiny.png", Convert.FromBase64String(TinyPng));
+        Asset("UI/Art/tiny.sprite.json", json);
+        Sprite? sprite = _store.Load<Sprite>("UI/Art/tiny");
+        Assert.NotNull(sprite);
+        Assert.Equal(new System.Numerics.Vector4(side), sprite.Border);
+        Assert.Equal(ppu, sprite.PixelsPerUnit);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("""{ "border": "wide" }""")]
+    [InlineData("""{ "border": [1, 0, "one", 0] }""")]
+    [InlineData("""{ "pixelsPerUnit": "lots" }""")]
+    [InlineData("[1, 0, 1, 0]")]
+    public void UnreadableSpriteSettingsGiveNoSpriteAndALoggedError(string json)
+    {
+        AssetBytes("UI/Art/tiny.png", Convert.FromBase64String(TinyPng));
+        Asset("UI/Art/tiny.sprite.json", json);
+        using var log = new LogCapture();
+        Assert.Null(_store.Load<Sprite>("UI/Art/tiny"));
+        Assert.Contains(log.Errors, e => e.Contains("UI/Art/tiny", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void TheCacheGivesTheSameInstanceUntilCleared()
     {
