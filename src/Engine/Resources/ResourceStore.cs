@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Engine;
 
@@ -41,6 +42,7 @@ public sealed class ResourceStore
 
     private readonly ConcurrentDictionary<(Type, string), Lazy<object?>> _cache = new();
     private readonly ConcurrentDictionary<Type, IResourceLoader> _loaders = new();
+    private readonly ConcurrentDictionary<Type, Func<JsonTypeInfo>> _jsonTypes = new();
 
     public ResourceStore(string? root)
     {
@@ -68,6 +70,14 @@ public sealed class ResourceStore
     }
 
     public void Register(IResourceLoader loader) => _loaders[loader.ResourceType] = loader;
+
+    /// <summary>
+    /// Reads data assets of <typeparamref name="T"/> with generated code (a JsonSerializerContext's type info, made with the same
+    /// options as the reflection reader: fields included, names as written, comments and trailing commas allowed) instead of
+    /// reflection, whose first read of a type costs tens of milliseconds. <paramref name="typeInfo"/> is asked for at the first
+    /// read (making a context's type info has a cost of its own, better paid on the thread that loads).
+    /// </summary>
+    public void RegisterJson<T>(Func<JsonTypeInfo<T>> typeInfo) => _jsonTypes[typeof(T)] = typeInfo;
 
     public T? Load<T>(string path) where T : class
     {
@@ -120,12 +130,14 @@ public sealed class ResourceStore
         return null;
     }
 
-    private static object? LoadJson<T>(string full)
+    private object? LoadJson<T>(string full)
     {
         string file = full + ".json";
         if (!File.Exists(file)) return null;
         using FileStream s = File.OpenRead(file);
-        return JsonSerializer.Deserialize<T>(s, s_json);
+        return _jsonTypes.TryGetValue(typeof(T), out Func<JsonTypeInfo>? generated)
+            ? JsonSerializer.Deserialize(s, (JsonTypeInfo<T>)generated())
+            : JsonSerializer.Deserialize<T>(s, s_json);
     }
 
     /// <summary>The full path without extension, or none when the path is empty, rooted or leaves the assets folder.</summary>

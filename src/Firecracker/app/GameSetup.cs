@@ -110,6 +110,7 @@ public static class GameSetup
     public static void Register(Runtime runtime, GameSettings settings)
     {
         runtime.SetService(settings);
+        runtime.Resources.RegisterJson(() => GameDataJson.Default.SDKDataV2);
         runtime.Scenes.Register(DefaultScene, scene => GameScene.Build(scene, settings));
         runtime.Scenes.Register(LogoScene.Name, scene => LogoScene.Build(scene));
         runtime.Scenes.Register(StringLab.SceneName, StringLab.Build);

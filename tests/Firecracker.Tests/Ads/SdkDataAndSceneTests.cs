@@ -24,6 +24,20 @@ public class SdkDataAndSceneTests : GameTest
     }
 
     [Fact]
+    public void The_generated_reader_reads_the_packaged_ids_as_reflection_does()
+    {
+        string root = Host.Runtime.Resources.Root;
+        SDKDataV2 byReflection = new ResourceStore(root).Load<SDKDataV2>("SDKDataV2")!;
+        var generated = new ResourceStore(root);
+        generated.RegisterJson(() => GameDataJson.Default.SDKDataV2);
+        SDKDataV2 fast = generated.Load<SDKDataV2>("SDKDataV2")!;
+
+        Assert.Equal("爆竹", fast.appName);
+        var fields = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(byReflection, fields), System.Text.Json.JsonSerializer.Serialize(fast, fields));
+    }
+
+    [Fact]
     public void The_packaged_file_holds_no_key_and_the_keys_come_from_the_settings()
     {
         SDKDataV2 file = Host.Runtime.Resources.Load<SDKDataV2>("SDKDataV2")!;

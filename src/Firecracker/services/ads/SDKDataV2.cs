@@ -58,3 +58,8 @@ public sealed class SDKDataV2
 
     private static string Pick(string? setting, string current) => string.IsNullOrEmpty(setting) ? current : setting;
 }
+
+/// <summary>Generated readers for the game's data assets, registered with the resource store at start-up (no reflection on the first read).</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(SDKDataV2))]
+internal sealed partial class GameDataJson : JsonSerializerContext;
