@@ -6,7 +6,8 @@ namespace Firecracker.Bench;
 /// <summary>
 /// Plain loops for a profiler (perf with DOTNET_PerfMapEnabled=1) and a first look, outside BenchmarkDotNet:
 /// "life" prints one string's life frame by frame (live particles, bodies, joints, the frame's time) to find its densest
-/// moment; "build", "burn" and "step" repeat one benchmark's work for a while.
+/// moment; "build", "burn" and "step" repeat one benchmark's work for a while; "allocs" burns strings one after another and
+/// names what their frames allocate (the runtime's allocation samples, one per ~100 KB).
 /// </summary>
 internal static class Probe
 {
@@ -18,8 +19,9 @@ internal static class Probe
             case "build": Repeat(seconds, Build); break;
             case "burn": Repeat(seconds, Burn); break;
             case "step": Step(seconds); break;
+            case "allocs": Allocations(seconds); break;
             default:
-                Console.Error.WriteLine("probe life | build [seconds] | burn [seconds] | step [seconds]");
+                Console.Error.WriteLine("probe life | build [seconds] | burn [seconds] | step [seconds] | allocs [strings]");
                 return 2;
         }
         return 0;
@@ -41,6 +43,53 @@ internal static class Probe
             foreach (ParticleSystem ps in SceneObject.FindAll<ParticleSystem>()) particles += ps.ParticleCount;
             if (frame % 3 == 0) Console.WriteLine($"{frame,5} {frame / 30.0,5:0.00} {particles,10} {world.BodyCount,7} {world.JointCount,7} {ms,6:0.000}");
             frame++;
+        }
+    }
+
+    private static void Allocations(int strings)
+    {
+        using Stage stage = Stage.StringLab();
+        stage.Host.StepFrames(2);
+        using var samples = new AllocationSamples();
+        long bytes = 0, frames = 0;
+        for (int i = 0; i < strings; i++)
+        {
+            firecracker fc = stage.Light(StringBenchmarks.Segments);
+            stage.Host.Step(); // the build's own allocations are not the frames'
+            Thread.Sleep(300); // samples reach the listener late: let the build's pass
+            samples.Counting = true;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            while (!fc.IsDestroyed) { stage.Host.Step(); frames++; }
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Thread.Sleep(300);
+            samples.Counting = false;
+        }
+        Console.WriteLine($"{frames} burning frames, {bytes} bytes, {(double)bytes / frames:0.0} bytes a frame");
+        foreach ((string type, int n) in samples.ByType()) Console.WriteLine($"{n,5} samples  {type}");
+    }
+
+    private sealed class AllocationSamples : System.Diagnostics.Tracing.EventListener
+    {
+        private readonly Dictionary<string, int> _types = new();
+        public volatile bool Counting;
+
+        public IEnumerable<(string, int)> ByType()
+        {
+            lock (_types) return _types.OrderByDescending(kv => kv.Value).Select(kv => (kv.Key, kv.Value)).ToList();
+        }
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1); // GC
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (!Counting || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames is null) return;
+            int i = e.PayloadNames.IndexOf("TypeName");
+            string type = i >= 0 ? e.Payload?[i]?.ToString() ?? "?" : "?";
+            lock (_types) _types[type] = _types.GetValueOrDefault(type) + 1;
         }
     }
 
