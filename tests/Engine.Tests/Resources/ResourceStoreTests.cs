@@ -199,11 +199,13 @@ public sealed class ResourceStoreTests : IDisposable
 
         Slow?[] got = new Slow?[8];
         using var ready = new Barrier(got.Length);
-        Parallel.For(0, got.Length, new ParallelOptions { MaxDegreeOfParallelism = got.Length }, i =>
+        Thread[] threads = Enumerable.Range(0, got.Length).Select(i => new Thread(() =>
         {
             ready.SignalAndWait();
             got[i] = _store.Load<Slow>("thing");
-        });
+        })).ToArray();
+        foreach (Thread t in threads) t.Start();
+        foreach (Thread t in threads) t.Join();
 
         Assert.Equal(1, loader.Loads);
         Assert.All(got, g => Assert.Same(got[0], g));
