@@ -20,9 +20,7 @@ public static class Program
             Console.Error.WriteLine($"Firecracker: {early.Error}");
             return 2;
         }
-        int code = Startup.Run(args, EnvironmentVariables(), Path.Combine(AppContext.BaseDirectory, "appsettings.json"));
-        StartupTrace.Mark("main returns");
-        return code;
+        return Startup.Run(args, EnvironmentVariables(), Path.Combine(AppContext.BaseDirectory, "appsettings.json"));
     }
 
     private static IEnumerable<KeyValuePair<string, string?>> EnvironmentVariables()

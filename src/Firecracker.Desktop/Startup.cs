@@ -128,12 +128,12 @@ internal static class Startup
                 fileLog.Write(LogLevel.Error, ex.ToString());
                 Log.SetSinks(new ConsoleLogSink());
                 fileLog.Dispose();
-                return Failed($"stopped by an error ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}); details in {fileLog.Path}", 1);
+                return Failed($"stopped by an error ({Describe(ex)}); details in {fileLog.Path}", 1);
             }
         }
         catch (Exception ex)
         {
-            return Failed($"stopped by an error ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")})", 1);
+            return Failed($"stopped by an error ({Describe(ex)})", 1);
         }
 
         static Prepared Failed(string error, int code) => new(null, null, null, null, null, error, code);
@@ -190,7 +190,7 @@ internal static class Startup
                 fileLog.Write(LogLevel.Error, windowError!.ToString());
                 WaitQuietly(building);
                 ShutDown(runtime, TakeStore());
-                return Fail($"cannot open the game window ({windowError.GetType().Name}: {windowError.Message.ReplaceLineEndings(" ")})", 1);
+                return Fail($"cannot open the game window ({Describe(windowError)})", 1);
             }
             if (settings.BenchFrames is int frames) _ = new FrameMeter(host, frames);
             try
@@ -213,13 +213,12 @@ internal static class Startup
         catch (Exception ex)
         {
             fileLog.Write(LogLevel.Error, ex.ToString());
-            Console.Error.WriteLine($"Firecracker: stopped by an error ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}); details in {fileLog.Path}");
             if (!running)
             {
                 if (building is not null) WaitQuietly(building);
                 ShutDown(runtime, TakeStore());
             }
-            return 1;
+            return Fail($"stopped by an error ({Describe(ex)}); details in {fileLog.Path}", 1);
         }
         finally
         {
@@ -241,6 +240,9 @@ internal static class Startup
         runtime.Dispose();
         store?.Dispose();
     }
+
+    /// <summary>An exception in one line, for stderr.</summary>
+    private static string Describe(Exception ex) => $"{ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}";
 
     private static int Fail(string message, int code)
     {

@@ -41,7 +41,7 @@ public sealed class FrameMeter
         host.Exit();
     }
 
-    public static string FirstFrameLine() =>
+    private static string FirstFrameLine() =>
         FormattableString.Invariant($"first-frame-unix-us {(DateTime.UtcNow - DateTime.UnixEpoch).Ticks / 10}");
 
     /// <summary>"frames N allocated-bytes B bytes-per-frame X median-ms M p99-ms P max-ms Q".</summary>

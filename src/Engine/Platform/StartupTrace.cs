@@ -15,8 +15,6 @@ public static class StartupTrace
     private static readonly DateTime s_processStart = s_mode is not null ? Process.GetCurrentProcess().StartTime.ToUniversalTime() : default;
     private static readonly JitListener? s_jit = s_mode == "jit" ? new JitListener() : null;
 
-    public static bool Enabled => s_mode is not null;
-
     /// <param name="what">A constant text: marks sit on paths that run every start, and cost nothing when the trace is off.</param>
     public static void Mark(string what)
     {

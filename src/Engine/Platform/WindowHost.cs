@@ -217,21 +217,17 @@ public sealed partial class WindowHost : Game, IWindowServices
         StopEventWatch();
         SetScreenSaverAllowed(true);
         IPreferenceStore store = Runtime.Prefs;
-        StartupTrace.Mark("shutdown");
         try { Runtime.Dispose(); }
         catch (Exception ex) { Log.Error($"Engine shutdown failed: {ex}"); }
-        StartupTrace.Mark("runtime disposed");
         try { store.Dispose(); }
         catch (Exception ex) { Log.Error($"Closing the preference store failed: {ex}"); }
         if (Runtime.Device is IWindowBoundDevice bound) bound.DetachWindow();
         Log.Info("window host stopped");
-        StartupTrace.Mark("store closed");
     }
 
     protected override void Dispose(bool disposing)
     {
         if (disposing) Shutdown();
         base.Dispose(disposing);
-        StartupTrace.Mark("window disposed");
     }
 }

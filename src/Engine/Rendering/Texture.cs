@@ -50,7 +50,7 @@ public sealed class Texture : IDisposable
     /// Works out the GPU copy's pixels on the calling thread, so that the first draw only has to upload them. Pictures read from
     /// files get it as they load (often on a worker thread, before anything can draw them).
     /// </summary>
-    public void PrepareUpload() => _premultiplied = Premultiply(Pixels);
+    private void PrepareUpload() => _premultiplied = Premultiply(Pixels);
 
     /// <summary>Straight-alpha RGBA to premultiplied, for MonoGame's default blending.</summary>
     internal static byte[] Premultiply(byte[] rgba)
