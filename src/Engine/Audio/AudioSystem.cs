@@ -54,26 +54,11 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>The multiplier the device can play: 0.5 to 2.</summary>
     public static float ClampPitch(float multiplier) => float.IsNaN(multiplier) ? 1f : Mathf.Clamp(multiplier, 0.5f, 2f);
 
-    internal void Started(AudioSource source)
-    {
-        if (source.PlayingIndex < 0)
-        {
-            source.PlayingIndex = _playing.Count;
-            _playing.Add(source);
-        }
-    }
+    private static readonly SlottedList.SlotOf<AudioSource> s_playingSlot = static s => ref s.PlayingIndex;
 
-    internal void Ended(AudioSource source)
-    {
-        int i = source.PlayingIndex;
-        if (i < 0 || i >= _playing.Count || _playing[i] != source) return;
-        int last = _playing.Count - 1;
-        AudioSource moved = _playing[last];
-        _playing[i] = moved;
-        moved.PlayingIndex = i;
-        _playing.RemoveAt(last);
-        source.PlayingIndex = -1;
-    }
+    internal void Started(AudioSource source) => SlottedList.Add(_playing, source, s_playingSlot);
+
+    internal void Ended(AudioSource source) => SlottedList.Remove(_playing, source, s_playingSlot);
 
     /// <summary>A device voice for the clip, or none when silent.</summary>
     internal IAudioVoice? CreateVoice(AudioSource owner, AudioClip clip)

@@ -29,25 +29,14 @@ public sealed class ParticleSimulation : IFrameSystem
     /// <summary>The enabled systems, in no particular order (drawing sorts them).</summary>
     public IReadOnlyList<ParticleSystem> Systems => _systems;
 
+    private static readonly SlottedList.SlotOf<ParticleSystem> s_slot = static s => ref s.SimulationIndex;
+
     internal void Add(ParticleSystem system)
     {
-        if (system.SimulationIndex >= 0) return;
-        system.Simulation = this;
-        system.SimulationIndex = _systems.Count;
-        _systems.Add(system);
+        if (SlottedList.Add(_systems, system, s_slot)) system.Simulation = this;
     }
 
-    internal void Remove(ParticleSystem system)
-    {
-        int i = system.SimulationIndex;
-        if (i < 0 || i >= _systems.Count || _systems[i] != system) return;
-        int last = _systems.Count - 1;
-        ParticleSystem moved = _systems[last];
-        _systems[i] = moved;
-        moved.SimulationIndex = i;
-        _systems.RemoveAt(last);
-        system.SimulationIndex = -1;
-    }
+    internal void Remove(ParticleSystem system) => SlottedList.Remove(_systems, system, s_slot);
 
     /// <summary>One buffer for every system's quads: systems draw one after another and the frame copies them at once.</summary>
     internal Span<QuadVertex> QuadScratch(int corners)
