@@ -70,18 +70,9 @@ public static class FirecrackerTemplates
     /// <summary>The segment template: body, physics and the burst timer with its four effects.</summary>
     public static SceneObject Segment()
     {
-        SceneObject seg = SceneObject.CreateTemplate("Segment");
-        seg.Layer = Layer;
-        MeshRenderer body = seg.AddComponent<MeshRenderer>();
-        body.Mesh = SegmentMesh;
-        body.Material = new Material(Color.White) { Specular = new Color(0.35f, 0.3f, 0.25f), Shininess = 30f, Name = "Cracker paper" };
-        RigidBody rb = seg.AddComponent<RigidBody>();
-        rb.Mass = 1f;
-        rb.Drag = 0.5f;
-        rb.AngularDrag = 0.5f;
-        HingeJoint joint = seg.AddComponent<HingeJoint>();
-        joint.Anchor = new Vector3(0, 0.05f, 0);
-        joint.Axis = Vector3.UnitZ;
+        SceneObject seg = JointedElement("Segment", SegmentMesh,
+            new Material(Color.White) { Specular = new Color(0.35f, 0.3f, 0.25f), Shininess = 30f, Name = "Cracker paper" },
+            new Vector3(0, 0.05f, 0), out MeshRenderer body);
         seg.AddComponent<SphereCollider>().Radius = 0.2f;
 
         ParticleSystem timer = BurstTimer(seg);
@@ -89,6 +80,24 @@ public static class FirecrackerTemplates
         hide.timer = timer;
         hide.body = body;
         return seg;
+    }
+
+    /// <summary>An element of the string as a template: its lit body, a rigid body and a hinge about Z at <paramref name="anchor"/>.</summary>
+    private static SceneObject JointedElement(string name, Mesh mesh, Material material, Vector3 anchor, out MeshRenderer body)
+    {
+        SceneObject element = SceneObject.CreateTemplate(name);
+        element.Layer = Layer;
+        body = element.AddComponent<MeshRenderer>();
+        body.Mesh = mesh;
+        body.Material = material;
+        RigidBody rb = element.AddComponent<RigidBody>();
+        rb.Mass = 1f;
+        rb.Drag = 0.5f;
+        rb.AngularDrag = 0.5f;
+        HingeJoint joint = element.AddComponent<HingeJoint>();
+        joint.Anchor = anchor;
+        joint.Axis = Vector3.UnitZ;
+        return element;
     }
 
     /// <summary>
@@ -229,18 +238,10 @@ public static class FirecrackerTemplates
 
     public static SceneObject Topper()
     {
-        SceneObject top = SceneObject.CreateTemplate("Topper");
-        top.Layer = Layer;
-        MeshRenderer body = top.AddComponent<MeshRenderer>();
-        body.Mesh = TopperMesh;
-        body.Material = new Material(Color.White) { Specular = new Color(0.5f, 0.45f, 0.3f), Shininess = 40f, Name = "Knot" };
-        RigidBody rb = top.AddComponent<RigidBody>();
-        rb.Mass = 1f;
-        rb.Drag = 0.5f;
-        rb.AngularDrag = 0.5f;
-        HingeJoint joint = top.AddComponent<HingeJoint>();
-        joint.Anchor = Vector3.Zero; // held at its own origin, so the knot does not drop when the string first hangs
-        joint.Axis = Vector3.UnitZ;
+        // held at its own origin, so the knot does not drop when the string first hangs
+        SceneObject top = JointedElement("Topper", TopperMesh,
+            new Material(Color.White) { Specular = new Color(0.5f, 0.45f, 0.3f), Shininess = 40f, Name = "Knot" },
+            Vector3.Zero, out _);
         SphereCollider hitArea = top.AddComponent<SphereCollider>();
         hitArea.Radius = 0.2f;
         hitArea.Center = new Vector3(0, -0.1f, 0);
