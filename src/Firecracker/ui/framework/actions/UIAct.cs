@@ -43,135 +43,90 @@ public abstract class UIAct : Act
     }
 }
 
-/// <summary>Tweens the colour of the rectangle's graphic from a start to an end colour.</summary>
-public sealed class UIActColor : UIAct
+/// <summary>
+/// A <see cref="UIAct"/> that plays one kind of tween component on its rectangle: each <see cref="Play"/> adds a new one, set up
+/// by <see cref="Configure"/>, and finishes the act when it ends.
+/// </summary>
+public abstract class UIAct<TTween> : UIAct where TTween : TweenComponent, new()
 {
     private RectTransform? m_rectTransform;
-    private readonly Color m_startColor;
-    private readonly Color m_endColor;
     private readonly float m_duration;
-    private TweenColor? m_tweenColor;
+    private TTween? m_tween;
 
-    public UIActColor(RectTransform _rectTransform, Color _startColor, Color _endColor, float _duration)
+    protected UIAct(RectTransform _rectTransform, float _duration)
     {
         m_rectTransform = _rectTransform;
-        m_startColor = _startColor;
-        m_endColor = _endColor;
         m_duration = _duration;
     }
 
-    public TweenColor? Tween => m_tweenColor;
+    public TTween? Tween => m_tween;
+
+    /// <summary>Sets a new tween's ends, before it is told to finish the act and plays.</summary>
+    protected abstract void Configure(TTween tween);
 
     public override void Play()
     {
         base.Play();
-        m_tweenColor = AddTween<TweenColor>(m_rectTransform!, m_duration);
-        m_tweenColor.From = m_startColor;
-        m_tweenColor.To = m_endColor;
-        m_tweenColor.OnFinished.AddListener(Finish);
-        m_tweenColor.PlayForward();
+        m_tween = AddTween<TTween>(m_rectTransform!, m_duration);
+        Configure(m_tween);
+        m_tween.OnFinished.AddListener(Finish);
+        m_tween.PlayForward();
     }
 
     public override void Stop()
     {
-        Halt(m_tweenColor);
+        Halt(m_tween);
         base.Stop();
     }
 
     public override void Release()
     {
         base.Release();
-        Remove(m_tweenColor);
-        m_tweenColor = null;
+        Remove(m_tween);
+        m_tween = null;
         m_rectTransform = null;
+    }
+}
+
+/// <summary>Tweens the colour of the rectangle's graphic from a start to an end colour.</summary>
+public sealed class UIActColor(RectTransform _rectTransform, Color _startColor, Color _endColor, float _duration)
+    : UIAct<TweenColor>(_rectTransform, _duration)
+{
+    private readonly Color m_startColor = _startColor;
+    private readonly Color m_endColor = _endColor;
+
+    protected override void Configure(TweenColor tween)
+    {
+        tween.From = m_startColor;
+        tween.To = m_endColor;
     }
 }
 
 /// <summary>Tweens the rectangle's local position from a start to an end position.</summary>
-public sealed class UIActPosition : UIAct
+public sealed class UIActPosition(RectTransform _rectTransform, Vector3 _startPosition, Vector3 _endPosition, float _duration)
+    : UIAct<TweenPosition>(_rectTransform, _duration)
 {
-    private RectTransform? m_rectTransform;
-    private readonly Vector3 m_startPosition;
-    private readonly Vector3 m_endPosition;
-    private readonly float m_duration;
-    private TweenPosition? m_tweenPosition;
+    private readonly Vector3 m_startPosition = _startPosition;
+    private readonly Vector3 m_endPosition = _endPosition;
 
-    public UIActPosition(RectTransform _rectTransform, Vector3 _startPosition, Vector3 _endPosition, float _duration)
+    protected override void Configure(TweenPosition tween)
     {
-        m_rectTransform = _rectTransform;
-        m_startPosition = _startPosition;
-        m_endPosition = _endPosition;
-        m_duration = _duration;
-    }
-
-    public TweenPosition? Tween => m_tweenPosition;
-
-    public override void Play()
-    {
-        base.Play();
-        m_tweenPosition = AddTween<TweenPosition>(m_rectTransform!, m_duration);
-        m_tweenPosition.From = m_startPosition;
-        m_tweenPosition.To = m_endPosition;
-        m_tweenPosition.OnFinished.AddListener(Finish);
-        m_tweenPosition.PlayForward();
-    }
-
-    public override void Stop()
-    {
-        Halt(m_tweenPosition);
-        base.Stop();
-    }
-
-    public override void Release()
-    {
-        base.Release();
-        Remove(m_tweenPosition);
-        m_tweenPosition = null;
-        m_rectTransform = null;
+        tween.From = m_startPosition;
+        tween.To = m_endPosition;
     }
 }
 
 /// <summary>Tweens the rectangle's scale uniformly from a start to an end factor.</summary>
-public sealed class UIActScale : UIAct
+public sealed class UIActScale(RectTransform _rectTransform, float _startScale, float _endScale, float _duration)
+    : UIAct<TweenScale>(_rectTransform, _duration)
 {
-    private RectTransform? m_rectTransform;
-    private readonly float m_startScale;
-    private readonly float m_endScale;
-    private readonly float m_duration;
-    private TweenScale? m_tweenScale;
+    private readonly float m_startScale = _startScale;
+    private readonly float m_endScale = _endScale;
 
-    public UIActScale(RectTransform _rectTransform, float _startScale, float _endScale, float _duration)
+    protected override void Configure(TweenScale tween)
     {
-        m_rectTransform = _rectTransform;
-        m_startScale = _startScale;
-        m_endScale = _endScale;
-        m_duration = _duration;
-    }
-
-    public TweenScale? Tween => m_tweenScale;
-
-    public override void Play()
-    {
-        base.Play();
-        m_tweenScale = AddTween<TweenScale>(m_rectTransform!, m_duration);
-        m_tweenScale.From = new Vector3(m_startScale);
-        m_tweenScale.To = new Vector3(m_endScale);
-        m_tweenScale.OnFinished = new EventList();
-        m_tweenScale.OnFinished.AddListener(Finish);
-        m_tweenScale.PlayForward();
-    }
-
-    public override void Stop()
-    {
-        Halt(m_tweenScale);
-        base.Stop();
-    }
-
-    public override void Release()
-    {
-        base.Release();
-        Remove(m_tweenScale);
-        m_tweenScale = null;
-        m_rectTransform = null;
+        tween.From = new Vector3(m_startScale);
+        tween.To = new Vector3(m_endScale);
+        tween.OnFinished = new EventList();
     }
 }
