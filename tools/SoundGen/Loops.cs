@@ -72,10 +72,10 @@ public static class Loops
     public const double CrackleSeconds = 12.0;
 
     /// <summary>Peak of the crackle loop, so that its typical crack sits 6–10 dB under the final bang (at -1 dBFS).</summary>
-    public static readonly double CracklePeak = Math.Pow(10, -2.0 / 20);
+    public static readonly double CracklePeak = Math.Pow(10, -2.6 / 20);
 
     /// <summary>
-    /// A string's bursts going off one after another, seamless: near cracks at about eleven a second (some in quick pairs),
+    /// A string's bursts going off one after another, seamless: near cracks one every blast interval or so (some in quick pairs),
     /// a few louder ones, a roll of distant small pops under them, the fizz of the burning paper and a low rumble of the
     /// street, in one room. The loop is cut from a longer stream whose continuation is crossfaded into its start, so nothing
     /// is left out around the seam and its level runs on.
@@ -88,13 +88,12 @@ public static class Loops
         int n = mix.Buffer.Length;
         var dull = Palette.Medium with { HighCutMinHz = 2500, HighCutMaxHz = 5000, Thump = 0.2 };
 
-        mix.Add(0, FuseHiss(r.Fork(), n), 0.08);
-        mix.Add(0, Rumble(r.Fork(), n), 0.07);
+        mix.Add(0, FuseHiss(r.Fork(), n), 0.12);
+        mix.Add(0, Rumble(r.Fork(), n), 0.1);
         // far along the street: many small dull pops, too soft to be counted one by one
-        mix.Roll(r, 0, mix.Seconds, t => 30 * (1 + 0.3 * Math.Sin(t * 0.91 + 1)), 40, _ => 0.11, _ => dull, 0.3);
-        // the string itself
-        mix.Roll(r, 0, mix.Seconds, t => 20 * (1 + 0.15 * Math.Sin(t * 1.37)), 24, _ => 0.55,
-            rr => rr.Chance(0.6) ? Palette.Small : Palette.Medium, 0.22);
+        mix.Roll(r, 0, mix.Seconds, t => 30 * (1 + 0.3 * Math.Sin(t * 0.91 + 1)), 40, _ => 0.14, _ => dull, 0.3);
+        // the string itself: a cracker every blast interval (0.075 s) or so, as the bursts climb
+        mix.Sequence(r, 0, mix.Seconds, 0.075, 0.45, 0.55, rr => rr.Chance(0.6) ? Palette.Small : Palette.Medium, 0.35, 0.15);
         mix.Roll(r, 0, mix.Seconds, _ => 0.9, 0.9, _ => 0.75, _ => Palette.Big, 0);
 
         float[] stream = new Room(0.9, 0.6, 0.35).Apply(mix.Buffer, 0.22);

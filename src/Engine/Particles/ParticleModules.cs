@@ -101,6 +101,17 @@ public sealed class VelocityDampingModule
 }
 
 /// <summary>
+/// A ground the particles land on, for world-space systems: a particle that falls to <see cref="Height"/> (world Y) stops there
+/// and lies still, no longer turning, for the rest of its lifetime. Local-space systems ignore it.
+/// </summary>
+[Serializable]
+public sealed class FloorModule
+{
+    public bool Enabled { get; set; }
+    public float Height { get; set; }
+}
+
+/// <summary>
 /// Another system that bursts where a particle of this one dies of old age: <see cref="EmitCount"/> particles (when 0 or less,
 /// the sub-system's own <see cref="EmissionModule.BurstTotal"/>), optionally tinted with the dying particle's colour.
 /// </summary>

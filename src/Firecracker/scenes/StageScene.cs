@@ -34,6 +34,7 @@ public static class StageScene
         MeshRenderer renderer = backdrop.AddComponent<MeshRenderer>();
         renderer.Mesh = quad;
         renderer.Material = new Material(Color.White, lit: false, name: "Backdrop");
+        EffectLayerScene.Build(cam);
         return cam;
     }
 }

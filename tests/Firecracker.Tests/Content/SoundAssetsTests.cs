@@ -21,7 +21,7 @@ public sealed class SoundAssetsTests
     {
         { "Cracker1", -1 }, { "Cracker2", -1 }, { "Cracker3", -1 }, { "FinalBang", -1 }, { "Error", -1 }, { "Right", -1 },
         { "CrackerMusic1", -1 }, { "CrackerMusic2", -1 }, { "CrackerMusic3", -1 },
-        { "FuseLoop", -12 }, { "CrackleLoop", -2 }, { "BtnClick", -16 }, { "BtnClick2", -16 }, { "StringEarned", -5 },
+        { "FuseLoop", -12 }, { "CrackleLoop", -2.6 }, { "BtnClick", -16 }, { "BtnClick2", -16 }, { "StringEarned", -5 },
     };
 
     public static TheoryData<string> All => Names("Cracker1", "Cracker2", "Cracker3", "BtnClick", "BtnClick2", "Error", "Right",
@@ -171,8 +171,15 @@ public sealed class SoundAssetsTests
     public void The_crackle_cracks_ten_times_a_second_with_no_period()
     {
         double[] x = Wav.Read(PathOf("CrackleLoop")).Signal;
-        double rate = Audio.Cracks(x).Count / (x.Length / (double)Rate);
-        Assert.InRange(rate, 8, 15);
+        List<int> cracks = Audio.Cracks(x);
+        double rate = cracks.Count / (x.Length / (double)Rate);
+        Assert.InRange(rate, 9, 15);
+        // a small string hears only the first two seconds, and every stretch should be as busy as the whole
+        for (int from = 0; from + 2 * Rate <= x.Length; from += Rate)
+        {
+            int inside = cracks.Count(i => i >= from && i < from + 2 * Rate);
+            Assert.True(inside >= 18, $"{inside} cracks in the two seconds from {from / (double)Rate:0} s");
+        }
         double[] env = Audio.Envelope(x, Rate / 100, Rate / 100);
         (double worst, int lag) = Audio.WorstAutocorrelation(env, 50, 800);
         Assert.True(worst < 0.5, $"envelope autocorrelation {worst:0.00} at {lag / 100.0:0.00} s");
@@ -300,7 +307,8 @@ public sealed class SoundAssetsTests
 
         /// <summary>
         /// Where the cracks start (sample indices), as the end-to-end checks of a capture count them: a 2 ms frame at least eight
-        /// times the mean energy of the 8 ms before it and louder than 0.03 RMS, at least 20 ms after the previous one.
+        /// times the mean energy of the 8 ms before it and louder than 0.03 RMS in the capture, which hears the file about 3 dB
+        /// down (0.045 here), at least 20 ms after the previous one.
         /// </summary>
         public static List<int> Cracks(double[] x)
         {
@@ -317,7 +325,7 @@ public sealed class SoundAssetsTests
             for (int k = 4; k < energy.Length; k++)
             {
                 double before = (energy[k - 1] + energy[k - 2] + energy[k - 3] + energy[k - 4]) / 4;
-                if (energy[k] <= 0.03 * 0.03 || energy[k] <= 8 * before || k - previous < 10) continue;
+                if (energy[k] <= 0.045 * 0.045 || energy[k] <= 8 * before || k - previous < 10) continue;
                 previous = k;
                 found.Add(k * frame);
             }
