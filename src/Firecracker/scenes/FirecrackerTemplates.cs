@@ -61,13 +61,14 @@ public static class FirecrackerTemplates
 
     private static Mesh MakeSegmentMesh()
     {
-        Mesh cracker = Mesh.BandedCylinder(0.062f, 0.5f, 12, PaperRed,
+        // thick, long crackers at the string's fixed spacing: neighbouring levels overlap like a real braid
+        Mesh cracker = Mesh.BandedCylinder(0.085f, 0.64f, 12, PaperRed,
             new ColorBand(0f, 0.1f, Gold), new ColorBand(0.46f, 0.52f, Gold), new ColorBand(0.9f, 1f, Gold));
         Mesh cord = Mesh.BandedCylinder(0.016f, 0.1f, 6, DeepRed);
         const float tilt = 58f * MathF.PI / 180f;
         return Merge("Segment",
-            (cracker, Matrix4x4.CreateRotationZ(tilt) * Matrix4x4.CreateTranslation(-0.215f, -0.13f, 0)),
-            (cracker, Matrix4x4.CreateRotationZ(-tilt) * Matrix4x4.CreateTranslation(0.215f, -0.13f, 0)),
+            (cracker, Matrix4x4.CreateRotationZ(tilt) * Matrix4x4.CreateTranslation(-0.275f, -0.17f, 0)),
+            (cracker, Matrix4x4.CreateRotationZ(-tilt) * Matrix4x4.CreateTranslation(0.275f, -0.17f, 0)),
             (cord, Matrix4x4.Identity));
     }
 
@@ -130,7 +131,7 @@ public static class FirecrackerTemplates
     {
         float k = big ? 1.8f : 1f;
         // A string's shared effects hold what is alive at once: a burst every 0.075 s, each effect living up to its longest
-        // lifetime (flash 0.07 s, sparks 0.55 s), with room to spare. A topper bursts once.
+        // lifetime (flash 0.08 s, sparks 0.55 s), with room to spare. A topper bursts once.
         death.Add(new SubEmitter { System = Flash(parent, k, big ? 4 : 8), EmitCount = big ? 3 : 2 });
         death.Add(new SubEmitter { System = Sparks(parent, k, big ? Gold : new Color(1f, 0.58f, 0.14f), big ? 80 : 320), EmitCount = big ? 70 : 26 });
     }
@@ -155,7 +156,7 @@ public static class FirecrackerTemplates
     private static ParticleSystem Flash(SceneObject parent, float k, int max)
     {
         ParticleSystem ps = Effect(parent, "Flash", max, BlendMode.Additive, 3);
-        ps.StartLifetime = new MinMaxCurve(0.045f, 0.07f);
+        ps.StartLifetime = new MinMaxCurve(0.055f, 0.08f);
         ps.StartSpeed = 0f;
         ps.StartSize = new MinMaxCurve(1.1f * k, 1.6f * k);
         ps.StartColor = new MinMaxColor(new Color(1f, 1f, 0.95f), new Color(1f, 0.9f, 0.55f));
