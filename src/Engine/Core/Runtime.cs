@@ -219,28 +219,3 @@ public sealed partial class Runtime : IDisposable
         if (ReferenceEquals(s_current, this)) s_current = null;
     }
 }
-
-public enum FramePhase { Idle, Input, Start, FixedUpdate, Update, Scheduled, LateUpdate, EndOfFrame, Destroy, SceneLoad }
-
-/// <summary>What a host gives the engine at creation.</summary>
-public sealed class RuntimeOptions
-{
-    public IPreferenceStore? Prefs { get; init; }
-    public IDeviceServices? Device { get; init; }
-    /// <summary>The folder resources are loaded from ("assets/"); none means the assets folder beside the program.</summary>
-    public string? AssetsRoot { get; init; }
-}
-
-/// <summary>Sends awaited continuations back to the engine's main thread.</summary>
-internal sealed class MainThreadSynchronizationContext(Runtime runtime) : SynchronizationContext
-{
-    public override void Post(SendOrPostCallback d, object? state) => runtime.Post(() => d(state));
-
-    public override void Send(SendOrPostCallback d, object? state)
-    {
-        if (Environment.CurrentManagedThreadId == runtime.MainThread) d(state);
-        else throw new InvalidOperationException("synchronous sends to the main thread are not supported");
-    }
-
-    public override SynchronizationContext CreateCopy() => this;
-}

@@ -51,9 +51,3 @@ public static class Easing
         return n1 * t * t + 0.984375f;
     }
 }
-
-/// <summary>Anything with a colour a tween can drive (UI graphics, sprites, materials).</summary>
-public interface IColorTarget
-{
-    Color Color { get; set; }
-}

@@ -1,8 +1,5 @@
 namespace Engine;
 
-/// <summary>Where text sits in its rectangle.</summary>
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
 /// <summary>One placed character, in layout pixels: x to the right and y down from the rectangle's upper-left corner.</summary>
 public struct LaidGlyph
 {

@@ -1,0 +1,13 @@
+using System.Collections.Concurrent;
+using System.Text;
+
+namespace Engine;
+
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error) Console.Error.WriteLine(message);
+        else Console.Out.WriteLine(message);
+    }
+}

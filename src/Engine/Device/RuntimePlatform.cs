@@ -1,0 +1,3 @@
+namespace Engine;
+
+public enum RuntimePlatform { Desktop, Editor, Android }

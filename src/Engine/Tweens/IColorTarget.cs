@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>Anything with a colour a tween can drive (UI graphics, sprites, materials).</summary>
+public interface IColorTarget
+{
+    Color Color { get; set; }
+}
