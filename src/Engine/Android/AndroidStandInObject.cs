@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Android;
 
 /// <summary>A stand-in Java object made of delegates: instance methods and fields by name.</summary>
 public sealed class AndroidStandInObject : IAndroidObjectStandIn

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Android;
 
 /// <summary>
 /// A stand-in class made of delegates: static methods, static fields and an optional constructor, each by name.

@@ -1,6 +1,4 @@
-using Microsoft.Xna.Framework.Audio;
-
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>One playing copy of a clip on the device.</summary>
 internal interface IAudioVoice : IDisposable

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>MonoGame's OpenAL-backed sound effects; works without a window or a graphics device.</summary>
 internal sealed class MonoGameAudioOutput : IAudioOutput

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Scheduled calls and routines belong to the behaviour that started them and die with it.

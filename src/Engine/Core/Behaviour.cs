@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A component that can be switched on and off. Only an enabled behaviour gets per-frame callbacks.</summary>
 public abstract partial class Behaviour : Component

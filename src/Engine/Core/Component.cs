@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A piece of behaviour or data on a <see cref="SceneObject"/>.

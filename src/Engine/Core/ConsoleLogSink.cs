@@ -1,7 +1,4 @@
-using System.Collections.Concurrent;
-using System.Text;
-
-namespace Engine;
+namespace Engine.Core;
 
 public sealed class ConsoleLogSink : ILogSink
 {

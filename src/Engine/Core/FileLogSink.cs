@@ -1,7 +1,6 @@
-using System.Collections.Concurrent;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Appends every line, time-stamped, to a file; each line is flushed as it is written.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
-namespace Engine;
+namespace Engine.Core;
 
 public enum FramePhase { Idle, Input, Start, FixedUpdate, Update, Scheduled, LateUpdate, EndOfFrame, Destroy, SceneLoad }

@@ -1,7 +1,4 @@
-using System.Collections.Concurrent;
-using System.Text;
-
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Where log lines go. Sinks are called on the thread that logs (the main thread for game code).</summary>
 public interface ILogSink

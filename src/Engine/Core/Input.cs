@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Static face of the running engine's <see cref="InputState"/>.</summary>
 public static class Input

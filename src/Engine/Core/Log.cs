@@ -1,7 +1,4 @@
-using System.Collections.Concurrent;
-using System.Text;
-
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The engine log. <see cref="Enabled"/> is the game's on/off switch: when off nothing reaches any sink.

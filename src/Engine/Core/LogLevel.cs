@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Text;
-
-namespace Engine;
+namespace Engine.Core;
 
 public enum LogLevel { Info, Error }

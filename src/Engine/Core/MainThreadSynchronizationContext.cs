@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
-
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Sends awaited continuations back to the engine's main thread.</summary>
 internal sealed class MainThreadSynchronizationContext(Runtime runtime) : SynchronizationContext

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
-using System.Text;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Keeps lines in memory; tests read them.</summary>
 public sealed class MemoryLogSink : ILogSink

@@ -1,17 +1,17 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The engine's random numbers; <see cref="Seed"/> makes a run repeatable.</summary>
 public static class Rand
 {
-    [ThreadStatic] private static Random? t_random;
+    [ThreadStatic] private static Random? s_random;
     private static int? s_seed;
 
-    private static Random Generator => t_random ??= s_seed is int s ? new Random(s) : new Random();
+    private static Random Generator => s_random ??= s_seed is int s ? new Random(s) : new Random();
 
     public static void Seed(int seed)
     {
         s_seed = seed;
-        t_random = new Random(seed);
+        s_random = new Random(seed);
     }
 
     /// <summary>An integer from min inclusive to max exclusive (min when max ≤ min).</summary>

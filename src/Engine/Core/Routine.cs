@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A running routine. Yield it from another routine to wait for it to end.</summary>
 public sealed class Routine : IWait

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Every running routine, resumed in the order they were started.</summary>
 internal sealed class RoutineRunner

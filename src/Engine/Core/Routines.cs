@@ -1,3 +1,1 @@
-using System.Collections;
-
-namespace Engine;
+namespace Engine.Core;

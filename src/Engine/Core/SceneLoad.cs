@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A scene being loaded in the background. It gets ready over the following frames (<see cref="Progress"/> stops at 0.9)

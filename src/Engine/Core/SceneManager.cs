@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Scenes by name, each built by code. Loading replaces the active scene at the end of the frame:

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Static face of the running engine's <see cref="SceneManager"/>.</summary>
 public static class Scenes

@@ -1,6 +1,4 @@
-using System.Collections;
-
-namespace Engine;
+namespace Engine.Core;
 
 internal sealed class ScheduledCall
 {

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A pending timer callback. Cancel it, or ask whether it has fired.</summary>
 public sealed class TimerHandle

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The timer utility: call a callback once after a delay through a cancellable handle.

@@ -1,6 +1,4 @@
-using System.Collections;
-
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Something a routine can yield and wait on.</summary>
 public interface IWait

@@ -1,8 +1,4 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Net.NetworkInformation;
-
-namespace Engine;
+namespace Engine.Device;
 
 /// <summary>The data folder at <see cref="Path"/> cannot be created or written; the message names it and the cause.</summary>
 public sealed class DataFolderException : IOException

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.NetworkInformation;
+using Engine.Core;
+using Engine.Platform;
 
-namespace Engine;
+namespace Engine.Device;
 
 public enum DesktopOs { Linux, MacOS, Windows }
 
@@ -15,7 +17,7 @@ public sealed class DesktopDevice : IDeviceServices, IWindowBoundDevice
 {
     private readonly Func<ProcessStartInfo, bool> _startProcess;
     private readonly SystemLanguage _language;
-    private int _sleepTimeout = Engine.SleepTimeout.SystemSetting;
+    private int _sleepTimeout = Engine.Device.SleepTimeout.SystemSetting;
     private bool _fullScreen;
     private string _clipboard = "";
 
@@ -72,7 +74,7 @@ public sealed class DesktopDevice : IDeviceServices, IWindowBoundDevice
         set
         {
             _sleepTimeout = value;
-            _window?.SetScreenSaverAllowed(value != Engine.SleepTimeout.NeverSleep);
+            _window?.SetScreenSaverAllowed(value != Engine.Device.SleepTimeout.NeverSleep);
             OnSleepTimeoutChanged?.Invoke(value);
         }
     }
@@ -106,7 +108,7 @@ public sealed class DesktopDevice : IDeviceServices, IWindowBoundDevice
     {
         _window = window;
         Dpi = window.Dpi;
-        window.SetScreenSaverAllowed(_sleepTimeout != Engine.SleepTimeout.NeverSleep);
+        window.SetScreenSaverAllowed(_sleepTimeout != Engine.Device.SleepTimeout.NeverSleep);
         if (_fullScreen) window.FullScreen = true;
     }
 

@@ -1,8 +1,6 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Net.NetworkInformation;
 
-namespace Engine;
+namespace Engine.Device;
 
 /// <summary>What the desktop host passes from its settings and command line. Every value is optional.</summary>
 public sealed class DesktopDeviceOptions

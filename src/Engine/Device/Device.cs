@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Device;
 
 /// <summary>Static face of the running engine's device.</summary>
 public static class Device

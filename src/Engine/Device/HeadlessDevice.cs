@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Device;
 
 /// <summary>A device for tests and the headless host: every value settable, opened addresses and quit requests recorded.</summary>
 public sealed class HeadlessDevice : IDeviceServices
@@ -8,7 +8,7 @@ public sealed class HeadlessDevice : IDeviceServices
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 1920;
     public float Dpi { get; set; } = 96;
-    public int SleepTimeout { get; set; } = Engine.SleepTimeout.SystemSetting;
+    public int SleepTimeout { get; set; } = Engine.Device.SleepTimeout.SystemSetting;
     public SystemLanguage SystemLanguage { get; set; } = SystemLanguage.Chinese;
     public NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
     public RuntimePlatform Platform { get; set; } = RuntimePlatform.Desktop;

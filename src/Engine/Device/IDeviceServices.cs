@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Device;
 
 /// <summary>What the device offers the game. Hosts implement it; all members are called on the main thread.</summary>
 public interface IDeviceServices

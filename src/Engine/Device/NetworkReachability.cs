@@ -1,3 +1,3 @@
-namespace Engine;
+namespace Engine.Device;
 
 public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }

@@ -1,3 +1,3 @@
-namespace Engine;
+namespace Engine.Device;
 
 public enum RuntimePlatform { Desktop, Editor, Android }

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Device;
 
 public static class SleepTimeout
 {

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Device;
 
 /// <summary>The languages a device can report, by their engine names (stored as text by the game).</summary>
 public enum SystemLanguage

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Device;
 
 /// <summary>Whether an address may be handed to the system browser: an absolute http or https address and nothing else.</summary>
 public static class UrlPolicy

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Particles;
 
 /// <summary>A key of a <see cref="Curve"/>: a value at a time in 0..1.</summary>
 public readonly record struct CurveKey(float Time, float Value);

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Particles;
 
 /// <summary>A key of a <see cref="Gradient"/>: a colour (alpha included) at a time in 0..1.</summary>
 public readonly record struct GradientKey(float Time, Color Color);

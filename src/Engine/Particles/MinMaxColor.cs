@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Particles;
 
 /// <summary>A start colour: a constant, or a random blend between two colours drawn once per particle.</summary>
 public struct MinMaxColor

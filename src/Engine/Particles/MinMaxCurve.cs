@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Particles;
 
 public enum MinMaxMode
 {

@@ -1,6 +1,6 @@
-using System.Numerics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Particles;
 
 /// <summary>
 /// How the particles look: camera-facing quads of <see cref="Texture"/> (a soft round dot when none), drawn in the world pass's

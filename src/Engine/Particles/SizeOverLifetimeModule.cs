@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Engine;
+namespace Engine.Particles;
 
 /// <summary>Start size times a curve of the particle's normalized age.</summary>
 [Serializable]

@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Engine;
+namespace Engine.Particles;
 
 /// <summary>
 /// Another system that bursts where a particle of this one dies of old age: <see cref="EmitCount"/> particles (when 0 or less,

@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Engine;
+namespace Engine.Particles;
 
 /// <summary>Slows particles down: each second the speed loses this fraction (0 keeps it, 1 stops a particle within a second).</summary>
 [Serializable]

@@ -1,7 +1,4 @@
-using Microsoft.Xna.Framework.Graphics;
-using StbImageSharp;
-
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A region of a texture drawn as a picture. <see cref="Rect"/> is in texture pixels (origin top-left);

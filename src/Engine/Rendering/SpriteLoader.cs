@@ -1,7 +1,6 @@
-using Microsoft.Xna.Framework.Graphics;
-using StbImageSharp;
+using Engine.Resources;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 internal sealed class SpriteLoader(ResourceStore store) : IResourceLoader
 {

@@ -1,7 +1,8 @@
+using Engine.Core;
 using Microsoft.Xna.Framework.Graphics;
 using StbImageSharp;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// An image kept on the CPU (RGBA, 8 bits a channel, rows top to bottom, straight alpha) and uploaded to the GPU the first time

@@ -1,7 +1,6 @@
-using Microsoft.Xna.Framework.Graphics;
-using StbImageSharp;
+using Engine.Resources;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Loads "path.png" as a <see cref="Texture"/> or a whole-image <see cref="Sprite"/>. A sibling "path.sprite.json" may give

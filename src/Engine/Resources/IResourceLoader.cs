@@ -1,8 +1,4 @@
-using System.Collections.Concurrent;
-using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
-
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>Turns a resource file into a value of one type. Loaders of later modules (clips, sprites) register themselves.</summary>
 public interface IResourceLoader

@@ -1,8 +1,12 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>
 /// Packaged resources by path without extension, relative to the assets folder ("Sound/Cracker1", "Chinese", "SDKDataV2").

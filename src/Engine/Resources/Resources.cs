@@ -1,8 +1,6 @@
-using System.Collections.Concurrent;
-using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>Static face of the running engine's resources.</summary>
 public static class Resources

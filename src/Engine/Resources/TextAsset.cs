@@ -1,8 +1,4 @@
-using System.Collections.Concurrent;
-using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
-
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>A text resource (".txt", ".bytes", ".json" or no ending); <see cref="Name"/> is the file name without extension.</summary>
 public sealed class TextAsset(string name, string text, byte[] bytes)

@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
-
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// The key-value preference store of ints and strings. Every set is durable when it returns.

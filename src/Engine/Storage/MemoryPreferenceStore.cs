@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>A store that forgets everything when the process ends (tests, and the fallback when no file can be used).</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore

@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
-
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// A store still opening on another thread: each call waits for it, then goes to it. Work that seldom needs the store can start

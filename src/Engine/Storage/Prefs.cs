@@ -1,6 +1,6 @@
-using System.Collections.Concurrent;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>Static face of the running engine's preference store.</summary>
 public static class Prefs

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Tweens;
 
 /// <summary>Easing curves; <see cref="Linear"/> is the first (value 0).</summary>
 public enum Ease

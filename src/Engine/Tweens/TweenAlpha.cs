@@ -1,6 +1,6 @@
-using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Tweens;
 
 /// <summary>Tweens the opacity of the first <see cref="IColorTarget"/> on the object.</summary>
 public sealed class TweenAlpha : TweenComponent

@@ -1,6 +1,6 @@
-using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Tweens;
 
 /// <summary>
 /// A tween as a component: it runs while enabled, from <c>From</c> to <c>To</c> over <see cref="Duration"/> seconds.

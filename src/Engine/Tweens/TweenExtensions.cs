@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Tweens;
 
 /// <summary>One-call tweens. Each returns the running <see cref="Tween"/>; it stops by itself when its target is destroyed.</summary>
 public static class TweenExtensions

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Tweens;
 
 /// <summary>Tweens the local scale.</summary>
 public sealed class TweenScale : TweenComponent

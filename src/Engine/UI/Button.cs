@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.UI;
 
 /// <summary>
 /// A push button. <see cref="OnClick"/> runs when a press and release both land on it while it is interactable, in the UI

@@ -1,6 +1,6 @@
-using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Fades and gates a subtree: <see cref="Alpha"/> multiplies the opacity of every graphic under it, <see cref="Interactable"/>

@@ -2,7 +2,7 @@ using FontStashSharp;
 using FontStashSharp.Interfaces;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// A TrueType/OpenType font (not a .ttc collection). Metrics and glyph advances come straight from the font file, so text

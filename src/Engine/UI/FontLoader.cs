@@ -1,8 +1,6 @@
-using FontStashSharp;
-using FontStashSharp.Interfaces;
-using FontStashSharp.Rasterizers.StbTrueTypeSharp;
+using Engine.Resources;
 
-namespace Engine;
+namespace Engine.UI;
 
 internal sealed class FontLoader : IResourceLoader
 {

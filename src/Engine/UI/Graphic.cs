@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Tweens;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Something a canvas draws on a <see cref="RectTransform"/>: an image or a text. Drawn in hierarchy order (later siblings

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// What a pointer notification carries. Positions are screen pixels, origin bottom-left. One instance is reused for the whole

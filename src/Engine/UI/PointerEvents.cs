@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Pointer notifications, delivered by the UI system in the frame's input phase (before OnStart and the updates), on the main

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.UI;
 
 /// <summary>
 /// The base of pressable widgets: an <see cref="Interactable"/> switch (also off under a canvas group that is not interactable)

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.UI;
 
 /// <summary>One placed character, in layout pixels: x to the right and y down from the rectangle's upper-left corner.</summary>
 public struct LaidGlyph

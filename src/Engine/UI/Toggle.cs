@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.UI;
 
 /// <summary>
 /// An on/off switch: a click flips <see cref="IsOn"/> (within a <see cref="ToggleGroup"/>, turns it on and the others off).

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.UI;
 
 /// <summary>Keeps at most one of its toggles on.</summary>
 public class ToggleGroup : Behaviour

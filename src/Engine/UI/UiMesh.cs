@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>One vertex of UI geometry in an element's own space (canvas units), with texture coordinates (0..1, v down).</summary>
 public struct UiVertex(Vector2 position, Vector2 uv, Color color)
