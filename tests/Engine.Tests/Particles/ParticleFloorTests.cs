@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Particles;
 
 namespace Engine.Tests.Particles;
 
