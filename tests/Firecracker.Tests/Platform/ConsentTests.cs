@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Device;
+using Engine.Storage;
+using Engine.UI;
 using Firecracker.Desktop;
 
 namespace Firecracker.Tests.Platform;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Android;
+using Engine.Core;
+using Engine.Device;
+using Engine.UI;
 using Firecracker.Desktop;
 using Firecracker.Tests.Ads;
 
