@@ -27,7 +27,7 @@ public static class GameScene
         StageScene.Build();
         BackdropScene.Build();
         new SceneObject("Test").AddComponent<Test>();
-        AdsScene.Build();
+        AdsScene.Build(settings.Switches);
         UIManager ui = UiScene.Build();
         MainPanel mainPanel = MainPanelScene.Build(ui);
 
