@@ -122,7 +122,7 @@ public class UtilTests : GameTest
     {
         Directory.CreateDirectory(Path.Combine(_folder, "Data"));
         File.WriteAllText(Path.Combine(_folder, "Data", "Pairs.txt"), "a = 1\r\nb=2\rc=3\nnoise\r\n\r\nb = 4");
-        using var host = new HeadlessHost(new RuntimeOptions { AssetsRoot = _folder });
+        using var host = new HeadlessHost(GameHostOptions.Headless(assetsRoot: _folder));
 
         Dictionary<string, string> map = Util.GetDicFromText("Data/Pairs");
 
