@@ -374,20 +374,20 @@ public static class Program
         });
     }
 
-    /// <summary>The keyboard focus: a bright gold rounded outline with a soft glow, sliced to fit any button.</summary>
+    /// <summary>The keyboard focus: a red and gold rounded outline with a warm glow, sliced to fit any button, seen on paper and on red alike.</summary>
     private static void FocusRing(string dir)
     {
-        const int s = 160, pad = 16, r = 40;
+        const int s = 160, pad = 18, r = 40;
         Save(dir, "FocusRing", s, s, new[] { 64, 64, 64, 64 }, c =>
         {
             var box = new SKRect(pad, pad, s - pad, s - pad);
-            using (SKPaint glow = Stroke(new SKColor(0xFF, 0xE6, 0x9A, 200), 12))
+            using (SKPaint glow = Stroke(new SKColor(0xFF, 0xB0, 0x30, 230), 14))
             {
                 glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
                 c.DrawRoundRect(box, r, r, glow);
             }
-            using (SKPaint p = Stroke(new SKColor(0xFF, 0xF6, 0xD8), 7)) c.DrawRoundRect(box, r, r, p);
-            using (SKPaint p = Stroke(GoldDeep, 2.5f)) c.DrawRoundRect(Inset(box, 4.5f), r - 4.5f, r - 4.5f, p);
+            using (SKPaint p = Stroke(RedDeep, 9)) c.DrawRoundRect(box, r, r, p);
+            using (SKPaint p = Stroke(GoldLight, 4)) c.DrawRoundRect(box, r, r, p);
         });
     }
 

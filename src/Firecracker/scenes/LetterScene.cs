@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using static Firecracker.UiBuilder;
 
 namespace Firecracker;
@@ -10,7 +11,7 @@ namespace Firecracker;
 /// </summary>
 public static class LetterScene
 {
-    public static readonly Vector2 LetterSize = new(940, 1320);
+    public static readonly Vector2 LetterSize = new(900, 920);
 
     public static ThanksUI BuildLetter(UIManager manager)
     {
@@ -22,8 +23,9 @@ public static class LetterScene
 
         ThanksUI letter = self.SceneObject.AddComponent<ThanksUI>();
         letter.rootRect = root;
-        letter.contentText = Label("Content", card, new Vector2(0, 110), new Vector2(800, 960), "", 42, Ink, TextAnchor.UpperLeft, minSize: 20);
-        letter.contentText.LineSpacing = 1.2f;
+        // the letter's heading is marked up at size 38, a little above the body's size
+        letter.contentText = Label("Content", card, new Vector2(0, 70), new Vector2(780, 640), "", 34, Ink, TextAnchor.UpperLeft, minSize: 18);
+        letter.contentText.LineSpacing = 1.3f;
         letter.contentText.RichText = true;
         float y = -LetterSize.Y / 2 + 120;
         (letter.getRewardBtn, letter.getRewardText) = Button("GetRewardBtn", card, new Vector2(0, y), new Vector2(440, 130), "ButtonRed", "", Cream, 52);

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Device;
+using Engine.UI;
 using static Firecracker.UiBuilder;
 
 namespace Firecracker;
@@ -76,6 +78,7 @@ public static class SettingPanelScene
         captionRt.AnchoredPosition += new Vector2(24, 0);
         captionRt.SizeDelta -= new Vector2(48, 0);
         Image mark = Image("Mark", button.SceneObject, new Vector2(-100, 0), new Vector2(56, 56), "ToggleMark", Color.White);
+        mark.Enabled = false; // until the button has looked at the current language
         LanguageBtn lb = button.SceneObject.AddComponent<LanguageBtn>();
         lb.languageBtn = button;
         lb.languageText = caption;

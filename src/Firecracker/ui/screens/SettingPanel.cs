@@ -1,5 +1,6 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using NudoEvent;
 using Event = NudoEvent.Event;
 
@@ -102,7 +103,8 @@ public sealed class SettingPanel : BasePanelUI
         Localization text = Localization.Instance;
         NudoGameData? own = Main.Instance.GetNudoGameData(Main.Instance.gameType);
         Main.Instance.curGameData = own;
-        if (nameText) nameText!.Value = string.Format(CultureInfo.InvariantCulture, "{0}  {1}", own?.name ?? "", Main.Instance.showVersion);
+        // the name follows the language like every other label here
+        if (nameText) nameText!.Value = string.Format(CultureInfo.InvariantCulture, "{0}  {1}", own?.GameName() ?? "", Main.Instance.showVersion);
         Set(titleText, text.GetString("settingTitle"));
         Set(textTitle, text.GetString("textTitle"));
         Set(soundTitle, text.GetString("soundTitle"));
