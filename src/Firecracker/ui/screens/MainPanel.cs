@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
+using NudoEvent;
 
 namespace Firecracker;
 
@@ -68,6 +69,7 @@ public sealed class MainPanel : BasePanelUI
     private Action? _showIcon; // made once: the blink reschedules itself five times a second
     private readonly int[] _shownStock = [-1, -1, -1]; // -1 until the first refresh: the stock at start is not a moment
     private bool _flyRight;
+    private readonly List<(Text Text, string Key)> _flying = new(); // the flying texts in the air, by language key
 
     private static GameManager Game => GameManager.Instance;
 
@@ -127,6 +129,18 @@ public sealed class MainPanel : BasePanelUI
         FlyText();
         Game.AddClickCount1();
         PlaySound();
+    }
+
+    // a language switch redraws the screen at once, the words in the air included
+    protected override void OnEnable() => EventManager.Instance.Register(UConst.Event_LanguageChanage, OnLanguageChange);
+
+    protected override void OnDisable() => EventManager.Instance.UnRegister(UConst.Event_LanguageChanage, OnLanguageChange);
+
+    private void OnLanguageChange(object? sender, NudoEvent.Event e)
+    {
+        UpdateText();
+        foreach ((Text text, string key) in _flying)
+            if (text) text.Value = Localization.Instance.GetString(key);
     }
 
     public override void Show()
@@ -201,12 +215,18 @@ public sealed class MainPanel : BasePanelUI
         if (!flyText || !crackerBtn) return;
         Text? copy = Util.CreateItem<Text>(flyText!.SceneObject, crackerBtn!.Transform);
         if (copy is null) return;
-        copy.Value = Game.GetFlyTextStr();
+        string key = Game.GetFlyTextKey();
+        copy.Value = Localization.Instance.GetString(key);
         _flyRight = !_flyRight;
         float aside = (_flyRight ? 1f : -1f) * Rand.Range(FlyTextStaggerMin, FlyTextStaggerMax);
         copy.Transform.LocalPosition = flyText.Transform.LocalPosition + new Vector3(aside, 0, 0);
         SceneObject item = copy.SceneObject;
-        copy.Transform.TweenLocalY(FlyTextTop, FlyTextSeconds, () => Destroy(item));
+        _flying.Add((copy, key));
+        copy.Transform.TweenLocalY(FlyTextTop, FlyTextSeconds, () =>
+        {
+            _flying.Remove((copy, key));
+            Destroy(item);
+        });
         copy.FadeTo(0f, FlyTextFadeSeconds).Delay = FlyTextFadeDelay;
     }
 
