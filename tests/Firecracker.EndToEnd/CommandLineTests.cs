@@ -24,7 +24,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
     [InlineData(new[] { "--channel", "Steam" }, 2, "valid channels: GooglePlay, AppleStore, HYKB")]
     [InlineData(new[] { "--lang", "Klingon" }, 2, "valid languages: Afrikaans")]
-    [InlineData(new[] { "--debug", "maybe" }, 2, "IsDebug must be true or false")]
+    [InlineData(new[] { "--debug", "maybe" }, 2, "--debug must be true or false, not 'maybe'")]
+    [InlineData(new[] { "--lab-light", "abc" }, 2, "--lab-light must be a whole number of 0 or more, not 'abc'")]
     [InlineData(new[] { "--data-dir" }, 2, "option --data-dir needs a value")]
     [InlineData(new[] { "--scene", "no-such-scene" }, 2, "unknown scene 'no-such-scene'; registered scenes: ")]
     public void BadOptionsAreOneLineOnStderrAndANonZeroExit(string[] args, int expectedCode, string expected)
