@@ -9,7 +9,9 @@ public interface ILogSink
     void Write(LogLevel level, string message);
 }
 
-public enum LogLevel { Info, Error }
+/// <summary>How much a line matters: <see cref="Debug"/> is libraries' chatter, for the log file only; <see cref="Info"/> says what happens; <see cref="Warning"/> something is wrong and the game goes on
+/// around it (a damaged file, no sound device); <see cref="Error"/> something failed.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>
 /// The engine log. <see cref="Enabled"/> is the game's on/off switch: when off nothing reaches any sink.
@@ -22,7 +24,11 @@ public static class Log
 
     public static bool Enabled { get; set; } = true;
 
+    public static void Debug(object? message) => Write(LogLevel.Debug, message);
+
     public static void Info(object? message) => Write(LogLevel.Info, message);
+
+    public static void Warning(object? message) => Write(LogLevel.Warning, message);
 
     public static void Error(object? message) => Write(LogLevel.Error, message);
 
@@ -57,12 +63,13 @@ public static class Log
     public static IReadOnlyList<ILogSink> Sinks => s_sinks;
 }
 
+/// <summary>Information to stdout; warnings and errors to stderr; debug lines nowhere.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(LogLevel level, string message)
     {
-        if (level == LogLevel.Error) Console.Error.WriteLine(message);
-        else Console.Out.WriteLine(message);
+        if (level == LogLevel.Info) Console.Out.WriteLine(message);
+        else if (level != LogLevel.Debug) Console.Error.WriteLine(message);
     }
 }
 
@@ -88,7 +95,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (_gate)
         {
             _writer.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff"));
-            _writer.Write(level == LogLevel.Error ? " [E] " : " [I] ");
+            _writer.Write(level switch { LogLevel.Error => " [E] ", LogLevel.Warning => " [W] ", LogLevel.Debug => " [D] ", _ => " [I] " });
             _writer.WriteLine(message);
         }
     }

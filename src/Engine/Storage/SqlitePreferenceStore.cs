@@ -65,7 +65,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             CloseConnection();
             string aside = MoveAside();
-            Log.Error($"Preference store {Path} could not be read ({bad.Message}); moved it to {aside} and started from defaults");
+            Log.Warning($"Preference store {Path} could not be read ({bad.Message}); moved it to {aside} and started from defaults");
             try
             {
                 Open();

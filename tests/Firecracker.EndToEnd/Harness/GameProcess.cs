@@ -192,7 +192,7 @@ public sealed partial class GameProcess : IDisposable
     public string Describe() =>
         $"--- log ---\n{ReadLog()}\n--- stdout ---\n{StandardOutput}\n--- stderr ---\n{StandardError}";
 
-    [GeneratedRegex(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} \[[IE]\] ")]
+    [GeneratedRegex(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} \[[DIWE]\] ")]
     private static partial Regex LogPrefix();
 
     // --- the window ---
