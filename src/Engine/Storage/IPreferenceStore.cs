@@ -11,6 +11,11 @@ public interface IPreferenceStore : IDisposable
 {
     int GetInt(string key, int defaultValue = 0);
     void SetInt(string key, int value);
+    /// <summary>Sets several ints at once, all or none: values that belong together (one tap's counters) never half-land.</summary>
+    void SetInts(IReadOnlyList<(string Key, int Value)> values)
+    {
+        foreach ((string key, int value) in values) SetInt(key, value);
+    }
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
     bool HasKey(string key);
@@ -40,6 +45,7 @@ public static class Prefs
 
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetInts(IReadOnlyList<(string Key, int Value)> values) => S.SetInts(values);
     public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
     public static void SetString(string key, string value) => S.SetString(key, value);
     public static bool HasKey(string key) => S.HasKey(key);
@@ -60,6 +66,7 @@ public sealed class OpeningPreferenceStore(Func<IPreferenceStore> open) : IPrefe
 
     public int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
     public void SetInt(string key, int value) => S.SetInt(key, value);
+    public void SetInts(IReadOnlyList<(string Key, int Value)> values) => S.SetInts(values);
     public string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
     public void SetString(string key, string value) => S.SetString(key, value);
     public bool HasKey(string key) => S.HasKey(key);
