@@ -2,9 +2,9 @@ using Firecracker.EndToEnd.Harness;
 
 namespace Firecracker.EndToEnd;
 
-/// <summary>Runs that end before any window opens: they need no display.</summary>
+/// <summary>Runs that end before any window opens: all but the data folder's need no display.</summary>
 [Collection(GameCollection.Name)]
-public sealed class CommandLineTests
+public sealed class CommandLineTests(XDisplay display)
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
 
@@ -47,7 +47,7 @@ public sealed class CommandLineTests
             // a folder inside a plain file cannot be made, not even by root
             string file = Path.Combine(root, "plain-file");
             File.WriteAllText(file, "");
-            using GameProcess game = GameProcess.Start(display: null, ["--data-dir", Path.Combine(file, "data")], passDataDir: false);
+            using GameProcess game = GameProcess.Start(display, ["--data-dir", Path.Combine(file, "data")], passDataDir: false);
             Assert.Equal(1, game.WaitForExit(Limit));
             string err = game.StandardError.TrimEnd();
             Assert.Contains("data folder", err);
