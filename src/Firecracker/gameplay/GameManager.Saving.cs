@@ -30,9 +30,10 @@ public sealed partial class GameManager
             if (_saveFailureShown) return false;
             _saveFailureShown = true;
             Log.Error("progress not saved: " + ex.Message);
+            bool chinese = Localization.Instance.IsChineseNow;
             string text = Localization.Instance.GetString(SaveFailedKey);
-            if (text.Length == 0) text = Localization.Instance.IsChineseNow ? SaveFailedChinese : SaveFailedEnglish;
-            UIManager.Instance.ShowOneBtnBox(text, null, null);
+            if (text.Length == 0) text = chinese ? SaveFailedChinese : SaveFailedEnglish;
+            UIManager.Instance.ShowOneBtnBox(text, chinese ? "确定" : "OK", null);
             return false;
         }
     }
