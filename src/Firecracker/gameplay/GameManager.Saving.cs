@@ -33,7 +33,8 @@ public sealed partial class GameManager
             bool chinese = Localization.Instance.IsChineseNow;
             string text = Localization.Instance.GetString(SaveFailedKey);
             if (text.Length == 0) text = chinese ? SaveFailedChinese : SaveFailedEnglish;
-            UIManager.Instance.ShowOneBtnBox(text, chinese ? "确定" : "OK", null);
+            string ok = Localization.Instance.curLanguage == SystemLanguage.ChineseTraditional ? "確定" : chinese ? "确定" : "OK";
+            UIManager.Instance.ShowOneBtnBox(text, ok, null);
             return false;
         }
     }

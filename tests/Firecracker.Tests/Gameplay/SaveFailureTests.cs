@@ -38,10 +38,10 @@ public sealed class SaveFailureTests : ToyTest
     private MessageBoxUI Box => Ui.messageBoxUI!;
 
     [Theory]
-    [InlineData(SystemLanguage.ChineseSimplified, "无法保存进度")]
-    [InlineData(SystemLanguage.English, "Your progress cannot be saved")]
-    [InlineData(SystemLanguage.ChineseTraditional, "無法保存進度")]
-    public void Taps_that_cannot_be_saved_do_not_count_and_the_player_is_told_once_in_the_current_language(SystemLanguage language, string told)
+    [InlineData(SystemLanguage.ChineseSimplified, "无法保存进度", "确定")]
+    [InlineData(SystemLanguage.English, "Your progress cannot be saved", "OK")]
+    [InlineData(SystemLanguage.ChineseTraditional, "無法保存進度", "確定")]
+    public void Taps_that_cannot_be_saved_do_not_count_and_the_player_is_told_once_in_the_current_language(SystemLanguage language, string told, string ok)
     {
         Device.SystemLanguage = language;
         StoreCounters([0, 0, 0], [99, 5, 7], 2, clicks: 40);
@@ -56,6 +56,7 @@ public sealed class SaveFailureTests : ToyTest
             {
                 Assert.True(Box.IsShow());
                 Assert.StartsWith(told, Box.contentText!.Value);
+                Assert.Equal(ok, Box.okText!.Value);
                 Box.okButton!.Press(); // the player closes it; more failing taps do not bring it back
                 Host.Step();
             }
