@@ -40,14 +40,15 @@ public static class Program
         TipIcon(outDir);
         RoundIconButton(outDir, "SettingButton", DrawGear);
         RoundIconButton(outDir, "MoreButton", DrawMore);
+        TitleIcons.Draw(Path.Combine(outDir, "Art", "ICON"));
         return 0;
     }
 
-    private static SKPaint Fill(SKColor c) => new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Fill };
+    internal static SKPaint Fill(SKColor c) => new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Fill };
 
-    private static SKPaint Stroke(SKColor c, float width) => new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Stroke, StrokeWidth = width };
+    internal static SKPaint Stroke(SKColor c, float width) => new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Stroke, StrokeWidth = width };
 
-    private static SKPaint Vertical(SKColor top, SKColor bottom, float y0, float y1) => new()
+    internal static SKPaint Vertical(SKColor top, SKColor bottom, float y0, float y1) => new()
     {
         IsAntialias = true,
         Shader = SKShader.CreateLinearGradient(new SKPoint(0, y0), new SKPoint(0, y1), [top, bottom], SKShaderTileMode.Clamp),
@@ -343,7 +344,7 @@ public static class Program
     }
 
     /// <summary>A star of <paramref name="points"/> rays; jagged stars vary their ray lengths in a fixed pattern.</summary>
-    private static SKPath Star(SKPoint centre, int points, float outer, float inner, bool jagged = false)
+    internal static SKPath Star(SKPoint centre, int points, float outer, float inner, bool jagged = false)
     {
         var path = new SKPath();
         for (int k = 0; k < points * 2; k++)
@@ -366,7 +367,7 @@ public static class Program
 
     private static SKRect Inset(SKRect r, float by) => new(r.Left + by, r.Top + by, r.Right - by, r.Bottom - by);
 
-    private static void Save(string dir, string name, int w, int h, int[]? border, Action<SKCanvas> draw)
+    internal static void Save(string dir, string name, int w, int h, int[]? border, Action<SKCanvas> draw)
     {
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using (var surface = SKSurface.Create(info))

@@ -1,7 +1,7 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// ALSA, which OpenAL uses on Linux, prints its own complaints to stderr ("ALSA lib ... cannot find card '0'") on every start on

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Device;
 
 /// <summary>
 /// One running program per data folder: a lock file held open and locked by the first process. The operating system releases

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// Whether a window can be shown at all, found before the video system starts: on Linux and the BSDs with neither an X display

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// A file grown past the process's size limit (ulimit -f) raises SIGXFSZ, which would end the program on the spot and lose

@@ -1,4 +1,9 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Device;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.UI;
 
 namespace Firecracker;
 

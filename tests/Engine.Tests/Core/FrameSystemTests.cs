@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine;
 
 namespace Engine.Tests.Core;

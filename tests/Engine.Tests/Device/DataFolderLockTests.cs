@@ -1,3 +1,5 @@
+using Engine.Device;
+
 namespace Engine.Tests.Device;
 
 public sealed class DataFolderLockTests : IDisposable

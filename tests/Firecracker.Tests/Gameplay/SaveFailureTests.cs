@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Device;
+using Engine.Storage;
+using Engine.UI;
 
 namespace Firecracker.Tests.Gameplay;
 
