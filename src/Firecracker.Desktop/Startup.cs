@@ -6,9 +6,9 @@ using Engine.Storage;
 namespace Firecracker.Desktop;
 
 /// <summary>
-/// The start-up, in order: whether there is a display → settings → engine with the game's scenes and the stand-ins of the
-/// phone's Android classes → the scene asked for → data folder → its lock (one game per data folder) → log (console and the
-/// log file) → preference store (opening on a worker thread) → the first scene, built on a worker thread while the window and
+/// The start-up, in order: whether there is a display → settings → engine with the game's scenes → the scene asked for → data
+/// folder → its lock (one game per data folder) → log (console and the log file) → preference store (opening on a worker
+/// thread) → the stand-ins of the phone's Android classes and SDKs → the first scene, built on a worker thread while the window and
 /// its graphics device open → sound → the loop, until it ends.
 /// Every setting is checked before anything is written or opened, so a bad one is the only output. Where a display is there,
 /// the window opens (hidden) on the main thread while a worker does everything up to the first scene; a start that fails
@@ -93,7 +93,6 @@ internal static class Startup
 
             runtime = new Runtime(); // its device comes once the data folder is known
             GameSetup.Register(runtime, settings.Game);
-            StandIns.RegisterAll(runtime, settings.Game);
             if (!runtime.Scenes.IsRegistered(InputLab.SceneName)) InputLab.Register(runtime);
             string scene = settings.Scene ?? GameSetup.DefaultScene;
             if (!runtime.Scenes.IsRegistered(scene))
@@ -137,11 +136,34 @@ internal static class Startup
             Log.Enabled = true;
             Log.Info($"data folder: {dataDir}");
             // nothing reads the store before the first scene is built
-            Task<SqlitePreferenceStore> opening = Task.Run(() => new SqlitePreferenceStore(dataDir));
+            Task<SqlitePreferenceStore> opening = Task.Run(() =>
+            {
+                var opened = new SqlitePreferenceStore(dataDir);
+                if (settings.ResetConsent && opened.HasKey(UConst.Key_Show_Privacy))
+                {
+                    opened.DeleteKey(UConst.Key_Show_Privacy);
+                    Log.Info("privacy consent: the stored answer was cleared");
+                }
+                return opened;
+            });
             StartupTrace.Mark("log open");
-            _ = GameSetup.Preload(runtime); // reads ahead while the window opens
-            StartupTrace.Mark("engine ready");
-            return new Prepared(settings, device, folderLock, fileLog, opening, runtime);
+            try
+            {
+                _ = GameSetup.Preload(runtime); // reads ahead while the window opens
+                StandIns.RegisterAll(runtime, settings.Game, settings.SandboxAds, settings.Sandbox); // some keep files in the data folder
+                StartupTrace.Mark("engine ready");
+                return new Prepared(settings, device, folderLock, fileLog, opening, runtime);
+            }
+            catch (Exception ex)
+            {
+                fileLog.Write(LogLevel.Error, ex.ToString());
+                Log.SetSinks(new ConsoleLogSink());
+                fileLog.Dispose();
+                folderLock.Dispose();
+                WaitQuietly(opening);
+                if (opening.IsCompletedSuccessfully) opening.Result.Dispose();
+                return Failed($"stopped by an error ({Describe(ex)}); details in {fileLog.Path}", 1);
+            }
         }
         catch (Exception ex)
         {

@@ -23,7 +23,8 @@ public sealed class RobustnessTests(XDisplay display)
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_one(bool namesAServerThatIsNotThere)
     {
         string dataDir = GameProcess.NewDataDir();
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = namesAServerThatIsNotThere ? SilentDisplay() : null };
+        var env = new Dictionary<string, string>();
+        if (namesAServerThatIsNotThere) env["DISPLAY"] = SilentDisplay();
         using GameProcess game = GameProcess.Start(display: null, dataDir: dataDir, environment: env);
         int code = game.WaitForExit(Limit);
         Assert.True(code == 1, $"exit code {code}\n{game.Describe()}");

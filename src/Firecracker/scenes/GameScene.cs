@@ -27,7 +27,7 @@ public static class GameScene
         new SceneObject("SoundManager").AddComponent<SoundManager>();
         StageScene.Build();
         Test test = new SceneObject("Test").AddComponent<Test>();
-        AdsScene.Build();
+        AdsScene.Build(settings.Switches);
         UIManager ui = UiScene.Build();
         MainPanel mainPanel = MainPanelScene.Build(ui);
         // the development counter's label, top left in front of everything; empty until the counter counts

@@ -92,11 +92,13 @@ public sealed partial class GameProcess : IDisposable
         return Path.Combine(root, "data");
     }
 
-    /// <summary>Starts the game. <paramref name="dataDir"/> null means a fresh folder that goes away with this object.</summary>
-    /// <param name="environment">Variables set for this run after everything else (a null value removes one).</param>
-    /// <param name="gameDll">Another copy of the game to run (a <see cref="GameCopy"/>); the build's own when none.</param>
+    /// <summary>
+    /// Starts the game. <paramref name="dataDir"/> null means a fresh folder that goes away with this object;
+    /// <paramref name="environment"/> adds or replaces variables of the game's environment (settings such as FIRECRACKER_…, PATH,
+    /// DISPLAY); <paramref name="gameDll"/> runs another copy of the game (a <see cref="GameCopy"/>) instead of the build's own.
+    /// </summary>
     public static GameProcess Start(XDisplay? display, IEnumerable<string>? args = null, string? dataDir = null, AudioCapture? audio = null,
-        bool passDataDir = true, IReadOnlyDictionary<string, string?>? environment = null, string? gameDll = null)
+        bool passDataDir = true, IReadOnlyDictionary<string, string>? environment = null, string? gameDll = null)
     {
         string dll = gameDll ?? RepoPaths.GameDll;
         if (!File.Exists(dll))
@@ -126,11 +128,7 @@ public sealed partial class GameProcess : IDisposable
         start.Environment.Remove("WAYLAND_DISPLAY"); // the game draws on the X display it is given, or on none
         Directory.CreateDirectory(Path.GetDirectoryName(dataDir)!);
         (audio ?? AudioCapture.Silent).Apply(start, dataDir);
-        foreach ((string key, string? value) in environment ?? new Dictionary<string, string?>())
-        {
-            if (value is null) start.Environment.Remove(key);
-            else start.Environment[key] = value;
-        }
+        foreach ((string key, string value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
 
         var process = new Process { StartInfo = start };
         var game = new GameProcess(process, dataDir, owns, display);
