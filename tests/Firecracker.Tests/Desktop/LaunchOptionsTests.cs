@@ -136,7 +136,7 @@ public sealed class LaunchOptionsTests : IDisposable
         Assert.Equal((2005, true, true, true), (s.Sandbox.Fcm.FailCode, s.ResetConsent, s.Game.Switches.HYKB, s.SandboxAds.FailLoad));
 
         LaunchRequest bad = LaunchOptions.Resolve([], [new("FIRECRACKER_Sandbox__Fcm__FailCode", "soon")], null);
-        Assert.StartsWith("bad setting: ", bad.Error, StringComparison.Ordinal);
+        Assert.Equal("setting Sandbox__Fcm__FailCode must be a whole number, not 'soon'", bad.Error);
     }
 
     [Theory]
