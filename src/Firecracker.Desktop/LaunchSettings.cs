@@ -57,7 +57,7 @@ public static class LaunchOptions
     [
         new("--help", "", null, "show this list and exit"),
         new("--data-dir", "DataDir", "DIR", "the folder for the store, the log and screenshots (default: the per-user data folder)"),
-        new("--channel", "Channel", "NAME", "the distribution channel: " + string.Join(", ", Channels.Names)),
+        new("--channel", "Channel", "NAME", "the distribution channel: " + string.Join(", ", ChannelNames.Names)),
         new("--lang", "Language", "NAME", "play in this language for this run (Chinese, ChineseSimplified, ChineseTraditional, English, German, ...): it wins over the language chosen in the game, which stays stored for later runs"),
         new("--scene", "Scene", "NAME", "open this registered scene instead of the game"),
         new("--offline", "Offline", null, "behave as if the machine had no network"),
@@ -219,9 +219,9 @@ public static class LaunchOptions
         string? channelText = config["Channel"];
         if (!string.IsNullOrWhiteSpace(channelText))
         {
-            string? channel = Channels.Find(channelText.Trim());
+            string? channel = ChannelNames.Canonical(channelText.Trim());
             if (channel is null)
-                return LaunchRequest.Fail($"{naming.Of("Channel")}: unknown channel '{channelText}'; valid channels: {string.Join(", ", Channels.Names)}");
+                return LaunchRequest.Fail($"{naming.Of("Channel")}: unknown channel '{channelText}'; valid channels: {string.Join(", ", ChannelNames.Names)}");
             game.Channel = channel;
         }
 

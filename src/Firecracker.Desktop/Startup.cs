@@ -91,7 +91,7 @@ internal static class Startup
             LaunchSettings settings = request.Settings;
             StartupTrace.Mark("settings read");
 
-            runtime = new Runtime(); // its device comes once the data folder is known
+            runtime = new Runtime(GameHostOptions.Runtime()); // its device comes once the data folder is known
             GameSetup.Register(runtime, settings.Game);
             if (!runtime.Scenes.IsRegistered(InputLab.SceneName)) InputLab.Register(runtime);
             string scene = settings.Scene ?? GameSetup.DefaultScene;
