@@ -9,7 +9,7 @@ namespace GameShots;
 /// <summary>
 /// Renders the game scene off-screen in the moments that matter (a fresh start and half a second later; taps in flight; a
 /// string earned; a string of 30 and one of 100 before, at four moments of their burn and a second after they are gone; the
-/// sandbox interstitial), at each size and in each language, and saves PNGs:
+/// sandbox interstitial; the anti-addiction refusal box; the consent panel), at each size and in each language, and saves PNGs:
 ///   xvfb-run -a dotnet run --project tools/GameShots -- artifacts/game 540x960 1080x1920
 /// </summary>
 public static class Program
@@ -136,6 +136,26 @@ internal sealed class ShotsGame : Microsoft.Xna.Framework.Game
             Shot($"string{n}-after");
         }
         runtime.Dispose();
+        RenderKits(w, h, language, lang);
+    }
+
+    // The store's refusal (the HYKB switch on, its sandbox refusing) and the consent scene's panel.
+    private void RenderKits(int w, int h, SystemLanguage language, string lang)
+    {
+        foreach (string state in new[] { "refusal", "consent" })
+        {
+            var device = new HeadlessDevice { ScreenWidth = w, ScreenHeight = h, SystemLanguage = language };
+            var runtime = new Runtime(GameHostOptions.Runtime(device)).MakeCurrent();
+            runtime.SetService(GraphicsDevice);
+            var settings = new GameSettings();
+            settings.Switches.HYKB = true;
+            GameSetup.Register(runtime, settings);
+            StandIns.RegisterAll(runtime, settings, kits: new SandboxKitSettings { Fcm = { FailCode = 2005, DelaySeconds = 0.1f } });
+            runtime.Scenes.LoadNow(state == "consent" ? ConsentLab.SceneName : GameSetup.DefaultScene);
+            for (float t = 0; t < 1f; t += Frame) runtime.Tick(Frame);
+            Save(runtime, w, h, Path.Combine(_outDir, $"{state}-{lang}-{w}x{h}.png"));
+            runtime.Dispose();
+        }
     }
 
     private void Save(Runtime runtime, int w, int h, string path)
