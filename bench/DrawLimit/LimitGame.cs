@@ -18,7 +18,7 @@ internal sealed class LimitGame : Game
     private BasicEffect _effect = null!;
     private DynamicVertexBuffer _buffer = null!;
     private Texture2D[] _textures = [];
-    private GpuVertex[] _scratch = new GpuVertex[4096];
+    private GpuVertex[] _scratch = [];
     private readonly BlendState _additive = new()
     {
         ColorSourceBlend = Blend.One, AlphaSourceBlend = Blend.One, ColorDestinationBlend = Blend.One, AlphaDestinationBlend = Blend.One,
@@ -44,6 +44,9 @@ internal sealed class LimitGame : Game
         Window.Title = "draw limit";
     }
 
+    private (VertexBuffer Vertices, IndexBuffer Indices, int Triangles)[] _meshes = [];
+    private IndexBuffer _quadIndices = null!;
+
     protected override void LoadContent()
     {
         _effect = new BasicEffect(GraphicsDevice) { VertexColorEnabled = true, PreferPerPixelLighting = true };
@@ -53,8 +56,30 @@ internal sealed class LimitGame : Game
         _effect.DirectionalLight0.Enabled = true;
         _effect.DirectionalLight0.Direction = ToXna(NVector3.Normalize(_rec.LightDirection));
         _effect.DirectionalLight0.DiffuseColor = Rgb(_rec.LightColor);
-        int most = _rec.Frames.Max(f => Math.Max(f.MeshTriangles.Length, f.Batches.Sum(b => b.Corners.Length / 4 * 6)));
-        _buffer = new DynamicVertexBuffer(GraphicsDevice, GpuVertex.Declaration, Math.Max(most * 2, 6), BufferUsage.WriteOnly);
+        _meshes = _rec.Meshes.Select(m =>
+        {
+            var verts = new GpuVertex[m.VertexCount];
+            for (int i = 0; i < verts.Length; i++)
+                verts[i] = GpuVertex.Of(new LimitVertex(m.Vertices[i], m.Normals.Length > i ? m.Normals[i] : NVector3.UnitZ,
+                    m.Colors.Length > i ? m.Colors[i] : Engine.Core.Color.White, default), premultiply: false);
+            var vb = new VertexBuffer(GraphicsDevice, GpuVertex.Declaration, verts.Length, BufferUsage.WriteOnly);
+            vb.SetData(verts);
+            var ib = new IndexBuffer(GraphicsDevice, IndexElementSize.SixteenBits, m.Indices.Length, BufferUsage.WriteOnly);
+            ib.SetData(Array.ConvertAll(m.Indices, i => (short)i));
+            return (vb, ib, m.TriangleCount);
+        }).ToArray();
+        int quads = Math.Max(1, _rec.Frames.Max(f => f.Particles));
+        _buffer = new DynamicVertexBuffer(GraphicsDevice, GpuVertex.Declaration, quads * 4, BufferUsage.WriteOnly);
+        var idx = new short[quads * 6];
+        for (int q = 0; q < quads; q++)
+        {
+            short b = (short)(q * 4);
+            idx[q * 6] = b; idx[q * 6 + 1] = (short)(b + 1); idx[q * 6 + 2] = (short)(b + 2);
+            idx[q * 6 + 3] = b; idx[q * 6 + 4] = (short)(b + 2); idx[q * 6 + 5] = (short)(b + 3);
+        }
+        _quadIndices = new IndexBuffer(GraphicsDevice, IndexElementSize.SixteenBits, idx.Length, BufferUsage.WriteOnly);
+        _quadIndices.SetData(idx);
+        _scratch = new GpuVertex[quads * 4];
         _textures = _rec.Textures.Select(t =>
         {
             var tex = new Texture2D(GraphicsDevice, t.Width, t.Height);
@@ -79,29 +104,37 @@ internal sealed class LimitGame : Game
         RecordedFrame frame = _rec.Frames[index % _rec.Frames.Count];
         GraphicsDevice device = GraphicsDevice;
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, new Color(26, 6, 8), 1f, 0);
-        int offset = 0;
 
-        // the lit meshes: one upload, one draw
-        int n = frame.MeshTriangles.Length;
-        if (n > 0)
+        // the lit meshes: uploaded once, each drawn at its world matrix
+        device.BlendState = BlendState.Opaque;
+        device.DepthStencilState = DepthStencilState.Default;
+        device.RasterizerState = RasterizerState.CullCounterClockwise;
+        _effect.LightingEnabled = true;
+        _effect.TextureEnabled = false;
+        foreach (MeshInstance m in frame.Meshes)
         {
-            Fill(frame.MeshTriangles, quads: false);
-            _buffer.SetData(0, _scratch, 0, n, GpuVertex.Declaration.VertexStride, SetDataOptions.Discard);
-            device.SetVertexBuffer(_buffer);
-            device.BlendState = BlendState.Opaque;
-            device.DepthStencilState = DepthStencilState.Default;
-            device.RasterizerState = RasterizerState.CullCounterClockwise;
-            _effect.LightingEnabled = true;
-            _effect.TextureEnabled = false;
+            (VertexBuffer vb, IndexBuffer ib, int triangles) = _meshes[m.Mesh];
+            _effect.World = ToXna(m.World);
+            _effect.DiffuseColor = Rgb(m.Tint);
+            device.SetVertexBuffer(vb);
+            device.Indices = ib;
             _effect.CurrentTechnique.Passes[0].Apply();
-            device.DrawPrimitives(PrimitiveType.TriangleList, 0, n / 3);
-            offset = n;
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, triangles);
         }
 
-        // the particles: runs of batches that share a blend and a texture, one upload and one draw each
+        // the particles: one upload of every quad, then one draw for each run of batches that share a blend and a texture
+        int quads = 0, w = 0;
+        foreach (QuadBatch b in frame.Batches)
+            for (int i = 0; i < b.Corners.Length; i++) _scratch[w++] = GpuVertex.Of(b.Corners[i], premultiply: true);
+        if (w == 0) { base.Draw(gameTime); return; }
+        _buffer.SetData(_scratch, 0, w, SetDataOptions.Discard);
+        device.SetVertexBuffer(_buffer);
+        device.Indices = _quadIndices;
         device.DepthStencilState = DepthStencilState.DepthRead;
         device.RasterizerState = RasterizerState.CullNone;
         device.SamplerStates[0] = SamplerState.LinearClamp;
+        _effect.World = Matrix.Identity;
+        _effect.DiffuseColor = Vector3.One;
         _effect.LightingEnabled = false;
         _effect.TextureEnabled = true;
         QuadBatch[] batches = frame.Batches;
@@ -109,50 +142,18 @@ internal sealed class LimitGame : Game
         {
             int j = i, count = 0;
             while (j < batches.Length && batches[j].Additive == batches[i].Additive && batches[j].Texture == batches[i].Texture)
-                count += batches[j++].Corners.Length / 4 * 6;
+                count += batches[j++].Corners.Length / 4;
             if (count > 0)
             {
-                EnsureScratch(count);
-                int w = 0;
-                for (int k = i; k < j; k++) w = AppendQuads(batches[k].Corners, w);
-                SetDataOptions mode = offset == 0 ? SetDataOptions.Discard : SetDataOptions.NoOverwrite;
-                if (offset + count > _buffer.VertexCount) { offset = 0; mode = SetDataOptions.Discard; }
-                _buffer.SetData(offset * GpuVertex.Declaration.VertexStride, _scratch, 0, count, GpuVertex.Declaration.VertexStride, mode);
-                device.SetVertexBuffer(_buffer);
                 device.BlendState = batches[i].Additive ? _additive : BlendState.AlphaBlend;
                 _effect.Texture = _textures[batches[i].Texture];
                 _effect.CurrentTechnique.Passes[0].Apply();
-                device.DrawPrimitives(PrimitiveType.TriangleList, offset, count / 3);
-                offset += count;
+                device.DrawIndexedPrimitives(PrimitiveType.TriangleList, quads * 4, 0, count * 2);
+                quads += count;
             }
             i = j;
         }
         base.Draw(gameTime);
-    }
-
-    private void EnsureScratch(int n)
-    {
-        if (_scratch.Length < n) _scratch = new GpuVertex[Math.Max(n, _scratch.Length * 2)];
-    }
-
-    private void Fill(LimitVertex[] tris, bool quads)
-    {
-        EnsureScratch(tris.Length);
-        for (int i = 0; i < tris.Length; i++) _scratch[i] = GpuVertex.Of(tris[i], premultiply: quads);
-    }
-
-    private int AppendQuads(LimitVertex[] corners, int w)
-    {
-        for (int q = 0; q + 3 < corners.Length; q += 4)
-        {
-            _scratch[w++] = GpuVertex.Of(corners[q], true);
-            _scratch[w++] = GpuVertex.Of(corners[q + 1], true);
-            _scratch[w++] = GpuVertex.Of(corners[q + 2], true);
-            _scratch[w++] = GpuVertex.Of(corners[q], true);
-            _scratch[w++] = GpuVertex.Of(corners[q + 2], true);
-            _scratch[w++] = GpuVertex.Of(corners[q + 3], true);
-        }
-        return w;
     }
 
     protected override void EndDraw()

@@ -20,8 +20,11 @@ internal struct LimitVertex(Vector3 position, Vector3 normal, EngineColor color,
 /// <summary>The particle quads of one system in one frame: its draw order, blend and texture, and its corners (four a quad).</summary>
 internal sealed record QuadBatch(int Order, bool Additive, int Texture, LimitVertex[] Corners);
 
-/// <summary>What one frame of the burning string shows: its lit meshes as world-space triangles, and its particle batches.</summary>
-internal sealed record RecordedFrame(LimitVertex[] MeshTriangles, int Meshes, QuadBatch[] Batches, int Particles);
+/// <summary>One lit mesh drawn in one frame: which of the recorded meshes, where, and its material's colour.</summary>
+internal readonly record struct MeshInstance(int Mesh, Matrix4x4 World, EngineColor Tint);
+
+/// <summary>What one frame of the burning string shows: its lit meshes, and its particle batches.</summary>
+internal sealed record RecordedFrame(MeshInstance[] Meshes, int Triangles, QuadBatch[] Batches, int Particles);
 
 /// <summary>
 /// A string of 100 in the string lab, run headless at 30 frames a second by the game's own code and recorded frame by frame from
@@ -37,6 +40,7 @@ internal sealed class Recording
     public required EngineColor Ambient { get; init; }
     public required List<RecordedFrame> Frames { get; init; }
     public required List<Engine.Rendering.Texture> Textures { get; init; }
+    public required List<Mesh> Meshes { get; init; }
 
     public static Recording Make(int segments, double from, int frames)
     {
@@ -54,13 +58,13 @@ internal sealed class Recording
         Light? light = world.ActiveLight;
         RenderSettings settings = world.Settings;
         var textures = new List<Engine.Rendering.Texture>();
+        var meshes = new List<Mesh>();
         var list = new List<RecordedFrame>(frames);
         for (int f = 0; f < frames; f++)
         {
             host.Step();
-            list.Add(Capture(world, cam, textures));
+            list.Add(Capture(world, cam, textures, meshes));
         }
-        Quaternion q = cam.Transform.Rotation;
         return new Recording
         {
             View = cam.ViewMatrix,
@@ -70,14 +74,15 @@ internal sealed class Recording
             Ambient = settings.AmbientLight,
             Frames = list,
             Textures = textures,
+            Meshes = meshes,
         };
     }
 
-    private static RecordedFrame Capture(WorldRenderer world, Camera cam, List<Engine.Rendering.Texture> textures)
+    private static RecordedFrame Capture(WorldRenderer world, Camera cam, List<Engine.Rendering.Texture> textures, List<Mesh> meshes)
     {
-        var tris = new List<LimitVertex>();
+        var instances = new List<MeshInstance>();
         var batches = new List<QuadBatch>();
-        int meshes = 0, particles = 0;
+        int triangles = 0, particles = 0;
         Quaternion q = cam.Transform.Rotation;
         Vector3 right = Vector3.Transform(Vector3.UnitX, q), up = Vector3.Transform(Vector3.UnitY, q);
         foreach (Renderer r in world.Renderers)
@@ -85,17 +90,10 @@ internal sealed class Recording
             if (r.IsDestroyed || !r.IsActiveAndEnabled || !r.HasContent || !cam.SeesLayer(r.SceneObject.Layer)) continue;
             if (r is MeshRenderer { Mesh: { } mesh } mr)
             {
-                meshes++;
-                Matrix4x4 m = mr.Transform.LocalToWorld;
-                EngineColor tint = mr.Material?.Color ?? EngineColor.White;
-                Vector3[] v = mesh.Vertices, n = mesh.Normals;
-                EngineColor[] c = mesh.Colors;
-                foreach (int i in mesh.Indices)
-                {
-                    EngineColor vc = c.Length > i ? c[i] : EngineColor.White;
-                    tris.Add(new LimitVertex(Vector3.Transform(v[i], m), Vector3.Normalize(Vector3.TransformNormal(n.Length > i ? n[i] : Vector3.UnitZ, m)),
-                        new EngineColor(vc.R * tint.R, vc.G * tint.G, vc.B * tint.B, vc.A * tint.A), Vector2.Zero));
-                }
+                int mi = meshes.IndexOf(mesh);
+                if (mi < 0) { mi = meshes.Count; meshes.Add(mesh); }
+                instances.Add(new MeshInstance(mi, mr.Transform.LocalToWorld, mr.Material?.Color ?? EngineColor.White));
+                triangles += mesh.TriangleCount;
             }
             else if (r is ParticleSystem ps)
             {
@@ -123,6 +121,6 @@ internal sealed class Recording
         // sorted batches: by draw order, then additive after blended, then by texture, so that like follows like
         batches.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order)
             : a.Additive != b.Additive ? a.Additive.CompareTo(b.Additive) : a.Texture.CompareTo(b.Texture));
-        return new RecordedFrame(tris.ToArray(), meshes, batches.ToArray(), particles);
+        return new RecordedFrame(instances.ToArray(), triangles, batches.ToArray(), particles);
     }
 }

@@ -4,7 +4,7 @@ namespace Engine.Platform;
 
 /// <summary>
 /// Measures a window host for benchmarks: after a warm-up (<see cref="WarmUpSeconds"/> of the engine's clock from the first frame,
-/// or as given) it records each frame's work time and the managed bytes the main thread allocated, for a number of frames, and the
+/// or as given) it records each frame's work time (drawn or not) and the managed bytes the main thread allocated, for a number of frames, and the
 /// processor time of the whole process over them, prints one summary line to the console and asks the host to stop.
 /// With 0 frames it stops right after the first frame and prints when that frame was presented, as "first-frame-unix-us N"
 /// (microseconds since 1970 on the wall clock), for start-up timing from outside.
@@ -18,6 +18,7 @@ public sealed class FrameMeter
     private readonly double[] _times;
     private double _firstFrameAt = double.NaN;
     private int _measured = -1;
+    private int _presented;
     private long _allocStart;
     private double _cpuStart;
     private long _wallStart;
@@ -27,13 +28,14 @@ public sealed class FrameMeter
         _frames = Math.Max(0, frames);
         _warmUp = Math.Max(0, warmUpSeconds);
         _times = new double[Math.Max(1, _frames)];
-        host.Presented += OnPresented;
+        host.FrameEnded += OnFrameEnded;
     }
 
-    private void OnPresented(WindowHost host, double seconds)
+    private void OnFrameEnded(WindowHost host, double seconds, bool presented)
     {
         if (_frames == 0)
         {
+            if (!presented) return;
             Console.WriteLine(FirstFrameLine());
             host.Exit();
             return;
@@ -50,11 +52,12 @@ public sealed class FrameMeter
             return; // the frames after this one are measured
         }
         _times[_measured++] = seconds;
+        if (presented) _presented++;
         if (_measured < _frames) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         double wall = Stopwatch.GetElapsedTime(_wallStart).TotalSeconds;
         double cpu = wall > 0 ? (CpuSeconds() - _cpuStart) / wall : 0;
-        Console.WriteLine(Summary(_times, bytes, cpu));
+        Console.WriteLine(Summary(_times, bytes, cpu) + FormattableString.Invariant($" presented {_presented}"));
         host.Exit();
     }
 
