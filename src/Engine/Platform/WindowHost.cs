@@ -156,7 +156,8 @@ public sealed partial class WindowHost : Game, IWindowServices
     protected override bool BeginDraw()
     {
         if (Interlocked.Exchange(ref _redrawRequests, 0) > 0) _redraw.Invalidate();
-        if (!_firstFramePresented || _redraw.ShouldDraw(Runtime.VisualVersion, NowSeconds())) return base.BeginDraw();
+        // the first frame may reach a window that is not mapped yet (X11): the second is drawn whatever changed
+        if (FramesPresented < 2 || _redraw.ShouldDraw(Runtime.VisualVersion, NowSeconds())) return base.BeginDraw();
         // nothing visible changed: no drawing and no present; the window keeps its last picture
         FramesSkipped++;
         FrameEnded?.Invoke(this, System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds, false);
