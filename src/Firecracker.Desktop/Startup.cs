@@ -163,7 +163,7 @@ internal static class Startup
         bool running = false; // from RunUntilExit on, the window host shuts the engine down
         try
         {
-            string scene = settings.Scene ?? GameSetup.DefaultScene;
+            string scene = settings.Scene ?? GameSetup.StartScene;
             if (!runtime.Scenes.IsRegistered(scene))
             {
                 ShutDown(runtime, TakeStore());

@@ -52,6 +52,7 @@ public sealed class ResourceStore
         Register(new SpriteLoader(this));
         Register(new AudioClipLoader());
         Register(new FontLoader());
+        Register(new Video.VideoClipLoader());
     }
 
     public string Root { get; }
