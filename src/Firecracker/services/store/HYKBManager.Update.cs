@@ -32,7 +32,7 @@ public sealed partial class HYKBManager
         OnUpdateAnswer(WebJson.Read(answer.Body, StoreJson.Default.CheckUpdateData));
     }
 
-    private void OnUpdateAnswer(CheckUpdateData? data)
+    internal void OnUpdateAnswer(CheckUpdateData? data)
     {
         if (data is null)
         {
