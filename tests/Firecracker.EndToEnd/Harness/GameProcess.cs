@@ -80,8 +80,13 @@ public sealed partial class GameProcess : IDisposable
         return Path.Combine(root, "data");
     }
 
-    /// <summary>Starts the game. <paramref name="dataDir"/> null means a fresh folder that goes away with this object.</summary>
-    public static GameProcess Start(XDisplay? display, IEnumerable<string>? args = null, string? dataDir = null, AudioCapture? audio = null, bool passDataDir = true)
+    /// <summary>
+    /// Starts the game. <paramref name="dataDir"/> null means a fresh folder that goes away with this object. Unless the arguments
+    /// name a scene or <paramref name="launch"/> is set, the game scene opens directly (the default path plays the intro first).
+    /// <paramref name="environment"/> adds variables (settings such as FIRECRACKER_Services__VersionUrl).
+    /// </summary>
+    public static GameProcess Start(XDisplay? display, IEnumerable<string>? args = null, string? dataDir = null, AudioCapture? audio = null,
+        bool passDataDir = true, bool launch = false, IReadOnlyDictionary<string, string>? environment = null)
     {
         string dll = RepoPaths.GameDll;
         if (!File.Exists(dll))
@@ -102,10 +107,17 @@ public sealed partial class GameProcess : IDisposable
             start.ArgumentList.Add("--data-dir");
             start.ArgumentList.Add(dataDir);
         }
-        foreach (string a in args ?? []) start.ArgumentList.Add(a);
+        List<string> given = [.. args ?? []];
+        foreach (string a in given) start.ArgumentList.Add(a);
+        if (!launch && !given.Any(a => a.StartsWith("--scene", StringComparison.Ordinal)))
+        {
+            start.ArgumentList.Add("--scene");
+            start.ArgumentList.Add("Game");
+        }
         // the run depends on nothing of the developer's own settings
         foreach (string key in start.Environment.Keys.Where(k => k.StartsWith("FIRECRACKER_", StringComparison.OrdinalIgnoreCase)).ToList())
             start.Environment.Remove(key);
+        foreach ((string key, string value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
         if (display is not null) start.Environment["DISPLAY"] = display.Name;
         else start.Environment.Remove("DISPLAY");
         Directory.CreateDirectory(Path.GetDirectoryName(dataDir)!);
