@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Device;
 using Firecracker;
 using Firecracker.Desktop;
 using Microsoft.Xna.Framework.Graphics;
@@ -58,7 +59,7 @@ internal sealed class ShotsGame : Microsoft.Xna.Framework.Game
     private void RenderAll(int w, int h, SystemLanguage language)
     {
         var device = new HeadlessDevice { ScreenWidth = w, ScreenHeight = h, SystemLanguage = language };
-        var runtime = new Runtime(new RuntimeOptions { Device = device }).MakeCurrent();
+        var runtime = new Runtime(GameHostOptions.Runtime(device)).MakeCurrent();
         runtime.SetService(GraphicsDevice);
         var settings = new GameSettings();
         GameSetup.Register(runtime, settings);

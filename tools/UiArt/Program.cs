@@ -9,7 +9,7 @@ namespace UiArt;
 /// (left, bottom, right, top, in pixels). Output is the same on every run.
 ///   dotnet run --project tools/UiArt -- assets/UI
 /// </summary>
-public static class Program
+public static partial class Program
 {
     private static readonly SKColor Gold = new(0xF5, 0xC2, 0x4A);
     private static readonly SKColor GoldLight = new(0xFF, 0xE6, 0x9A);
@@ -40,14 +40,19 @@ public static class Program
         TipIcon(outDir);
         RoundIconButton(outDir, "SettingButton", DrawGear);
         RoundIconButton(outDir, "MoreButton", DrawMore);
+        ToggleBox(outDir);
+        ToggleMark(outDir);
+        FocusRing(outDir);
+        Backdrop(outDir);
+        TitleIcons.Draw(Path.Combine(outDir, "Art", "ICON"));
         return 0;
     }
 
-    private static SKPaint Fill(SKColor c) => new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Fill };
+    internal static SKPaint Fill(SKColor c) => new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Fill };
 
-    private static SKPaint Stroke(SKColor c, float width) => new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Stroke, StrokeWidth = width };
+    internal static SKPaint Stroke(SKColor c, float width) => new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Stroke, StrokeWidth = width };
 
-    private static SKPaint Vertical(SKColor top, SKColor bottom, float y0, float y1) => new()
+    internal static SKPaint Vertical(SKColor top, SKColor bottom, float y0, float y1) => new()
     {
         IsAntialias = true,
         Shader = SKShader.CreateLinearGradient(new SKPoint(0, y0), new SKPoint(0, y1), [top, bottom], SKShaderTileMode.Clamp),
@@ -211,7 +216,7 @@ public static class Program
                 using (SKPaint p = Vertical(GoldLight, GoldDeep, band.Top, band.Bottom)) canvas.DrawRoundRect(band, 10, 10, p);
                 using (SKPaint p = Stroke(new SKColor(0x8A, 0x52, 0x0E), 2)) canvas.DrawRoundRect(band, 10, 10, p);
             }
-            // a gold lozenge on the paper
+            // a gold lozenge on the paper with 福, good fortune, on it
             using (var path = new SKPath())
             {
                 float mx = c, my = y0 + h / 2;
@@ -219,7 +224,9 @@ public static class Program
                 using (SKPaint p = Fill(Gold)) canvas.DrawPath(path, p);
                 using (SKPaint p = Stroke(GoldLight, 3)) canvas.DrawPath(path, p);
             }
-            using (SKPaint p = Stroke(RedDeep, 6)) canvas.DrawCircle(c, y0 + h / 2, 14, p);
+            using (var fu = new SKFont(Font(dir), 62))
+            using (SKPaint p = Fill(RedDeep))
+                canvas.DrawText("福", c, y0 + h / 2 + 22, SKTextAlign.Center, fu, p);
             // the fuse, curling up to a spark
             using (var fuse = new SKPath())
             {
@@ -342,8 +349,53 @@ public static class Program
         for (int k = -1; k <= 1; k++) c.DrawCircle(cx + k * 30, cy, 11.5f, p);
     }
 
+    /// <summary>The box of a choice: a cream disc in a gold ring, sunk a little.</summary>
+    private static void ToggleBox(string dir)
+    {
+        const int s = 96;
+        Save(dir, "ToggleBox", s, s, null, c =>
+        {
+            using (SKPaint p = Vertical(CreamDeep, Cream, 0, s)) c.DrawCircle(s / 2f, s / 2f, s / 2f - 4, p);
+            using (SKPaint p = Stroke(GoldDeep, 5)) c.DrawCircle(s / 2f, s / 2f, s / 2f - 5, p);
+            using (SKPaint p = Stroke(new SKColor(0x8A, 0x52, 0x0E, 120), 2)) c.DrawCircle(s / 2f, s / 2f, s / 2f - 10, p);
+        });
+    }
+
+    /// <summary>The mark of the chosen entry: a red tick over the box.</summary>
+    private static void ToggleMark(string dir)
+    {
+        const int s = 96;
+        Save(dir, "ToggleMark", s, s, null, c =>
+        {
+            using (SKPaint p = Vertical(Red, RedDeep, 20, 76)) c.DrawCircle(s / 2f, s / 2f, 30, p);
+            using SKPaint tick = Stroke(GoldLight, 9);
+            tick.StrokeCap = SKStrokeCap.Round;
+            tick.StrokeJoin = SKStrokeJoin.Round;
+            using var path = new SKPath();
+            path.MoveTo(33, 49); path.LineTo(44, 60); path.LineTo(64, 37);
+            c.DrawPath(path, tick);
+        });
+    }
+
+    /// <summary>The keyboard focus: a red and gold rounded outline with a warm glow, sliced to fit any button, seen on paper and on red alike.</summary>
+    private static void FocusRing(string dir)
+    {
+        const int s = 160, pad = 18, r = 40;
+        Save(dir, "FocusRing", s, s, new[] { 64, 64, 64, 64 }, c =>
+        {
+            var box = new SKRect(pad, pad, s - pad, s - pad);
+            using (SKPaint glow = Stroke(new SKColor(0xFF, 0xB0, 0x30, 230), 14))
+            {
+                glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
+                c.DrawRoundRect(box, r, r, glow);
+            }
+            using (SKPaint p = Stroke(RedDeep, 9)) c.DrawRoundRect(box, r, r, p);
+            using (SKPaint p = Stroke(GoldLight, 4)) c.DrawRoundRect(box, r, r, p);
+        });
+    }
+
     /// <summary>A star of <paramref name="points"/> rays; jagged stars vary their ray lengths in a fixed pattern.</summary>
-    private static SKPath Star(SKPoint centre, int points, float outer, float inner, bool jagged = false)
+    internal static SKPath Star(SKPoint centre, int points, float outer, float inner, bool jagged = false)
     {
         var path = new SKPath();
         for (int k = 0; k < points * 2; k++)
@@ -366,7 +418,7 @@ public static class Program
 
     private static SKRect Inset(SKRect r, float by) => new(r.Left + by, r.Top + by, r.Right - by, r.Bottom - by);
 
-    private static void Save(string dir, string name, int w, int h, int[]? border, Action<SKCanvas> draw)
+    internal static void Save(string dir, string name, int w, int h, int[]? border, Action<SKCanvas> draw)
     {
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using (var surface = SKSurface.Create(info))

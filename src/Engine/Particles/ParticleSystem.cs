@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Particles;
 
 /// <summary>
 /// A particle emitter. Its particles live in a pool warmed to <see cref="MaxParticles"/> when the component is created; emitting,
@@ -124,6 +126,7 @@ public sealed partial class ParticleSystem : Renderer
     public SizeOverLifetimeModule SizeOverLifetime { get; private set; } = new();
     public ColorOverLifetimeModule ColorOverLifetime { get; private set; } = new();
     public VelocityDampingModule VelocityDamping { get; private set; } = new();
+    public FloorModule Floor { get; private set; } = new();
     public SubEmittersModule SubEmitters { get; private set; } = new();
     public ParticleAppearanceModule Appearance { get; private set; } = new();
 

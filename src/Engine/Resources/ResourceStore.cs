@@ -1,27 +1,13 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Engine.Video;
 
-namespace Engine;
-
-/// <summary>A text resource (".txt", ".bytes", ".json" or no ending); <see cref="Name"/> is the file name without extension.</summary>
-public sealed class TextAsset(string name, string text, byte[] bytes)
-{
-    public string Name { get; } = name;
-    public string Text { get; } = text;
-    public byte[] Bytes { get; } = bytes;
-
-    public override string ToString() => Name;
-}
-
-/// <summary>Turns a resource file into a value of one type. Loaders of later modules (clips, sprites) register themselves.</summary>
-public interface IResourceLoader
-{
-    Type ResourceType { get; }
-    /// <summary>File endings tried in order, with the dot.</summary>
-    IReadOnlyList<string> Extensions { get; }
-    object? Load(string fullPath, string resourcePath);
-}
+namespace Engine.Resources;
 
 /// <summary>
 /// Packaged resources by path without extension, relative to the assets folder ("Sound/Cracker1", "Chinese", "SDKDataV2").
@@ -44,28 +30,34 @@ public sealed class ResourceStore
     private readonly ConcurrentDictionary<Type, IResourceLoader> _loaders = new();
     private readonly ConcurrentDictionary<Type, Func<JsonTypeInfo>> _jsonTypes = new();
 
-    public ResourceStore(string? root)
+    /// <param name="root">the assets folder; none means <see cref="DefaultRoot"/></param>
+    /// <param name="checkoutMarker">see <see cref="DefaultRoot"/></param>
+    public ResourceStore(string? root, string? checkoutMarker = null)
     {
-        Root = Path.GetFullPath(root ?? DefaultRoot());
+        Root = Path.GetFullPath(root ?? DefaultRoot(checkoutMarker));
         Register(new TextAssetLoader());
         Register(new TextureLoader());
         Register(new SpriteLoader(this));
         Register(new AudioClipLoader());
         Register(new FontLoader());
-        Register(new Video.VideoClipLoader());
+        Register(new VideoClipLoader());
     }
 
     public string Root { get; }
 
-    public static string DefaultRoot()
+    /// <summary>
+    /// The "assets" folder beside the program. When there is none and <paramref name="checkoutMarker"/> names a file (a source
+    /// checkout's solution file, say), the first folder above the program that holds both that file and an "assets" folder.
+    /// </summary>
+    public static string DefaultRoot(string? checkoutMarker = null)
     {
         string beside = Path.Combine(AppContext.BaseDirectory, "assets");
-        if (Directory.Exists(beside)) return beside;
-        // running from a source checkout (tests, tools): walk up to the repository's assets folder
+        if (Directory.Exists(beside) || string.IsNullOrEmpty(checkoutMarker)) return beside;
+        // running from a source checkout (tests, tools): walk up to the checkout's assets folder
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {
             string candidate = Path.Combine(d.FullName, "assets");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(d.FullName, "Firecracker.slnx"))) return candidate;
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(d.FullName, checkoutMarker))) return candidate;
         }
         return beside;
     }
@@ -163,10 +155,4 @@ public sealed class ResourceStore
             return new TextAsset(Path.GetFileNameWithoutExtension(resourcePath), text, bytes);
         }
     }
-}
-
-/// <summary>Static face of the running engine's resources.</summary>
-public static class Resources
-{
-    public static T? Load<T>(string path) where T : class => Runtime.Current.Resources.Load<T>(path);
 }

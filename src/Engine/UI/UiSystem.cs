@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Device;
+using Engine.Resources;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// The UI module. In every frame's input phase (<see cref="IFrameSystem.EarlyUpdate"/>, after input was applied and before
@@ -10,9 +13,6 @@ namespace Engine;
 /// </summary>
 public sealed partial class UiSystem : IFrameSystem
 {
-    /// <summary>The font a text without one uses.</summary>
-    public const string DefaultFontPath = "fonts/LXGWWenKai-Subset";
-
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
     private readonly List<GridLayoutGroup> _grids = new();
@@ -33,7 +33,7 @@ public sealed partial class UiSystem : IFrameSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    /// <summary>The font a text without its own uses: <see cref="DefaultFontPath"/> from resources unless set.</summary>
+    /// <summary>The font a text without its own uses: <see cref="RuntimeOptions.DefaultFontPath"/> from resources unless set.</summary>
     public Font? DefaultFont
     {
         get
@@ -41,7 +41,8 @@ public sealed partial class UiSystem : IFrameSystem
             if (_defaultFont is null && !_defaultFontTried)
             {
                 _defaultFontTried = true;
-                _defaultFont = _runtime.Resources.Load<Font>(DefaultFontPath);
+                string? path = _runtime.Options.DefaultFontPath;
+                if (!string.IsNullOrEmpty(path)) _defaultFont = _runtime.Resources.Load<Font>(path);
             }
             return _defaultFont;
         }

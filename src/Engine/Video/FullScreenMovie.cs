@@ -1,4 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.UI;
 
 namespace Engine.Video;
 

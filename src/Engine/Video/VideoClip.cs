@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Engine.Resources;
 
 namespace Engine.Video;
 

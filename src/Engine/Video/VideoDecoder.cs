@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using SkiaSharp;
+using Engine.Core;
 
 namespace Engine.Video;
 

@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+
 namespace Engine.Video;
 
 /// <summary>
@@ -42,7 +46,7 @@ public sealed class VideoPlayer : Behaviour
             return;
         }
         if (Texture is null || Texture.Width != Clip.Width || Texture.Height != Clip.Height)
-            Texture = Engine.Texture.Solid("video:" + Clip.Name, Clip.Width, Clip.Height, Color.Black);
+            Texture = Rendering.Texture.Solid("video:" + Clip.Name, Clip.Width, Clip.Height, Color.Black);
         if (Target is not null) Target.Sprite = new Sprite(Texture, name: Texture.Name);
         _decoder = new VideoDecoder(Clip);
     }

@@ -1,4 +1,8 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.UI;
 
 namespace Firecracker;
 
@@ -27,7 +31,7 @@ public sealed class GameSettings
     /// <summary>The studio's developer name on Google Play (the id of its developer page), unescaped.</summary>
     public const string GooglePlayDeveloper = "GooglePlayDeveloper";
 
-    /// <summary>The addresses used when the settings name none; appsettings.json carries the same values.</summary>
+    /// <summary>The addresses, by name; a setting of the same name (Urls:PrivacyUrl, …) takes its place.</summary>
     public static IReadOnlyDictionary<string, string> DefaultUrls { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         [nameof(UConst.PrivacyUrl)] = "https://www.nudogame.com/legal/privacy.html",
@@ -62,6 +66,8 @@ public sealed class GameSettings
     public int LabLight { get; set; }
     /// <summary>Advertising settings: the ad-mediation SDK's labels and the service kits' keys and tokens.</summary>
     public AdSettings Ads { get; set; } = new();
+    /// <summary>Which outside services the orchestrator starts.</summary>
+    public ServiceSwitches Switches { get; set; } = new();
     /// <summary>The store's and the gift-code service's endpoints and signing values.</summary>
     public ServicesSettings Services { get; set; } = new();
 
@@ -70,8 +76,7 @@ public sealed class GameSettings
         Runtime.HasCurrent ? Runtime.Current.GetService<GameSettings>() ?? s_fallback : s_fallback;
 
     /// <summary><see cref="Channel"/> as a channel; a name that is not exactly one of the channels gives <see cref="EChannelType.None"/>.</summary>
-    public EChannelType ChannelType =>
-        Array.IndexOf(Enum.GetNames<EChannelType>(), Channel) >= 0 ? Enum.Parse<EChannelType>(Channel) : EChannelType.None;
+    public EChannelType ChannelType => ChannelNames.Parse(Channel);
 
     /// <summary>The named address from the settings, else its default, else empty.</summary>
     public string GetUrl(string name)
@@ -102,7 +107,7 @@ public static class GameSetup
         if (Directory.Exists(ui))
             foreach (string png in Directory.EnumerateFiles(ui, "*.png"))
                 loads.Add(() => store.Load<Sprite>("UI/" + Path.GetFileNameWithoutExtension(png)));
-        loads.Add(() => store.Load<Font>(UiSystem.DefaultFontPath));
+        if (runtime.Options.DefaultFontPath is string font) loads.Add(() => store.Load<Font>(font));
         foreach (string name in Localization.PackagedFileNames) loads.Add(() => store.Load<TextAsset>(name));
         loads.Add(() => store.Load<SDKDataV2>(SDKManagerV2.DataPath));
         foreach (string clip in new[] { "FuseLoop", "CrackleLoop", "FinalBang", "Cracker1", "Cracker2", "Cracker3", "BtnClick" })
@@ -115,11 +120,14 @@ public static class GameSetup
     {
         runtime.SetService(settings);
         runtime.Resources.RegisterJson(() => GameDataJson.Default.SDKDataV2);
+        runtime.Resources.RegisterJson(() => GameDataJson.Default.SDKData);
         runtime.Scenes.Register(DefaultScene, scene => GameScene.Build(scene, settings));
         runtime.Scenes.Register(LogoScene.Name, scene => LogoScene.Build(scene));
         runtime.Scenes.Register(LaunchScene.Name, scene => LaunchScene.Build(scene, settings));
         runtime.Scenes.Register(ServicesLab.SceneName, scene => ServicesLab.Build(scene, settings));
         runtime.Scenes.Register(StringLab.SceneName, StringLab.Build);
         runtime.Scenes.Register(UiGallery.SceneName, scene => UiGallery.Build(scene));
+        runtime.Scenes.Register(BarChartScene.SceneName, _ => BarChartScene.Build());
+        runtime.Scenes.Register(ConsentLab.SceneName, scene => ConsentLab.Build(scene, settings));
     }
 }

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 
 namespace Firecracker;
 
@@ -25,14 +25,20 @@ public static class GameScene
 
         new SceneObject("SoundManager").AddComponent<SoundManager>();
         StageScene.Build();
+        BackdropScene.Build();
         new SceneObject("Test").AddComponent<Test>();
-        AdsScene.Build();
+        AdsScene.Build(settings.Switches);
         UIManager ui = UiScene.Build();
         MainPanel mainPanel = MainPanelScene.Build(ui);
 
         GameManager game = new SceneObject("GameManager").AddComponent<GameManager>();
         game.mainPanel = mainPanel;
         game.crackerPrefab = FirecrackerTemplates.Build().String;
+        // drawn in this order: the recordings panel opens over the "more" panel, the letter over everything
+        game.settingPanel = SettingPanelScene.Build(ui);
+        game.otherPanel = OtherPanelScene.Build(ui);
+        game.crackerSoundPanel = CrackerSoundPanelScene.Build(ui);
+        LetterScene.BuildLetter(ui);
 
         if (settings.LabLight > 0) new SceneObject("StartLighter").AddComponent<StartLighter>().segments = settings.LabLight;
 

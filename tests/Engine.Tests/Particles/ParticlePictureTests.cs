@@ -1,4 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Particles;
+using Engine.Rendering;
 using Engine.Tests.Rendering;
 
 namespace Engine.Tests.Particles;
@@ -13,7 +17,7 @@ public sealed class ParticlePictureTests
     {
         GpuHarness.Run(device =>
         {
-            using var host = new HeadlessHost();
+            using var host = new HeadlessHost(TestOptions.Create());
             host.Device.ScreenWidth = GpuHarness.BackBufferWidth;
             host.Device.ScreenHeight = GpuHarness.BackBufferHeight;
             host.Runtime.SetService(device);

@@ -1,10 +1,13 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
 public sealed class CameraMathTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(TestOptions.Create());
 
     public void Dispose() => _host.Dispose();
 

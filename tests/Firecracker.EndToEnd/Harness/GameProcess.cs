@@ -81,12 +81,13 @@ public sealed partial class GameProcess : IDisposable
     }
 
     /// <summary>
-    /// Starts the game. <paramref name="dataDir"/> null means a fresh folder that goes away with this object. Unless the arguments
-    /// name a scene or <paramref name="launch"/> is set, the game scene opens directly (the default path plays the intro first).
-    /// <paramref name="environment"/> adds variables (settings such as FIRECRACKER_Services__VersionUrl).
+    /// Starts the game. <paramref name="dataDir"/> null means a fresh folder that goes away with this object;
+    /// <paramref name="environment"/> adds or replaces variables of the game's environment (settings such as FIRECRACKER_…, PATH).
+    /// Unless the arguments name a scene or <paramref name="launch"/> is set, the game scene opens directly (the default path
+    /// plays the intro first).
     /// </summary>
     public static GameProcess Start(XDisplay? display, IEnumerable<string>? args = null, string? dataDir = null, AudioCapture? audio = null,
-        bool passDataDir = true, bool launch = false, IReadOnlyDictionary<string, string>? environment = null)
+        bool passDataDir = true, IReadOnlyDictionary<string, string>? environment = null, bool launch = false)
     {
         string dll = RepoPaths.GameDll;
         if (!File.Exists(dll))

@@ -1,11 +1,13 @@
-using Engine;
-using Firecracker;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Storage;
 
 namespace Firecracker.Tests.Audio;
 
 public sealed class SoundManagerTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(GameHostOptions.Headless());
     private readonly MemoryLogSink _log = new();
 
     public SoundManagerTests() => Log.AddSink(_log);

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Device;
 using Firecracker.Desktop;
 
 namespace Firecracker.Tests.Desktop;
@@ -102,6 +102,31 @@ public sealed class LaunchOptionsTests : IDisposable
         LaunchRequest bad = LaunchOptions.Resolve(["--lab-light", "lots"], NoEnvironment, null);
         Assert.Null(bad.Settings);
         Assert.StartsWith("bad setting", bad.Error);
+    }
+
+    [Fact]
+    public void The_kits_sandbox_the_ad_sandbox_the_switches_and_the_consent_reset_come_from_the_settings()
+    {
+        LaunchRequest plain = LaunchOptions.Resolve([], NoEnvironment, null);
+        Assert.Equal((0, false, true, false), (plain.Settings!.Sandbox.Fcm.FailCode, plain.Settings.ResetConsent,
+            plain.Settings.Game.Switches.TopOn, plain.Settings.Game.Switches.HYKB));
+
+        LaunchRequest set = LaunchOptions.Resolve(["--reset-consent"],
+            [new("FIRECRACKER_Sandbox__Fcm__FailCode", "2005"), new("FIRECRACKER_Switches__HYKB", "true"),
+             new("FIRECRACKER_SandboxAds__FailLoad", "true")], null);
+        LaunchSettings s = set.Settings!;
+        Assert.Equal((2005, true, true, true), (s.Sandbox.Fcm.FailCode, s.ResetConsent, s.Game.Switches.HYKB, s.SandboxAds.FailLoad));
+
+        LaunchRequest bad = LaunchOptions.Resolve([], [new("FIRECRACKER_Sandbox__Fcm__FailCode", "soon")], null);
+        Assert.StartsWith("bad setting: ", bad.Error, StringComparison.Ordinal);
+
+        // the shipped file spells out the same defaults
+        LaunchSettings shipped = LaunchOptions.Resolve([], NoEnvironment, Path.Combine(AppContext.BaseDirectory, "appsettings.json")).Settings!;
+        var fcm = new SandboxFcmSettings();
+        Assert.Equal((fcm.FailCode, fcm.DelaySeconds, fcm.UserId), (shipped.Sandbox.Fcm.FailCode, shipped.Sandbox.Fcm.DelaySeconds, shipped.Sandbox.Fcm.UserId));
+        var on = new ServiceSwitches();
+        ServiceSwitches read = shipped.Game.Switches;
+        Assert.Equal((on.Admob, on.TopOn, on.tapAdn, on.HYKB, on.TapTap, on.Game4399), (read.Admob, read.TopOn, read.tapAdn, read.HYKB, read.TapTap, read.Game4399));
     }
 
     [Theory]

@@ -1,12 +1,13 @@
 using System.Numerics;
-using Engine;
-using Firecracker;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
 
 namespace Firecracker.Tests.Gameplay;
 
 public sealed class GameCameraTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(GameHostOptions.Headless());
 
     public void Dispose() => _host.Dispose();
 

@@ -1,11 +1,14 @@
-using Engine;
-using Firecracker;
+using Engine.Core;
+using Engine.Device;
+using Engine.Hosting;
+using Engine.Resources;
+using Engine.Storage;
 
 namespace Firecracker.Tests.Localization;
 
 public sealed class LocalizationTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(GameHostOptions.Headless());
     private readonly MemoryLogSink _log = new();
 
     public LocalizationTests() => Log.AddSink(_log);

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Device;
 
 namespace Firecracker.Tests.Services;
 
@@ -103,6 +104,26 @@ public class GiftCodeTests : ServicesTest
         Assert.True(StepUntilReal(() => fake.Requests.Count == 1 && !LoadingShown));
         Assert.Equal(Root.utid, fake.LastForm()["character_id"]);
         Assert.Contains(LogSink.Messages, m => m.StartsWith(logged, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(EChannelType.TapTap, "tap-character-7")]
+    [InlineData(EChannelType.HYKB, "kb-user-42")]
+    public void The_platform_id_of_the_channel_is_sent_when_there_is_one(EChannelType channel, string id)
+    {
+        using LoopbackFake fake = Serve(FakeAnswer.Json, 200, Success);
+        Build(m => m.channelType = channel);
+        using (Host.Runtime.BuildScope())
+        {
+            SDKManagerV2 ads = SDKManagerV2.Instance;
+            ads.tapSDK = new SceneObject("TapSDK").AddComponent<TapSDK>();
+            ads.tapSDK.characterId = "tap-character-7";
+            ads.hykbSDK = new SceneObject("HykbSDK").AddComponent<HykbSDK>();
+            ads.hykbSDK.kbUserId = "kb-user-42";
+        }
+        GiftCodeManager.Instance.UseGiftCode("ABCDEFGHIJ", null);
+        Assert.True(StepUntilReal(() => fake.Requests.Count == 1 && !LoadingShown));
+        Assert.Equal(id, fake.LastForm()["character_id"]);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using Engine;
+using Engine.Android;
+using Engine.Core;
+using Engine.UI;
 using Firecracker.Desktop;
 
 namespace Firecracker.Tests.Services;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Device;
 using NudoEvent;
 
 namespace Firecracker.Tests.Services;

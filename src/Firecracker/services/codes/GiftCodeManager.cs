@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
+using Engine.Core;
 using Engine.Web;
 
 namespace Firecracker;
@@ -114,11 +114,11 @@ public sealed class GiftCodeManager : Singleton<GiftCodeManager>
         switch (Main.Instance.channelType)
         {
             case EChannelType.TapTap:
-                id = PlatformIds.TapCharacterId();
+                id = FindFirst<SDKManagerV2>()?.tapSDK?.characterId ?? "";
                 Log.Info("tap characterId" + id);
                 break;
             case EChannelType.HYKB:
-                id = PlatformIds.KbUserId();
+                id = FindFirst<SDKManagerV2>()?.hykbSDK?.kbUserId ?? "";
                 Log.Info("kb userId" + id);
                 break;
             default:

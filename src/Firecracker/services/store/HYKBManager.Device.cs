@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Engine;
+using Engine.Core;
+using Engine.Device;
 using Engine.Web;
 
 namespace Firecracker;
