@@ -173,6 +173,7 @@ public sealed class MainPanel : BasePanelUI
         if (copy is null) return;
         string key = Game.GetFlyTextKey();
         copy.Value = Localization.Instance.GetString(key);
+        Log.Info("fly text " + copy.Value);
         copy.Transform.LocalPosition = flyText.Transform.LocalPosition;
         SceneObject item = copy.SceneObject;
         _flying.Add((copy, key));
