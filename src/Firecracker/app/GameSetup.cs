@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Engine.Device;
 using Engine.Rendering;
 using Engine.Resources;
 using Engine.UI;
@@ -64,6 +65,11 @@ public sealed class GameSettings
     public string Identifier { get; set; } = "com.nudo.firecracker";
     /// <summary>The "string-lab" scene lights a string of this many segments as it opens (0: none); for benchmarks and looking.</summary>
     public int LabLight { get; set; }
+    /// <summary>
+    /// A language asked for on this run (the host's --lang): the game plays in it instead of the stored choice, and stores
+    /// nothing for it. None: the stored choice, or on a first start the device's language.
+    /// </summary>
+    public SystemLanguage? LanguageOverride { get; set; }
     /// <summary>Advertising settings: the ad-mediation SDK's labels and the service kits' keys and tokens.</summary>
     public AdSettings Ads { get; set; } = new();
     /// <summary>Which outside services the orchestrator starts.</summary>

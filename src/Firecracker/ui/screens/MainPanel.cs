@@ -76,12 +76,13 @@ public sealed class MainPanel : BasePanelUI
             UIManager.Instance.ShowFlyTip(NotEnoughTip, 2f);
             return;
         }
-        switch (size)
+        bool spent = size switch
         {
-            case 1: Game.UpdateCracker1Count(-1); break;
-            case 2: Game.UpdateCracker2Count(-1); break;
-            default: Game.UpdateCracker3Count(-1); break;
-        }
+            1 => Game.UpdateCracker1Count(-1),
+            2 => Game.UpdateCracker2Count(-1),
+            _ => Game.UpdateCracker3Count(-1),
+        };
+        if (!spent) return; // not saved: the string stays in stock and is not lit
         Log.Info("烟花" + size.ToString(CultureInfo.InvariantCulture));
         Game.CreateCracker(s_segments[size - 1]);
         UpdateMainPanel();
