@@ -112,7 +112,9 @@ public sealed class ScreensTests(XDisplay display)
             }
             CheckBurstIsCracker2(wav, log);
 
-            using GameProcess again = GameProcess.Start(display, ["--lang", "ChineseSimplified"], dataDir);
+            // a Chinese system: the stored choice is what holds (a --lang option would override it for one run)
+            using GameProcess again = GameProcess.Start(display, [], dataDir,
+                environment: new Dictionary<string, string> { ["LANG"] = "zh_CN.UTF-8", ["LC_ALL"] = "zh_CN.UTF-8" });
             again.WaitForFirstFrame();
             again.WaitForLog(new Regex("^language English$"), Wait);
             Assert.DoesNotContain("language Chinese", again.LogMessages());
