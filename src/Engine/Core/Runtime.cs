@@ -123,6 +123,7 @@ public sealed partial class Runtime : IDisposable
     /// </summary>
     public void Tick(float deltaSeconds)
     {
+        CheckThread("Tick");
         Clock.Advance(deltaSeconds);
         float dt = Clock.Delta;
 
