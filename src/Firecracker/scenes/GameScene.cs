@@ -2,7 +2,7 @@ using Engine.Core;
 
 namespace Firecracker;
 
-/// <summary>Builds the game scene: the root with <see cref="Main"/>, the development counter, the stage, the ad orchestrator, the UI with the home screen, the gameplay manager and the screenshot key.</summary>
+/// <summary>Builds the game scene: the root with <see cref="Main"/>, the development counter, the stage, the ad orchestrator, the scene-object pools, the UI with the home screen, the gameplay manager and the screenshot key.</summary>
 public static class GameScene
 {
     public const string Version = "1.0.0";
@@ -28,6 +28,7 @@ public static class GameScene
         BackdropScene.Build();
         new SceneObject("Test").AddComponent<Test>();
         AdsScene.Build(settings.Switches);
+        new SceneObject(PoolManager.RootName).AddComponent<PoolManager>();
         UIManager ui = UiScene.Build();
         MainPanel mainPanel = MainPanelScene.Build(ui);
 
