@@ -35,6 +35,11 @@ public static class GameScene
         GameManager game = new SceneObject("GameManager").AddComponent<GameManager>();
         game.mainPanel = mainPanel;
         game.crackerPrefab = FirecrackerTemplates.Build().String;
+        // drawn in this order: the recordings panel opens over the "more" panel, the letter over everything
+        game.settingPanel = SettingPanelScene.Build(ui);
+        game.otherPanel = OtherPanelScene.Build(ui);
+        game.crackerSoundPanel = CrackerSoundPanelScene.Build(ui);
+        LetterScene.BuildLetter(ui);
 
         if (settings.LabLight > 0) new SceneObject("StartLighter").AddComponent<StartLighter>().segments = settings.LabLight;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
+using NudoEvent;
 
 namespace Firecracker;
 
@@ -56,6 +57,7 @@ public sealed class MainPanel : BasePanelUI
 
     private Action? _showIcon; // made once: the blink reschedules itself five times a second
     private GameObjectPool? _flyTextPool;
+    private readonly List<(Text Text, string Key)> _flying = new(); // the flying texts in the air, by language key
 
     private static GameManager Game => GameManager.Instance;
 
@@ -117,6 +119,18 @@ public sealed class MainPanel : BasePanelUI
         PlaySound();
     }
 
+    // a language switch redraws the screen at once, the words in the air included
+    protected override void OnEnable() => EventManager.Instance.Register(UConst.Event_LanguageChanage, OnLanguageChange);
+
+    protected override void OnDisable() => EventManager.Instance.UnRegister(UConst.Event_LanguageChanage, OnLanguageChange);
+
+    private void OnLanguageChange(object? sender, NudoEvent.Event e)
+    {
+        UpdateText();
+        foreach ((Text text, string key) in _flying)
+            if (text) text.Value = Localization.Instance.GetString(key);
+    }
+
     public override void Show()
     {
         base.Show();
@@ -162,7 +176,9 @@ public sealed class MainPanel : BasePanelUI
         if (!flyText || !crackerBtn) return;
         Text? copy = TakeFlyText();
         if (copy is null) return;
-        copy.Value = Game.GetFlyTextStr();
+        string key = Game.GetFlyTextKey();
+        copy.Value = Localization.Instance.GetString(key);
+        _flying.Add((copy, key));
         Vector3 start = flyText!.Transform.LocalPosition;
         FlyTextTweens tweens = FlyTextTweens.Of(copy, this);
         tweens.Rise.From = start;
@@ -189,6 +205,8 @@ public sealed class MainPanel : BasePanelUI
     /// <summary>Called when a copy has flown: back to the pool, or destroyed where the scene has none.</summary>
     internal void FlyTextLanded(SceneObject copy)
     {
+        for (int i = _flying.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_flying[i].Text.SceneObject, copy)) _flying.RemoveAt(i);
         GameObjectPool? pool = FlyTextPool();
         if (pool is null) Destroy(copy);
         else pool.Recycle(copy);
