@@ -45,6 +45,7 @@ public static partial class Program
         FocusRing(outDir);
         Backdrop(outDir);
         TitleIcons.Draw(Path.Combine(outDir, "Art", "ICON"));
+        AdsImages(outDir);
         return 0;
     }
 
