@@ -16,6 +16,8 @@ public sealed class AdsPanel : BasePanelUI
 {
     public const string JoinGroupText = "加群";
     public const string FreePlayText = "免费玩";
+    public const string JoinGroupTextEN = "Join group";
+    public const string FreePlayTextEN = "Play free";
 
     public Button? leftButton;
     public Button? rightButton;
@@ -53,9 +55,13 @@ public sealed class AdsPanel : BasePanelUI
         Log.Info("AdsPanel: showing " + index.ToString(CultureInfo.InvariantCulture) + " " + record.imagePath);
     }
 
+    /// <summary>The action's caption: join the group for a group record, play free otherwise (Chinese or English by the shared language test).</summary>
     public void UpdateFreeButton(int index)
     {
-        if (freeButtonText && data is not null) freeButtonText!.Value = data[index].tipType == ETipType.QUN ? JoinGroupText : FreePlayText;
+        if (!freeButtonText || data is null) return;
+        bool zh = Localization.Instance.IsChineseNow;
+        bool qun = data[index].tipType == ETipType.QUN;
+        freeButtonText!.Value = qun ? (zh ? JoinGroupText : JoinGroupTextEN) : (zh ? FreePlayText : FreePlayTextEN);
     }
 
     /// <summary>The next record, the first after the last.</summary>

@@ -67,7 +67,7 @@ public sealed class NudoGameItem : Behaviour
     private void OnClick()
     {
         if (data is null) return;
-        Log.Info("NudoGameItem: open " + data.gameType);
+        Log.Info("NudoGameItem: open " + data.gameType + " " + Main.MarketUrl(data, false, Main.Instance.channelType));
         Main.Instance.OpenGameOnMarket(data, false);
     }
 }

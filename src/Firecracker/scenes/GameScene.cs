@@ -35,10 +35,14 @@ public static class GameScene
         GameManager game = new SceneObject("GameManager").AddComponent<GameManager>();
         game.mainPanel = mainPanel;
         game.crackerPrefab = FirecrackerTemplates.Build().String;
-        // drawn in this order: the recordings panel opens over the "more" panel, the letter over everything
+        // drawn in this order: the recordings and ads panels open over the "more" panel, the letter over everything
         game.settingPanel = SettingPanelScene.Build(ui);
-        game.otherPanel = OtherPanelScene.Build(ui);
+        OtherPanel other = OtherPanelScene.Build(ui);
+        game.otherPanel = other;
         game.crackerSoundPanel = CrackerSoundPanelScene.Build(ui);
+        AdsPanel ads = PromoScene.BuildAdsPanel(ui);
+        PromoScene.BuildCard(other, ads);
+        main.adGameList.AddRange(PromoScene.AdGames);
         LetterScene.BuildLetter(ui);
 
         if (settings.LabLight > 0) new SceneObject("StartLighter").AddComponent<StartLighter>().segments = settings.LabLight;
