@@ -62,6 +62,7 @@ public sealed class NudoGameItem : Behaviour
         }
         if (adText) adText!.Value = zh ? AdBadgeCN : AdBadgeEN;
         if (moreGameText) moreGameText!.Value = zh ? MoreGameCN : MoreGameEN;
+        Log.Info("NudoGameItem: shows " + _data.gameType);
     }
 
     private void OnClick()
