@@ -32,5 +32,7 @@ public sealed class LogCapture : IDisposable
 
     public IEnumerable<string> Errors => Sink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
+    public IEnumerable<string> Warnings => Sink.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
+
     public void Dispose() => Log.RemoveSink(Sink);
 }

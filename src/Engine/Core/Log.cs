@@ -11,7 +11,11 @@ public static class Log
 
     public static bool Enabled { get; set; } = true;
 
+    public static void Debug(object? message) => Write(LogLevel.Debug, message);
+
     public static void Info(object? message) => Write(LogLevel.Info, message);
+
+    public static void Warning(object? message) => Write(LogLevel.Warning, message);
 
     public static void Error(object? message) => Write(LogLevel.Error, message);
 

@@ -14,6 +14,8 @@ public sealed partial class Runtime : IDisposable
     private static int s_nextId;
 
     private readonly List<IFrameSystem> _systems = new();
+    private readonly List<IFrameSystem> _addedSystems = new();
+    private int _systemsRunning;
     private readonly ConcurrentDictionary<Type, object> _services = new();
     private readonly Lock _servicesGate = new();
     private readonly ConcurrentQueue<Action> _mainThreadWork = new();
@@ -64,11 +66,29 @@ public sealed partial class Runtime : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Adds a frame system, ordered by <see cref="IFrameSystem.Order"/> (the same order keeps the order of adding). One added while
+    /// systems run (a click that first touches physics, say) is registered at once but joins the list at the start of the next phase,
+    /// so that the phase that is running sees each system once.
+    /// </summary>
     public void AddSystem(IFrameSystem system)
     {
-        _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         _services[system.GetType()] = system;
+        if (_systemsRunning > 0) _addedSystems.Add(system);
+        else InsertSystem(system);
+    }
+
+    private void InsertSystem(IFrameSystem system)
+    {
+        int i = _systems.Count;
+        while (i > 0 && _systems[i - 1].Order > system.Order) i--;
+        _systems.Insert(i, system);
+    }
+
+    private void MergeAddedSystems()
+    {
+        foreach (IFrameSystem s in _addedSystems) InsertSystem(s);
+        _addedSystems.Clear();
     }
 
     /// <summary>A module or service registered by type (systems are registered under their own type).</summary>
@@ -103,6 +123,7 @@ public sealed partial class Runtime : IDisposable
     /// </summary>
     public void Tick(float deltaSeconds)
     {
+        CheckThread("Tick");
         Clock.Advance(deltaSeconds);
         float dt = Clock.Delta;
 
@@ -176,6 +197,14 @@ public sealed partial class Runtime : IDisposable
     private enum SystemPhase { EarlyUpdate, FixedStep, Update, LateUpdate, Shutdown }
 
     private void RunSystems(SystemPhase phase, float dt)
+    {
+        if (_systemsRunning == 0 && _addedSystems.Count > 0) MergeAddedSystems();
+        _systemsRunning++;
+        try { RunSystemsOnce(phase, dt); }
+        finally { _systemsRunning--; }
+    }
+
+    private void RunSystemsOnce(SystemPhase phase, float dt)
     {
         for (int i = 0; i < _systems.Count; i++)
         {

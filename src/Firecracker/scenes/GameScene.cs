@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 
 namespace Firecracker;
 
@@ -26,11 +27,14 @@ public static class GameScene
         new SceneObject("SoundManager").AddComponent<SoundManager>();
         StageScene.Build();
         BackdropScene.Build();
-        new SceneObject("Test").AddComponent<Test>();
+        Test test = new SceneObject("Test").AddComponent<Test>();
         AdsScene.Build(settings.Switches);
         new SceneObject(PoolManager.RootName).AddComponent<PoolManager>();
         UIManager ui = UiScene.Build();
         MainPanel mainPanel = MainPanelScene.Build(ui);
+        // the development counter's label, top left in front of everything; empty until the counter counts
+        test.scoreText = UiBuilder.Label("TestScore", ui.SceneObject, new System.Numerics.Vector2(-390, 900), new System.Numerics.Vector2(240, 80),
+            "", 44, UiBuilder.Gold, TextAnchor.MiddleLeft);
 
         GameManager game = new SceneObject("GameManager").AddComponent<GameManager>();
         game.mainPanel = mainPanel;
@@ -46,6 +50,8 @@ public static class GameScene
         LetterScene.BuildLetter(ui);
 
         if (settings.LabLight > 0) new SceneObject("StartLighter").AddComponent<StartLighter>().segments = settings.LabLight;
+
+        new SceneObject("HYKBManagerTrigger").AddComponent<HYKBManagerTrigger>();
 
         ScreenShot shot = new SceneObject("ScreenShot").AddComponent<ScreenShot>();
         shot.prefix = "Firecracker_";

@@ -93,7 +93,8 @@ public sealed class MainPanelTests : ToyTest
 
         Panel.crackerBtn.Press();
         Assert.Same(first, Assert.Single(FlyingTexts(Panel)));
-        Assert.Equal(start, first.Transform.LocalPosition);
+        Assert.Equal(start.Y, first.Transform.LocalPosition.Y); // from the start again, beside the template
+        Assert.InRange(MathF.Abs(first.Transform.LocalPosition.X - start.X), MainPanel.FlyTextStaggerMin, MainPanel.FlyTextStaggerMax);
         Assert.Equal(1f, first.Color.A, 3);
         Host.StepSeconds(0.5f);
         Assert.InRange(first.Transform.LocalPosition.Y, start.Y + 1, MainPanel.FlyTextTop - 1);
