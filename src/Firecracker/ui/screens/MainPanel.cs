@@ -223,6 +223,7 @@ public sealed class MainPanel : BasePanelUI
         if (copy is null) return;
         string key = Game.GetFlyTextKey();
         copy.Value = Localization.Instance.GetString(key);
+        Log.Info("fly text " + copy.Value);
         _flyRight = !_flyRight;
         float aside = (_flyRight ? 1f : -1f) * Rand.Range(FlyTextStaggerMin, FlyTextStaggerMax);
         _flying.Add((copy, key));
