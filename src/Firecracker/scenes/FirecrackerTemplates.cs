@@ -54,7 +54,7 @@ public static class FirecrackerTemplates
     }
 
     /// <summary>The push each element gets as it bursts: a visible jerk of the string, not a throw.</summary>
-    public const float SwingThrust = 32f;
+    public const float SwingThrust = 28f;
 
     // Segment.
 

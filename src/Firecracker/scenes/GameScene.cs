@@ -46,6 +46,8 @@ public static class GameScene
 
         if (settings.LabLight > 0) new SceneObject("StartLighter").AddComponent<StartLighter>().segments = settings.LabLight;
 
+        new SceneObject("HYKBManagerTrigger").AddComponent<HYKBManagerTrigger>();
+
         ScreenShot shot = new SceneObject("ScreenShot").AddComponent<ScreenShot>();
         shot.prefix = "Firecracker_";
         shot.channelType = settings.ChannelType;
