@@ -218,6 +218,7 @@ public sealed class MainPanel : BasePanelUI
         if (copy is null) return;
         string key = Game.GetFlyTextKey();
         copy.Value = Localization.Instance.GetString(key);
+        Log.Info("fly text " + copy.Value);
         _flyRight = !_flyRight;
         float aside = (_flyRight ? 1f : -1f) * Rand.Range(FlyTextStaggerMin, FlyTextStaggerMax);
         copy.Transform.LocalPosition = flyText.Transform.LocalPosition + new Vector3(aside, 0, 0);
