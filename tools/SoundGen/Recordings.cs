@@ -5,7 +5,8 @@ public static class Recordings
 {
     /// <summary>
     /// Double kicks (二踢脚) going off one after another in a yard: each a dull thump on the ground and a hiss as it climbs, then
-    /// a sharp bang overhead a second later that comes back from the houses around. Some are farther off, one pair overlaps.
+    /// a sharp bang overhead a second later that comes back from the houses around. Some are farther off, one pair overlaps;
+    /// a small string crackles in the distance all the while.
     /// </summary>
     public static float[] CrackerMusic3()
     {
@@ -17,6 +18,8 @@ public static class Recordings
             double near = r.Chance(0.7) ? 1.0 : r.Range(0.45, 0.7); // a neighbour's, farther off
             DoubleKick(mix, r, at, near);
         }
+        // a small string crackles a few houses away all the while, now busier, now thinner
+        mix.Roll(r.Fork(), 0.6, 14.6, t => 5 + 3.5 * Math.Sin(t * 0.9), 9, _ => 0.16, _ => Palette.Small, 0.2, farthest: 1);
         return Dsp.Finish(new Room(1.3, 1.4, 0.35, 11).Apply(mix.Buffer, 0.5), 0.002, 1.2);
     }
 
