@@ -9,6 +9,7 @@
 # Burning string: the string lab lights a string of 100 as it opens; 150 frames from 1 s to 6 s after lighting.
 # Each frame figure is the median over the rounds of each run's median (or 99th percentile).
 # Peak memory: the largest resident set (/usr/bin/time -v) of a 30 s run.
+# Start-up: bench/startup.sh (the game scene) and bench/launch.sh (the default start through the launch scene).
 # Headless figures (build, step, burning frame, tap): dotnet run -c Release --project bench/Firecracker.Bench -- --filter '*'
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -17,7 +18,8 @@ rounds=${2:-3}
 . bench/setup.sh 91
 dotnet publish bench/DrawLimit "${publish[@]}" -o "$out/limit" >/dev/null
 
-game() { "$out/game/Firecracker.Desktop" --data-dir "$data" "$@" 2>/dev/null | grep '^frames'; }
+# the game scene itself (the default start plays the launch intro first); a later --scene wins
+game() { "$out/game/Firecracker.Desktop" --data-dir "$data" --scene Game "$@" 2>/dev/null | grep '^frames'; }
 bare() { "$out/bare/BareWindow" "$@" | grep '^frames'; }
 limit() { "$out/limit/DrawLimit" "$@" | grep '^frames'; }
 field() { awk -v k="$1" '{for (i = 1; i < NF; i++) if ($i == k) print $(i + 1)}'; }
@@ -25,6 +27,7 @@ median() { sort -g | awk '{a[NR]=$1} END {print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN {printf "%.2f", a / b}'; }
 
 bench/startup.sh "$runs"
+bench/launch.sh "$runs"
 
 # name → the lines of its runs
 declare -A lines
@@ -52,7 +55,7 @@ for n in bare home still boxed limit burn; do echo "  runs of $n: $(printf '%s' 
 
 peak() { /usr/bin/time -v "$@" 2>&1 >/dev/null | awk -F': ' '/Maximum resident set size/ {printf "%.1f", $2 / 1024}'; }
 pb=$(peak "$out/bare/BareWindow" --measure-frames 840)
-pg=$(peak "$out/game/Firecracker.Desktop" --data-dir "$data" --bench-frames 840)
+pg=$(peak "$out/game/Firecracker.Desktop" --data-dir "$data" --scene Game --bench-frames 840)
 pl=$(peak "$out/game/Firecracker.Desktop" --data-dir "$data" --scene string-lab --lab-light 100 --bench-frames 840)
 echo "peak memory, 30 s: game scene $pg MB (ratio $(ratio "$pg" "$pb")), lab burning a string of 100 $pl MB (ratio $(ratio "$pl" "$pb")), bare MonoGame window $pb MB"
 rm -rf "$data"

@@ -94,7 +94,7 @@ internal static class Startup
             runtime = new Runtime(GameHostOptions.Runtime()); // its device comes once the data folder is known
             GameSetup.Register(runtime, settings.Game);
             if (!runtime.Scenes.IsRegistered(InputLab.SceneName)) InputLab.Register(runtime);
-            string scene = settings.Scene ?? GameSetup.DefaultScene;
+            string scene = settings.Scene ?? GameSetup.StartScene;
             if (!runtime.Scenes.IsRegistered(scene))
                 return Failed($"unknown scene '{scene}'; registered scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}", 2);
             if (noDisplay is not null) return Failed(noDisplay, 1);
@@ -203,7 +203,7 @@ internal static class Startup
         bool running = false; // from RunUntilExit on, the window host shuts the engine down
         try
         {
-            string scene = settings.Scene ?? GameSetup.DefaultScene;
+            string scene = settings.Scene ?? GameSetup.StartScene;
             if (ExitSignals.Requested)
             {
                 ShutDown(runtime, TakeStore());
