@@ -52,7 +52,9 @@ public sealed partial class HYKBManager : Singleton<HYKBManager>
         Instance = this;
         DontDestroyOnLoad(SceneObject);
         Log.Info("start main");
-        Log.Enabled = isDebug;
+        // one made on first use by the singleton base (a store page asked for without the launch scene) has no scene
+        // values: it leaves the log as the game set it
+        if (!SceneObject.Name.StartsWith("Singleton of ", StringComparison.Ordinal)) Log.Enabled = isDebug;
     }
 
     protected override void OnStart()
