@@ -147,7 +147,7 @@ public sealed partial class HYKBManager : Singleton<HYKBManager>
     public void PlayMovie()
     {
         Log.Info("开始播放视频");
-        FullScreenMovie.Play(SceneObject.Runtime, videoUrl, Color.White, () => Log.Info("视频播放结束"));
+        FullScreenMovie.Play(SceneObject.Runtime, videoUrl, Color.White, () => Log.Info("视频播放结束"), cancelOnInput: false);
     }
 
     public void CallFcm() { }
