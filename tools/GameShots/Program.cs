@@ -7,7 +7,8 @@ namespace GameShots;
 
 /// <summary>
 /// Renders the game scene off-screen in the moments that matter (a fresh start; taps with a size in stock, its flash and
-/// flying text; a string burning; the sandbox interstitial after it), at each size and in each language, and saves PNGs:
+/// flying text; a string burning; the sandbox interstitial after it; the idiom quiz's views), at each size and in each
+/// language, and saves PNGs:
 ///   xvfb-run -a dotnet run --project tools/GameShots -- artifacts/game 540x960 1080x1920
 /// </summary>
 public static class Program
@@ -21,7 +22,7 @@ public static class Program
     }
 }
 
-internal sealed class ShotsGame : Microsoft.Xna.Framework.Game
+internal sealed partial class ShotsGame : Microsoft.Xna.Framework.Game
 {
     private const float Frame = 1 / 30f;
     private readonly List<(int W, int H)> _targets;
@@ -45,7 +46,10 @@ internal sealed class ShotsGame : Microsoft.Xna.Framework.Game
         {
             foreach (SystemLanguage language in new[] { SystemLanguage.ChineseSimplified, SystemLanguage.English })
                 foreach ((int w, int h) in _targets)
+                {
                     RenderAll(w, h, language);
+                    RenderQuiz(w, h, language);
+                }
         }
         catch (Exception ex)
         {

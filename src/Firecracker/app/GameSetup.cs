@@ -115,5 +115,6 @@ public static class GameSetup
         runtime.Scenes.Register(LogoScene.Name, scene => LogoScene.Build(scene));
         runtime.Scenes.Register(StringLab.SceneName, StringLab.Build);
         runtime.Scenes.Register(UiGallery.SceneName, scene => UiGallery.Build(scene));
+        runtime.Scenes.Register(EmojiQuizLab.SceneName, scene => EmojiQuizLab.Build(scene, settings));
     }
 }

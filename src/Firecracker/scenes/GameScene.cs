@@ -10,15 +10,7 @@ public static class GameScene
 
     public static void Build(Scene scene, GameSettings settings)
     {
-        var root = new SceneObject("Main");
-        Main main = root.AddComponent<Main>();
-        main.gameType = EGameType.Title30;
-        main.channelType = settings.ChannelType;
-        main.identifier = settings.Identifier;
-        main.gameName = "爆竹";
-        main.showVersion = Version;
-        main.curVersion = VersionNumber;
-        main.isDebug = settings.IsDebug;
+        BuildRoot(settings);
 
         var localization = new SceneObject("Localization").AddComponent<Localization>();
         localization.languages = Localization.LoadPackagedFiles();
@@ -29,9 +21,12 @@ public static class GameScene
         AdsScene.Build();
         UIManager ui = UiScene.Build();
         MainPanel mainPanel = MainPanelScene.Build(ui);
+        new SceneObject("EmojiGameManager").AddComponent<EmojiGameManager>();
+        EmojiGameUI quiz = EmojiGameScene.Build(ui);
 
         GameManager game = new SceneObject("GameManager").AddComponent<GameManager>();
         game.mainPanel = mainPanel;
+        game.emojiGamePanel = quiz;
         game.crackerPrefab = FirecrackerTemplates.Build().String;
 
         if (settings.LabLight > 0) new SceneObject("StartLighter").AddComponent<StartLighter>().segments = settings.LabLight;
@@ -39,5 +34,20 @@ public static class GameScene
         ScreenShot shot = new SceneObject("ScreenShot").AddComponent<ScreenShot>();
         shot.prefix = "Firecracker_";
         shot.channelType = settings.ChannelType;
+    }
+
+    /// <summary>The root object with <see cref="Main"/> as the settings describe this build.</summary>
+    public static Main BuildRoot(GameSettings settings)
+    {
+        var root = new SceneObject("Main");
+        Main main = root.AddComponent<Main>();
+        main.gameType = EGameType.Title30;
+        main.channelType = settings.ChannelType;
+        main.identifier = settings.Identifier;
+        main.gameName = "爆竹";
+        main.showVersion = Version;
+        main.curVersion = VersionNumber;
+        main.isDebug = settings.IsDebug;
+        return main;
     }
 }

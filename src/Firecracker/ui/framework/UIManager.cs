@@ -52,7 +52,8 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
 
     /// <summary>
     /// Closes the frontmost shown panel under the UI root as its own buttons would: the message box by its cancel button, or by
-    /// its OK button when it has only one; another panel by its close button. Panels without a close button, the loading panel
+    /// its OK button when it has only one; a panel with views of its own (<see cref="IBackKey"/>) by going back one view; another
+    /// panel by its close button. Panels without a close button, the loading panel
     /// and flying tips are passed over. False when nothing was closed.
     /// </summary>
     public bool CloseTopmostPanel()
@@ -69,6 +70,7 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
                 else box.OnOKBtnClick();
                 return true;
             }
+            if (panel is IBackKey views && views.Back()) return true;
             if (panel.closeBtn && panel.closeBtn!.IsActiveAndEnabled && panel.closeBtn.IsInteractable())
             {
                 panel.closeBtn.Press();
