@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using Engine;
+using Engine.Core;
+using Engine.Particles;
+using Engine.Physics;
 
 namespace Firecracker.Bench;
 

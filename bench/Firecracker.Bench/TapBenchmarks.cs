@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Storage;
+using Engine.UI;
 
 namespace Firecracker.Bench;
 

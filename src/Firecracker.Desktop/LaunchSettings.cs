@@ -1,5 +1,5 @@
 using System.Text;
-using Engine;
+using Engine.Device;
 using Microsoft.Extensions.Configuration;
 
 namespace Firecracker.Desktop;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using Engine.Platform;
 
 namespace Firecracker.Desktop;
 

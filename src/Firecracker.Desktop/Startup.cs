@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Device;
+using Engine.Platform;
+using Engine.Storage;
 
 namespace Firecracker.Desktop;
 

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Tests;
 
 /// <summary>A fresh folder under the system temp folder, deleted with everything in it on dispose.</summary>

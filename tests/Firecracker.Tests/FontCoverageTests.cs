@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Engine;
+using Engine.UI;
 
 namespace Firecracker.Tests;
 

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Android;
+using Engine.Core;
+using Engine.Device;
+using Engine.Hosting;
 
 namespace Firecracker.Tests;
 

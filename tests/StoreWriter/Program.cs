@@ -1,7 +1,9 @@
+using Engine.Core;
+using Engine.Storage;
+
 // Usage: StoreWriter <folder> [count]
 // Opens the preference store in <folder> and sets k0, k1, ... to 0, 1, ...; after each SetInt has returned it prints the
 // index on its own line, so that every printed index names a write the store has acknowledged.
-using Engine;
 
 if (args.Length < 1)
 {

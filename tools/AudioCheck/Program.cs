@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
 
 // Plays a fixed script through the real audio device, in real time, and prints when each thing happened (seconds after the
 // device opened), so that a recording of the device's output can be checked against it:

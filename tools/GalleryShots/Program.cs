@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Device;
 using Firecracker;
 using Microsoft.Xna.Framework.Graphics;
 

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Device;
 using Firecracker;
 using Firecracker.Desktop;
 using Microsoft.Xna.Framework.Graphics;

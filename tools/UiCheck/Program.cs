@@ -1,5 +1,5 @@
-using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Device;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace UiCheck;

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Android;
 
 /// <summary>
 /// The Java classes a runtime can reach through <see cref="AndroidJavaClass"/> and <see cref="AndroidJavaObject"/>.

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Android;
 
 /// <summary>
 /// A Java class by its fully qualified name ("android.widget.Toast", "com.example.App"): static methods and fields.

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Android;
 
 /// <summary>
 /// Raised by the Android bridge when a class, constructor, method or field is not there, when a call fails inside the

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Android;
 
 /// <summary>
 /// A Java object: made by the constructor of a class (<c>new AndroidJavaObject("pkg.Class", args)</c>) or received from a call.

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Android;
 
 /// <summary>Work handed to the Java side to run later (an activity's <c>runOnUiThread</c>, say).</summary>
 public delegate void AndroidJavaRunnable();

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Android;
 
 /// <summary>
 /// A C# class that stands in for one Java class off the device: its static members and its constructor.

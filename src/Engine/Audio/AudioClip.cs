@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// A sound kept on the CPU: 16-bit samples, interleaved when stereo. Loaded from "path.wav" by <see cref="Resources.Load{T}"/>

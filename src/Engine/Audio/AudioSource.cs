@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Audio;
 
 /// <summary>
 /// Plays one <see cref="AudioClip"/> at a time. Every member is for the main thread. Play state runs on the engine clock (see

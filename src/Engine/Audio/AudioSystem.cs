@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Audio;
 
 /// <summary>
 /// The audio module. It keeps the clock of every playing <see cref="AudioSource"/> (advanced in the systems' late-update phase,

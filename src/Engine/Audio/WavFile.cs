@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
+using Engine.Resources;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// Reads and writes RIFF WAVE files of 16-bit PCM, mono or stereo (plain or extensible format headers). Chunks other than "fmt "

@@ -4,7 +4,7 @@ using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A field that a clone leaves at the value its constructor gives it.</summary>
 [AttributeUsage(AttributeTargets.Field)]

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A piece of behaviour or data on a <see cref="SceneObject"/>.
@@ -78,34 +78,4 @@ public abstract class Component
     public static T? FindFirst<T>() where T : class => SceneObject.FindFirst<T>();
 
     public override string ToString() => $"{GetType().Name} ({Name})";
-}
-
-[Flags]
-internal enum ComponentHooks
-{
-    None = 0,
-    Update = 1,
-    LateUpdate = 2,
-    FixedUpdate = 4,
-}
-
-/// <summary>A component that can be switched on and off. Only an enabled behaviour gets per-frame callbacks.</summary>
-public abstract partial class Behaviour : Component
-{
-    private bool _enabled = true;
-
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            Runtime.Current.OnEnabledChanged(this);
-        }
-    }
-
-    internal override bool IsEnabledSelf => _enabled;
-
-    internal void SetEnabledSilently(bool value) => _enabled = value;
 }

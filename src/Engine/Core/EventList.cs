@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A list of callbacks a component raises. Listeners added with <see cref="EventListBase{TDelegate}.AddPersistentListener"/>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// An engine module that takes part in the frame (physics, tweens, particles, audio, UI input).

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Names of the 32 object layers (<see cref="SceneObject.Layer"/>, camera culling masks). The built-in ones are always there:

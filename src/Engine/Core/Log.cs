@@ -1,15 +1,4 @@
-using System.Collections.Concurrent;
-using System.Text;
-
-namespace Engine;
-
-/// <summary>Where log lines go. Sinks are called on the thread that logs (the main thread for game code).</summary>
-public interface ILogSink
-{
-    void Write(LogLevel level, string message);
-}
-
-public enum LogLevel { Info, Error }
+namespace Engine.Core;
 
 /// <summary>
 /// The engine log. <see cref="Enabled"/> is the game's on/off switch: when off nothing reaches any sink.
@@ -55,62 +44,4 @@ public static class Log
     }
 
     public static IReadOnlyList<ILogSink> Sinks => s_sinks;
-}
-
-public sealed class ConsoleLogSink : ILogSink
-{
-    public void Write(LogLevel level, string message)
-    {
-        if (level == LogLevel.Error) Console.Error.WriteLine(message);
-        else Console.Out.WriteLine(message);
-    }
-}
-
-/// <summary>Appends every line, time-stamped, to a file; each line is flushed as it is written.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    private readonly object _gate = new();
-    private readonly StreamWriter _writer;
-
-    public FileLogSink(string path)
-    {
-        Path = path;
-        string? dir = System.IO.Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-    }
-
-    public string Path { get; }
-
-    public void Write(LogLevel level, string message)
-    {
-        lock (_gate)
-        {
-            _writer.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff"));
-            _writer.Write(level == LogLevel.Error ? " [E] " : " [I] ");
-            _writer.WriteLine(message);
-        }
-    }
-
-    public void Dispose()
-    {
-        lock (_gate) _writer.Dispose();
-    }
-}
-
-/// <summary>Keeps lines in memory; tests read them.</summary>
-public sealed class MemoryLogSink : ILogSink
-{
-    private readonly ConcurrentQueue<(LogLevel Level, string Message)> _lines = new();
-
-    public void Write(LogLevel level, string message) => _lines.Enqueue((level, message));
-
-    public IReadOnlyList<(LogLevel Level, string Message)> Lines => [.. _lines];
-
-    public IEnumerable<string> Messages => _lines.Select(l => l.Message);
-
-    public bool Contains(string fragment) => _lines.Any(l => l.Message.Contains(fragment, StringComparison.Ordinal));
-
-    public void Clear() => _lines.Clear();
 }

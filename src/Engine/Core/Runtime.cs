@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// One running engine: the clock, the scene graph, the frame loop and the services the game reaches through static faces
-/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="Scenes"/>, <see cref="Prefs"/>, <see cref="Device"/>, <see cref="Resources"/>).
+/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="Scenes"/>, and those the modules add as services: the store, the device, the resources).
 /// A host (the desktop window, or the headless host of tests) creates it, makes it current and calls <see cref="Tick"/> once a frame.
 /// Everything here runs on the main thread.
 /// </summary>
@@ -14,7 +14,8 @@ public sealed partial class Runtime : IDisposable
     private static int s_nextId;
 
     private readonly List<IFrameSystem> _systems = new();
-    private readonly Dictionary<Type, object> _services = new();
+    private readonly ConcurrentDictionary<Type, object> _services = new();
+    private readonly Lock _servicesGate = new();
     private readonly ConcurrentQueue<Action> _mainThreadWork = new();
 
     public Runtime(RuntimeOptions? options = null)
@@ -30,9 +31,7 @@ public sealed partial class Runtime : IDisposable
         Scenes = new SceneManager(this);
         ActiveScene = new Scene("Untitled");
         PersistentScene = new Scene("DontDestroyOnLoad", persistent: true);
-        Prefs = Options.Prefs ?? new MemoryPreferenceStore();
-        Device = Options.Device ?? new HeadlessDevice();
-        Resources = new ResourceStore(Options.AssetsRoot);
+        foreach (KeyValuePair<Type, object> service in Options.Services) _services[service.Key] = service.Value;
         SynchronizationContext = new MainThreadSynchronizationContext(this);
     }
 
@@ -49,9 +48,6 @@ public sealed partial class Runtime : IDisposable
     public SceneManager Scenes { get; }
     public Scene ActiveScene { get; internal set; }
     public Scene PersistentScene { get; }
-    public IPreferenceStore Prefs { get; set; }
-    public IDeviceServices Device { get; set; }
-    public ResourceStore Resources { get; }
     public SynchronizationContext SynchronizationContext { get; }
     internal Scheduler Scheduler { get; }
     internal RoutineRunner Routines { get; }
@@ -81,13 +77,18 @@ public sealed partial class Runtime : IDisposable
     public T? GetService<T>() where T : class =>
         _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
 
+    /// <summary>The service registered under <typeparamref name="T"/>, made and registered by <paramref name="create"/> at the first ask. Safe from any thread.</summary>
     public T GetOrAddService<T>(Func<Runtime, T> create) where T : class
     {
         if (_services.TryGetValue(typeof(T), out object? s)) return (T)s;
-        T made = create(this);
-        if (made is IFrameSystem fs) AddSystem(fs);
-        _services[typeof(T)] = made;
-        return made;
+        lock (_servicesGate)
+        {
+            if (_services.TryGetValue(typeof(T), out s)) return (T)s;
+            T made = create(this);
+            if (made is IFrameSystem fs) AddSystem(fs);
+            _services[typeof(T)] = made;
+            return made;
+        }
     }
 
     /// <summary>Runs the action on the main thread in the next frame's scheduled-call phase. Safe from any thread.</summary>
@@ -218,29 +219,4 @@ public sealed partial class Runtime : IDisposable
         RunSystems(SystemPhase.Shutdown, 0);
         if (ReferenceEquals(s_current, this)) s_current = null;
     }
-}
-
-public enum FramePhase { Idle, Input, Start, FixedUpdate, Update, Scheduled, LateUpdate, EndOfFrame, Destroy, SceneLoad }
-
-/// <summary>What a host gives the engine at creation.</summary>
-public sealed class RuntimeOptions
-{
-    public IPreferenceStore? Prefs { get; init; }
-    public IDeviceServices? Device { get; init; }
-    /// <summary>The folder resources are loaded from ("assets/"); none means the assets folder beside the program.</summary>
-    public string? AssetsRoot { get; init; }
-}
-
-/// <summary>Sends awaited continuations back to the engine's main thread.</summary>
-internal sealed class MainThreadSynchronizationContext(Runtime runtime) : SynchronizationContext
-{
-    public override void Post(SendOrPostCallback d, object? state) => runtime.Post(() => d(state));
-
-    public override void Send(SendOrPostCallback d, object? state)
-    {
-        if (Environment.CurrentManagedThreadId == runtime.MainThread) d(state);
-        else throw new InvalidOperationException("synchronous sends to the main thread are not supported");
-    }
-
-    public override SynchronizationContext CreateCopy() => this;
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A node of the scene graph: a name, a layer, an active switch, a <see cref="Transform"/> and components.

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Unordered lists whose items keep their own place in them (a field of the item's): adding and removing cost O(1) and

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Frame time of the running engine. Read on the main thread. Inside a fixed-step callback

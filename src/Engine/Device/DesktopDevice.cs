@@ -1,29 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.NetworkInformation;
+using Engine.Core;
+using Engine.Platform;
 
-namespace Engine;
+namespace Engine.Device;
 
 public enum DesktopOs { Linux, MacOS, Windows }
-
-/// <summary>What the desktop host passes from its settings and command line. Every value is optional.</summary>
-public sealed class DesktopDeviceOptions
-{
-    /// <summary>The whole data folder (--data-dir), used as given instead of the per-user folder.</summary>
-    public string? DataDir { get; init; }
-
-    /// <summary>Reported instead of the language of the operating system (--lang).</summary>
-    public SystemLanguage? Language { get; init; }
-
-    /// <summary>true or false forces the network on or off; none asks the operating system.</summary>
-    public bool? NetworkAvailable { get; init; }
-
-    /// <summary>The operating system whose folders and browser opener to use; none means the one running.</summary>
-    public DesktopOs? Os { get; init; }
-
-    /// <summary>Starts a process and answers whether it started. Tests pass one that records instead of launching.</summary>
-    public Func<ProcessStartInfo, bool>? StartProcess { get; init; }
-}
 
 /// <summary>
 /// The device on Windows, macOS and Linux. The window host sets the screen size and installs the hooks; the device keeps
@@ -34,7 +17,7 @@ public sealed class DesktopDevice : IDeviceServices, IWindowBoundDevice
 {
     private readonly Func<ProcessStartInfo, bool> _startProcess;
     private readonly SystemLanguage _language;
-    private int _sleepTimeout = Engine.SleepTimeout.SystemSetting;
+    private int _sleepTimeout = Engine.Device.SleepTimeout.SystemSetting;
     private bool _fullScreen;
     private string _clipboard = "";
 
@@ -91,7 +74,7 @@ public sealed class DesktopDevice : IDeviceServices, IWindowBoundDevice
         set
         {
             _sleepTimeout = value;
-            _window?.SetScreenSaverAllowed(value != Engine.SleepTimeout.NeverSleep);
+            _window?.SetScreenSaverAllowed(value != Engine.Device.SleepTimeout.NeverSleep);
             OnSleepTimeoutChanged?.Invoke(value);
         }
     }
@@ -125,7 +108,7 @@ public sealed class DesktopDevice : IDeviceServices, IWindowBoundDevice
     {
         _window = window;
         Dpi = window.Dpi;
-        window.SetScreenSaverAllowed(_sleepTimeout != Engine.SleepTimeout.NeverSleep);
+        window.SetScreenSaverAllowed(_sleepTimeout != Engine.Device.SleepTimeout.NeverSleep);
         if (_fullScreen) window.FullScreen = true;
     }
 
@@ -345,12 +328,4 @@ public sealed class DesktopDevice : IDeviceServices, IWindowBoundDevice
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return !string.IsNullOrEmpty(home) ? home : Environment.GetEnvironmentVariable("HOME") ?? Path.GetTempPath();
     }
-}
-
-/// <summary>The data folder at <see cref="Path"/> cannot be created or written; the message names it and the cause.</summary>
-public sealed class DataFolderException : IOException
-{
-    public DataFolderException(string path, string message, Exception? inner = null) : base(message, inner) => Path = path;
-
-    public string Path { get; }
 }

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Device;
+using Engine.Storage;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the engine with no window, no GPU and no sound card, on a manual clock. Tests step frames, post input and read state.

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Particles;
 
 public enum MinMaxMode
 {
@@ -66,31 +66,4 @@ public struct MinMaxCurve
 
     public override readonly string ToString() =>
         Mode == MinMaxMode.Constant ? $"{ConstantMin} × {Multiplier}" : $"[{ConstantMin}, {ConstantMax}] × {Multiplier}";
-}
-
-/// <summary>A start colour: a constant, or a random blend between two colours drawn once per particle.</summary>
-public struct MinMaxColor
-{
-    public MinMaxColor(Color constant)
-    {
-        Mode = MinMaxMode.Constant;
-        ColorMin = constant;
-        ColorMax = constant;
-    }
-
-    public MinMaxColor(Color min, Color max)
-    {
-        Mode = MinMaxMode.RandomBetweenTwoConstants;
-        ColorMin = min;
-        ColorMax = max;
-    }
-
-    public MinMaxMode Mode { get; set; }
-    public Color ColorMin { get; set; }
-    public Color ColorMax { get; set; }
-
-    public readonly Color Evaluate(float random01) =>
-        Mode == MinMaxMode.Constant ? ColorMin : Color.LerpUnclamped(ColorMin, ColorMax, random01);
-
-    public static implicit operator MinMaxColor(Color constant) => new(constant);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Particles;
 
 /// <summary>
 /// One live particle as <see cref="ParticleSystem.GetParticles(Span{Particle})"/> gives it and

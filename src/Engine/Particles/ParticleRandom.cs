@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Particles;
 
 /// <summary>A small xorshift generator: per-system, allocation-free, repeatable from a seed.</summary>
 internal struct ParticleRandom

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Particles;
 
 /// <summary>
 /// The particles module: steps every enabled <see cref="ParticleSystem"/> once a frame in the systems' update phase (after routines,

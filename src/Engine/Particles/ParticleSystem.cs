@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Particles;
 
 /// <summary>
 /// A particle emitter. Its particles live in a pool warmed to <see cref="MaxParticles"/> when the component is created; emitting,

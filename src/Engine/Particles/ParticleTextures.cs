@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.Particles;
 
 /// <summary>Textures made in code for particles that name none.</summary>
 public static class ParticleTextures

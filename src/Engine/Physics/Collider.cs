@@ -1,7 +1,8 @@
 using System.Numerics;
+using Engine.Core;
 using Jitter2.Collision.Shapes;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// A shape that ray casts hit and bodies collide with. With a <see cref="RigidBody"/> on the same object it is that body's shape;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Allowed turn of a hinge, in degrees, relative to the pose at which the joint was connected.</summary>
 public record struct JointLimits(float Min, float Max);

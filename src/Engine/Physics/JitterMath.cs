@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Conversions between System.Numerics and Jitter2's math types (same handedness, same quaternion convention).</summary>
 internal static class JitterMath

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// The running engine's physics world, as scene code uses it: ray casts, gravity, layer collisions.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// The physics world's record of one scene object that has a <see cref="RigidBody"/> or colliders: the Jitter body that

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Engine.Core;
 using Jitter2.Dynamics.Constraints;
-using NativeHinge = Jitter2.Dynamics.Constraints.HingeJoint;
 using NativeBody = Jitter2.Dynamics.RigidBody;
+using NativeHinge = Jitter2.Dynamics.Constraints.HingeJoint;
 
-namespace Engine;
+namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Engine.Core;
 using Jitter2;
 using Jitter2.Collision;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// The rigid-body simulation of one engine (Jitter2 underneath), reached with

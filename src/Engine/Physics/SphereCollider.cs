@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>, both in the object's local space (scaled by its largest axis).</summary>
 public sealed class SphereCollider : Collider

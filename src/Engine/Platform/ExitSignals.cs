@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// SIGTERM and SIGINT turned into a request: the process is not ended by the signal; the window host sees

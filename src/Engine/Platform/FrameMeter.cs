@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// Measures a window host for benchmarks: after <see cref="WarmUpFrames"/> it records each frame's work time and the managed bytes

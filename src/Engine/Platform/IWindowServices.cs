@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// What only a window can do for a device: the clipboard, full screen, the screen saver. The window host implements it and hands

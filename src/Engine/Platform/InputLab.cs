@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Core;
+using Engine.Device;
 using Microsoft.Xna.Framework.Audio;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// A development scene for the window host. It draws a 40-pixel square in each corner (bottom-left red, bottom-right green,

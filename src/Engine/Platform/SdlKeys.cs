@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>SDL key codes to the engine's key names (see <see cref="InputState"/>). The names are made once; lookups allocate nothing.</summary>
 internal static class SdlKeys

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// The few SDL2 calls the window host makes itself, bound to the very SDL library MonoGame loaded (so that an event watch sees

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Diagnostics.Tracing;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// Marks on the way to the first frame, for finding where start-up time goes. Off unless the environment variable

@@ -1,8 +1,9 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Platform;
 
 public sealed partial class WindowHost
 {

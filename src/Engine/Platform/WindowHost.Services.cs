@@ -1,6 +1,8 @@
+using Engine.Core;
+using Engine.Device;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Engine;
+namespace Engine.Platform;
 
 public sealed partial class WindowHost
 {
@@ -31,7 +33,7 @@ public sealed partial class WindowHost
 
     /// <summary>MonoGame turns the screen saver off when it starts; the device's sleep setting decides instead.</summary>
     private void ApplySleepTimeoutFromDevice() =>
-        SetScreenSaverAllowed(Runtime.Device.SleepTimeout != Engine.SleepTimeout.NeverSleep);
+        SetScreenSaverAllowed(Runtime.Device.SleepTimeout != Engine.Device.SleepTimeout.NeverSleep);
 
     /// <summary>F11 toggles since the last frame, then any change the device asked for. Main thread, before the frame's tick.</summary>
     private void ApplyPendingFullScreen()

@@ -1,11 +1,15 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Device;
+using Engine.Storage;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
-/// The desktop window: a MonoGame game that runs one <see cref="Engine.Runtime"/>. Made, it holds a hidden window (so that a host
+/// The desktop window: a MonoGame game that runs one <see cref="Engine.Core.Runtime"/>. Made, it holds a hidden window (so that a host
 /// may open it while it prepares the engine, and drop it unseen if the start fails); <see cref="RunUntilExit"/> shows it and runs. Each frame it applies window changes (full screen,
 /// size, the game's target frame rate), calls <see cref="Runtime.Tick"/> with the frame's time, then clears the back buffer and
 /// calls <see cref="Runtime.Render"/>. Input arrives through an SDL event watch, so that a press and a release inside one frame

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Platform;
 
 /// <summary>How the window host opens its window.</summary>
 public sealed class WindowHostOptions

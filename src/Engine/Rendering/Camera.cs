@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Device;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>What a camera does to its area before drawing.</summary>
 public enum CameraClearFlags

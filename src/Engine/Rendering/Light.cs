@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// The scene's directional light: it shines along its object's forward axis (+z turned by the rotation). Only the first enabled

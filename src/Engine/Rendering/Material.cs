@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Rendering;
 
 /// <summary>How a surface mixes with what is behind it.</summary>
 public enum BlendMode

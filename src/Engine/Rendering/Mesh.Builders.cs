@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A stripe of colour around a cylinder, from <see cref="From"/> to <see cref="To"/> as fractions of its height (0 = bottom).</summary>
 public readonly record struct ColorBand(float From, float To, Color Color);

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Engine.Core;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Triangles kept on the CPU: positions, normals, vertex colours, texture coordinates and indices (three per triangle).

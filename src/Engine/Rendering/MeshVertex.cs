@@ -1,8 +1,9 @@
 using System.Runtime.InteropServices;
+using Engine.Core;
 using Microsoft.Xna.Framework.Graphics;
 using Xna = Microsoft.Xna.Framework;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>The GPU layout of a mesh vertex: position, normal, premultiplied colour, texture coordinate.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>An axis-aligned rectangle in floats: <see cref="X"/>, <see cref="Y"/> is the lower-left corner when y points up.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Engine.Core;
 using Microsoft.Xna.Framework.Graphics;
 using Xna = Microsoft.Xna.Framework;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>One corner of a quad drawn by <see cref="RenderFrame.DrawQuads"/>: a world position, a straight-alpha colour, a texture coordinate.</summary>
 public readonly record struct QuadVertex(Vector3 Position, Color Color, Vector2 UV);

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A picture a camera draws into (<see cref="Camera.TargetTexture"/>). The GPU surface is made the first time a camera draws

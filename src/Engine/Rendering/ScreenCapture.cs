@@ -1,6 +1,8 @@
+using Engine.Core;
+using Engine.Device;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Screenshots of the whole window. A request made during a frame is served after every render pass of that frame has drawn,

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Tweens;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A <see cref="Sprite"/> in the world: a quad centred on its object, <see cref="Size"/> world units large, tinted by

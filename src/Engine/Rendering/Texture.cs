@@ -1,7 +1,8 @@
+using Engine.Core;
 using Microsoft.Xna.Framework.Graphics;
 using StbImageSharp;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// An image kept on the CPU (RGBA, 8 bits a channel, rows top to bottom, straight alpha) and uploaded to the GPU the first time
@@ -124,89 +125,4 @@ public sealed class Texture : IDisposable
     public override string ToString() => $"{Name} ({Width}×{Height})";
 }
 
-/// <summary>
-/// A region of a texture drawn as a picture. <see cref="Rect"/> is in texture pixels (origin top-left);
-/// <see cref="Border"/> (left, bottom, right, top, in pixels) marks the stretchable middle for sliced drawing.
-/// </summary>
-public sealed class Sprite
-{
-    public Sprite(Texture texture, RectInt? rect = null, System.Numerics.Vector4 border = default, float pixelsPerUnit = 100f, string? name = null)
-    {
-        Texture = texture;
-        Rect = rect ?? new RectInt(0, 0, texture.Width, texture.Height);
-        Border = border;
-        PixelsPerUnit = pixelsPerUnit;
-        Name = name ?? texture.Name;
-    }
-
-    public string Name { get; }
-    public Texture Texture { get; }
-    public RectInt Rect { get; }
-    public System.Numerics.Vector4 Border { get; }
-    public float PixelsPerUnit { get; }
-    public int Width => Rect.Width;
-    public int Height => Rect.Height;
-
-    public override string ToString() => Name;
-}
-
 public readonly record struct RectInt(int X, int Y, int Width, int Height);
-
-/// <summary>
-/// Loads "path.png" as a <see cref="Texture"/> or a whole-image <see cref="Sprite"/>. A sibling "path.sprite.json" may give
-/// the sprite's border as { "border": [left, bottom, right, top] } and its "pixelsPerUnit".
-/// </summary>
-internal sealed class TextureLoader : IResourceLoader
-{
-    public Type ResourceType => typeof(Texture);
-    public IReadOnlyList<string> Extensions { get; } = [".png"];
-
-    public object? Load(string fullPath, string resourcePath)
-    {
-        using FileStream s = File.OpenRead(fullPath);
-        return Texture.FromPng(Path.GetFileNameWithoutExtension(resourcePath), s);
-    }
-}
-
-internal sealed class SpriteLoader(ResourceStore store) : IResourceLoader
-{
-    public Type ResourceType => typeof(Sprite);
-    public IReadOnlyList<string> Extensions { get; } = [".png"];
-
-    public object? Load(string fullPath, string resourcePath)
-    {
-        Texture? tex = store.Load<Texture>(resourcePath);
-        if (tex is null) return null;
-        string metaPath = Path.ChangeExtension(fullPath, null) + ".sprite.json";
-        var border = System.Numerics.Vector4.Zero;
-        float ppu = 100f;
-        if (File.Exists(metaPath)) ReadMeta(File.ReadAllBytes(metaPath), ref border, ref ppu);
-        return new Sprite(tex, null, border, ppu, tex.Name);
-    }
-
-    /// <summary>
-    /// { "border": [left, bottom, right, top], "pixelsPerUnit": n }, both optional; a border of another length is ignored.
-    /// Read as a document: a serializer set up for so small a file costs more than the picture (tens of ms on its first use).
-    /// </summary>
-    /// <exception cref="System.Text.Json.JsonException">not JSON, or a value of the wrong kind.</exception>
-    internal static void ReadMeta(byte[] json, ref System.Numerics.Vector4 border, ref float pixelsPerUnit)
-    {
-        using var doc = System.Text.Json.JsonDocument.Parse(json, new System.Text.Json.JsonDocumentOptions
-        {
-            AllowTrailingCommas = true,
-            CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
-        });
-        System.Text.Json.JsonElement root = doc.RootElement;
-        if (root.ValueKind != System.Text.Json.JsonValueKind.Object) throw new System.Text.Json.JsonException("a sprite's settings are an object");
-        if (root.TryGetProperty("border", out System.Text.Json.JsonElement b) && b.ValueKind != System.Text.Json.JsonValueKind.Null)
-        {
-            if (b.ValueKind != System.Text.Json.JsonValueKind.Array) throw new System.Text.Json.JsonException("\"border\" is a list of four numbers");
-            if (b.GetArrayLength() == 4)
-                border = new System.Numerics.Vector4(Number(b[0]), Number(b[1]), Number(b[2]), Number(b[3]));
-        }
-        if (root.TryGetProperty("pixelsPerUnit", out System.Text.Json.JsonElement p)) pixelsPerUnit = Number(p);
-    }
-
-    private static float Number(System.Text.Json.JsonElement e) =>
-        e.ValueKind == System.Text.Json.JsonValueKind.Number ? e.GetSingle() : throw new System.Text.Json.JsonException($"expected a number, not {e.ValueKind}");
-}

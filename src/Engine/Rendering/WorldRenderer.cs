@@ -1,8 +1,9 @@
 using System.Numerics;
+using Engine.Core;
 using Microsoft.Xna.Framework.Graphics;
 using Xna = Microsoft.Xna.Framework;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// The world's picture: the enabled cameras, renderers and lights of one engine, and the render passes that draw them.

@@ -1,27 +1,12 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 
-namespace Engine;
-
-/// <summary>A text resource (".txt", ".bytes", ".json" or no ending); <see cref="Name"/> is the file name without extension.</summary>
-public sealed class TextAsset(string name, string text, byte[] bytes)
-{
-    public string Name { get; } = name;
-    public string Text { get; } = text;
-    public byte[] Bytes { get; } = bytes;
-
-    public override string ToString() => Name;
-}
-
-/// <summary>Turns a resource file into a value of one type. Loaders of later modules (clips, sprites) register themselves.</summary>
-public interface IResourceLoader
-{
-    Type ResourceType { get; }
-    /// <summary>File endings tried in order, with the dot.</summary>
-    IReadOnlyList<string> Extensions { get; }
-    object? Load(string fullPath, string resourcePath);
-}
+namespace Engine.Resources;
 
 /// <summary>
 /// Packaged resources by path without extension, relative to the assets folder ("Sound/Cracker1", "Chinese", "SDKDataV2").
@@ -162,10 +147,4 @@ public sealed class ResourceStore
             return new TextAsset(Path.GetFileNameWithoutExtension(resourcePath), text, bytes);
         }
     }
-}
-
-/// <summary>Static face of the running engine's resources.</summary>
-public static class Resources
-{
-    public static T? Load<T>(string path) where T : class => Runtime.Current.Resources.Load<T>(path);
 }

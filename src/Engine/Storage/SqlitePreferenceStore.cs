@@ -1,7 +1,8 @@
 using System.Globalization;
+using Engine.Core;
 using Microsoft.Data.Sqlite;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// The preference store in one SQLite file, "prefs.db", in the data folder.

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Tweens;
 
 /// <summary>Easing curves; <see cref="Linear"/> is the first (value 0).</summary>
 public enum Ease
@@ -50,10 +52,4 @@ public static class Easing
         t -= 2.625f / d1;
         return n1 * t * t + 0.984375f;
     }
-}
-
-/// <summary>Anything with a colour a tween can drive (UI graphics, sprites, materials).</summary>
-public interface IColorTarget
-{
-    Color Color { get; set; }
 }

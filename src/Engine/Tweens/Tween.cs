@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Tweens;
 
 /// <summary>
 /// The tween core: progress over a duration with an easing, a loop style and a delay, applied through <see cref="Apply"/>.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.UI;
 
 public enum RenderMode { ScreenSpaceOverlay }
 
@@ -97,61 +98,4 @@ public sealed class Canvas : Behaviour
         if (rt.LocalRotation != Quaternion.Identity) rt.LocalRotation = Quaternion.Identity;
         rt.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), screen * 0.5f, screen / scale);
     }
-}
-
-public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
-
-/// <summary>
-/// Sets its canvas's scale factor. With <see cref="ScaleMode.ScaleWithScreenSize"/>: the width ratio and the height ratio of the
-/// screen to <see cref="ReferenceResolution"/> blend logarithmically by <see cref="MatchWidthOrHeight"/> (0 follows the width,
-/// 1 the height): 2^lerp(log2(w / refW), log2(h / refH), match). With <see cref="ScaleMode.ConstantPixelSize"/>: <see cref="ScaleFactor"/>.
-/// Read at every layout, so changes apply from the next frame.
-/// </summary>
-public sealed class CanvasScaler : Behaviour
-{
-    public ScaleMode UiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
-    public Vector2 ReferenceResolution { get; set; } = new(800, 600);
-
-    /// <summary>0 matches the width, 1 the height; clamped to 0..1.</summary>
-    public float MatchWidthOrHeight
-    {
-        get => _match;
-        set => _match = Mathf.Clamp01(value);
-    }
-    private float _match;
-
-    /// <summary>The scale of <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
-    public float ScaleFactor { get; set; } = 1f;
-
-    public float ReferencePixelsPerUnit { get; set; } = 100f;
-
-    public float ComputeScaleFactor(Vector2 screen) => UiScaleMode == ScaleMode.ConstantPixelSize
-        ? ScaleFactor
-        : ScaleFor(screen, ReferenceResolution, _match);
-
-    public static float ScaleFor(Vector2 screen, Vector2 reference, float match)
-    {
-        if (reference.X <= 0 || reference.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
-        float logWidth = MathF.Log2(screen.X / reference.X);
-        float logHeight = MathF.Log2(screen.Y / reference.Y);
-        return MathF.Pow(2, logWidth + (logHeight - logWidth) * Mathf.Clamp01(match));
-    }
-}
-
-/// <summary>
-/// Fades and gates a subtree: <see cref="Alpha"/> multiplies the opacity of every graphic under it, <see cref="Interactable"/>
-/// false makes every selectable under it non-interactable, <see cref="BlocksRaycasts"/> false lets presses pass through its graphics.
-/// </summary>
-public sealed class CanvasGroup : Behaviour
-{
-    private float _alpha = 1f;
-
-    public float Alpha
-    {
-        get => _alpha;
-        set => _alpha = Mathf.Clamp01(value);
-    }
-
-    public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
 }

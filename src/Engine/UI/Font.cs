@@ -2,7 +2,7 @@ using FontStashSharp;
 using FontStashSharp.Interfaces;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// A TrueType/OpenType font (not a .ttc collection). Metrics and glyph advances come straight from the font file, so text
@@ -79,12 +79,3 @@ public sealed class Font : IDisposable
 
 /// <summary>Line metrics in whole pixels at one size; <see cref="Descent"/> is positive below the baseline.</summary>
 public readonly record struct LineMetrics(int Ascent, int Descent, int LineHeight);
-
-internal sealed class FontLoader : IResourceLoader
-{
-    public Type ResourceType => typeof(Font);
-    public IReadOnlyList<string> Extensions { get; } = [".ttf", ".otf"];
-
-    public object? Load(string fullPath, string resourcePath) =>
-        new Font(Path.GetFileNameWithoutExtension(resourcePath), File.ReadAllBytes(fullPath));
-}

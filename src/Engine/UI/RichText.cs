@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.UI;
 
 /// <summary>
 /// A piece of text with one style: <see cref="Length"/> characters of the source string from <see cref="SourceStart"/>,

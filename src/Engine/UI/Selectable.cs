@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.UI;
 
 /// <summary>
 /// The base of pressable widgets: an <see cref="Interactable"/> switch (also off under a canvas group that is not interactable)
@@ -85,112 +87,5 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         if (!TargetGraphic || !TintEnabled) return;
         Color tint = !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
         if (TargetGraphic!.Tint != tint) TargetGraphic.Tint = tint;
-    }
-}
-
-/// <summary>
-/// A push button. <see cref="OnClick"/> runs when a press and release both land on it while it is interactable, in the UI
-/// system's input phase of the frame of the release (main thread). Listeners added with <c>AddPersistentListener</c> stand for
-/// those a scene builder sets: they survive <c>RemoveAllListeners</c> and are carried into clones; those added by code are not.
-/// </summary>
-public class Button : Selectable, IPointerClickHandler
-{
-    public EventList OnClick { get; private set; } = new();
-
-    public virtual void OnPointerClick(PointerEventData eventData)
-    {
-        if (!IsActiveAndEnabled || !IsInteractable()) return;
-        OnClick.Invoke();
-    }
-
-    /// <summary>Clicks it from code (keyboard shortcuts, tests), under the same conditions as a real click.</summary>
-    public void Press()
-    {
-        if (!IsActiveAndEnabled || !IsInteractable()) return;
-        OnClick.Invoke();
-    }
-}
-
-/// <summary>
-/// An on/off switch: a click flips <see cref="IsOn"/> (within a <see cref="ToggleGroup"/>, turns it on and the others off).
-/// <see cref="Graphic"/> (the check mark) is enabled while on. <see cref="OnValueChanged"/> runs on every change of the value.
-/// </summary>
-public class Toggle : Selectable, IPointerClickHandler
-{
-    private bool _isOn = true;
-    private ToggleGroup? _group;
-
-    public Graphic? Graphic { get; set; }
-
-    public EventList<bool> OnValueChanged { get; private set; } = new();
-
-    public ToggleGroup? Group
-    {
-        get => _group;
-        set
-        {
-            _group?.Remove(this);
-            _group = value;
-            _group?.Add(this);
-            if (_isOn) _group?.NotifyOn(this);
-        }
-    }
-
-    public bool IsOn
-    {
-        get => _isOn;
-        set => Set(value, notify: true);
-    }
-
-    public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
-
-    protected internal override void OnEnable()
-    {
-        base.OnEnable();
-        ShowGraphic();
-    }
-
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (!IsActiveAndEnabled || !IsInteractable()) return;
-        if (_isOn && _group is { AllowSwitchOff: false }) return;
-        IsOn = !_isOn;
-    }
-
-    private void Set(bool value, bool notify)
-    {
-        if (_isOn == value) return;
-        _isOn = value;
-        if (value) _group?.NotifyOn(this);
-        ShowGraphic();
-        if (notify) OnValueChanged.Invoke(value);
-    }
-
-    private void ShowGraphic()
-    {
-        if (Graphic) Graphic!.Enabled = _isOn;
-    }
-}
-
-/// <summary>Keeps at most one of its toggles on.</summary>
-public class ToggleGroup : Behaviour
-{
-    private readonly List<Toggle> _toggles = new();
-
-    public bool AllowSwitchOff { get; set; }
-
-    public IReadOnlyList<Toggle> Toggles => _toggles;
-
-    internal void Add(Toggle t)
-    {
-        if (!_toggles.Contains(t)) _toggles.Add(t);
-    }
-
-    internal void Remove(Toggle t) => _toggles.Remove(t);
-
-    internal void NotifyOn(Toggle on)
-    {
-        foreach (Toggle t in _toggles)
-            if (!ReferenceEquals(t, on) && t.IsOn) t.IsOn = false;
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// A text label. Sizes are canvas units; the text is laid out and drawn at the pixel size it ends up at on screen (font size ×
@@ -224,7 +226,7 @@ public class Text : Graphic, IPointerClickHandler
 
     private void Parse()
     {
-        if (_richText) Engine.RichText.Parse(_value, _runs, _colorStack, _sizeStack);
+        if (_richText) Engine.UI.RichText.Parse(_value, _runs, _colorStack, _sizeStack);
         else
         {
             _runs.Clear();

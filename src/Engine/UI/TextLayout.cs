@@ -1,7 +1,6 @@
-namespace Engine;
+using Engine.Core;
 
-/// <summary>Where text sits in its rectangle.</summary>
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+namespace Engine.UI;
 
 /// <summary>One placed character, in layout pixels: x to the right and y down from the rectangle's upper-left corner.</summary>
 public struct LaidGlyph

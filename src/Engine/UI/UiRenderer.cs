@@ -1,13 +1,15 @@
 using System.Runtime.CompilerServices;
+using Engine.Core;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
+using Texture = Engine.Rendering.Texture;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Batches UI triangles (images and glyphs) in screen pixels, y up, and draws them with a textured, vertex-coloured effect.

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Device;
+using Engine.Resources;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// The UI module. In every frame's input phase (<see cref="IFrameSystem.EarlyUpdate"/>, after input was applied and before

@@ -1,5 +1,9 @@
 using System.Globalization;
-using Engine;
+using Engine.Android;
+using Engine.Core;
+using Engine.Device;
+using Engine.Resources;
+using Engine.Storage;
 
 namespace Firecracker;
 

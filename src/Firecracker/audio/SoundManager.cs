@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Resources;
+using Engine.Storage;
 
 namespace Firecracker;
 

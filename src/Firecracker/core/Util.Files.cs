@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 
 namespace Firecracker;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Engine;
+using Engine.Android;
+using Engine.Core;
+using Engine.Device;
 
 namespace Firecracker;
 

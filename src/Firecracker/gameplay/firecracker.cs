@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Particles;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace Firecracker;
 

@@ -1,5 +1,8 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Device;
+using Engine.Resources;
+using Engine.Storage;
 
 namespace Firecracker;
 

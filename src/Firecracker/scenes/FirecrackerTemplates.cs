@@ -1,5 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Particles;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.Tweens;
 
 namespace Firecracker;
 

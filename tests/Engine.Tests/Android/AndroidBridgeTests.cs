@@ -1,3 +1,5 @@
+using Engine.Android;
+using Engine.Hosting;
 using Engine.Tests.Core;
 
 namespace Engine.Tests.Android;

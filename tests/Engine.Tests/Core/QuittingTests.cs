@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Hosting;
+
 namespace Engine.Tests.Core;
 
 public class QuittingTests

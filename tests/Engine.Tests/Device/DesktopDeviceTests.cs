@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Device;
 
 namespace Engine.Tests.Device;
 
@@ -242,14 +243,14 @@ public sealed class DesktopDeviceTests : IDisposable
         device.OnFullScreenChanged = fulls.Add;
         device.OnQuitRequested = () => quits++;
 
-        device.SleepTimeout = Engine.SleepTimeout.NeverSleep;
+        device.SleepTimeout = Engine.Device.SleepTimeout.NeverSleep;
         device.FullScreen = true;
         device.FullScreen = false;
         device.Quit();
         device.Quit();
 
-        Assert.Equal(Engine.SleepTimeout.NeverSleep, device.SleepTimeout);
-        Assert.Equal([Engine.SleepTimeout.NeverSleep], sleeps);
+        Assert.Equal(Engine.Device.SleepTimeout.NeverSleep, device.SleepTimeout);
+        Assert.Equal([Engine.Device.SleepTimeout.NeverSleep], sleeps);
         Assert.False(device.FullScreen);
         Assert.Equal([true, false], fulls);
         Assert.True(device.QuitRequested);

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Tests.Logging;
 
 public sealed class LogTests : IDisposable

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Particles;
+using Engine.Rendering;
 
 namespace Engine.Tests.Particles;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Particles;
+using Engine.Rendering;
 using Engine.Tests.Rendering;
 
 namespace Engine.Tests.Particles;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
@@ -110,7 +111,7 @@ public class ChainTests : PhysicsTest
         RigidBodyTests.AssertNear(local, released.Transform.LocalPosition, 1e-4f);
 
         Vector3 at = released.Transform.Position;
-        Assert.True(Engine.Physics.Raycast(RayThrough(at + new Vector3(0, 0, -5), at), out RaycastHit hit));
+        Assert.True(Engine.Physics.Physics.Raycast(RayThrough(at + new Vector3(0, 0, -5), at), out RaycastHit hit));
         Assert.Same(released, hit.SceneObject);
         Assert.Null(hit.RigidBody);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
@@ -166,27 +167,27 @@ public class RigidBodyTests : PhysicsTest
         SceneObject.Destroy(a.SceneObject);
         Host.Step();
         Assert.Equal(2, World.BodyCount);
-        Assert.False(Engine.Physics.Raycast(RayThrough(new Vector3(-5, 0, -10), new Vector3(-5, 0, 0))));
+        Assert.False(Engine.Physics.Physics.Raycast(RayThrough(new Vector3(-5, 0, -10), new Vector3(-5, 0, 0))));
 
         b.SceneObject.SetActive(false);
         Assert.Equal(1, World.BodyCount);
-        Assert.False(Engine.Physics.Raycast(RayThrough(new Vector3(0, 0, -10), Vector3.Zero)));
+        Assert.False(Engine.Physics.Physics.Raycast(RayThrough(new Vector3(0, 0, -10), Vector3.Zero)));
         b.SceneObject.SetActive(true);
-        Assert.True(Engine.Physics.Raycast(RayThrough(new Vector3(0, 0, -10), Vector3.Zero)));
+        Assert.True(Engine.Physics.Physics.Raycast(RayThrough(new Vector3(0, 0, -10), Vector3.Zero)));
         Assert.Equal(2, World.BodyCount);
 
         // without its rigid body the object keeps its collider as a static one
         SceneObject.Destroy(c);
         Host.Step();
         Assert.False(c.IsSimulated);
-        Assert.True(Engine.Physics.Raycast(RayThrough(new Vector3(5, 0, -10), new Vector3(5, 0, 0)), out RaycastHit hit));
+        Assert.True(Engine.Physics.Physics.Raycast(RayThrough(new Vector3(5, 0, -10), new Vector3(5, 0, 0)), out RaycastHit hit));
         Assert.Null(hit.RigidBody);
         Assert.Equal(c.SceneObject, hit.SceneObject);
 
         SceneObject.Destroy(c.SceneObject.GetComponent<SphereCollider>());
         Host.Step();
         Assert.Equal(1, World.BodyCount);
-        Assert.False(Engine.Physics.Raycast(RayThrough(new Vector3(5, 0, -10), new Vector3(5, 0, 0))));
+        Assert.False(Engine.Physics.Physics.Raycast(RayThrough(new Vector3(5, 0, -10), new Vector3(5, 0, 0))));
     }
 
     [Fact]

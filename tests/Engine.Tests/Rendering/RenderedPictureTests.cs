@@ -1,5 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
+using Texture = Engine.Rendering.Texture;
 
 namespace Engine.Tests.Rendering;
 

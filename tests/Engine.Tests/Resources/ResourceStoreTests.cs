@@ -1,4 +1,8 @@
 using System.Text;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Resources;
 
 namespace Engine.Tests.Resources;
 
@@ -287,7 +291,7 @@ public sealed class ResourceStoreTests : IDisposable
     {
         Asset("English.txt", "hello");
         using var host = new HeadlessHost(new RuntimeOptions { AssetsRoot = _dir.Combine("assets") });
-        Assert.Equal("hello", Engine.Resources.Load<TextAsset>("English")?.Text);
+        Assert.Equal("hello", Engine.Resources.Resources.Load<TextAsset>("English")?.Text);
     }
 
     private object? LoadAs(Type type, string path) =>

@@ -1,3 +1,4 @@
+using Engine.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace Engine.Tests.Storage;

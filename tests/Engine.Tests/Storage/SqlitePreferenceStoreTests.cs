@@ -1,3 +1,5 @@
+using Engine.Storage;
+
 namespace Engine.Tests.Storage;
 
 public sealed class SqlitePreferenceStoreTests : IDisposable

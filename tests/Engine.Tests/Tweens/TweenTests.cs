@@ -1,6 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.Tests.Core;
+using Engine.Tweens;
 
 namespace Engine.Tests.Tweens;
 

@@ -1,4 +1,3 @@
-using Engine;
 using Firecracker.Desktop;
 
 namespace Firecracker.Tests.Ads;

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Resources;
 using Firecracker.Desktop;
 
 namespace Firecracker.Tests.Ads;

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Device;
 using Firecracker.Desktop;
 
 namespace Firecracker.Tests.Ads;

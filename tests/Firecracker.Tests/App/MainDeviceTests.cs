@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Android;
+using Engine.Core;
+using Engine.Device;
 
 namespace Firecracker.Tests.App;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Device;
+using Engine.Storage;
 
 namespace Firecracker.Tests.App;
 

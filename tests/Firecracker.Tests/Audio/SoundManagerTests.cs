@@ -1,5 +1,7 @@
-using Engine;
-using Firecracker;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Storage;
 
 namespace Firecracker.Tests.Audio;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Android;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
 using Firecracker.Desktop;
 
 namespace Firecracker.Tests.Core;

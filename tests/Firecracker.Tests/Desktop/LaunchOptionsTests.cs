@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Device;
 using Firecracker.Desktop;
 
 namespace Firecracker.Tests.Desktop;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Particles;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace Firecracker.Tests.Gameplay;
 
@@ -76,7 +80,7 @@ public sealed class FirecrackerTests : GameTest
 
     private SceneObject StringTemplate(int n, bool topper = false, bool fuse = true, Action<firecracker>? configure = null)
     {
-        Engine.Physics.IgnoreLayerCollision(TestLayer, TestLayer);
+        Engine.Physics.Physics.IgnoreLayerCollision(TestLayer, TestLayer);
         SceneObject root = SceneObject.CreateTemplate("string");
         root.AddComponent<AudioSource>().PlayOnAwake = false;
         firecracker fc = root.AddComponent<firecracker>();
@@ -295,7 +299,7 @@ public sealed class FirecrackerTests : GameTest
         Assert.Same(fc.instantArr[7], fc.hit.SceneObject);
         Host.StepFrames(30); // still held
         foreach (SceneObject e in fc.instantArr) Assert.Null(e.GetComponent<SphereCollider>());
-        Assert.False(Engine.Physics.Raycast(cam.ScreenPointToRay(new Vector2(screen.X, screen.Y)), out _));
+        Assert.False(Engine.Physics.Physics.Raycast(cam.ScreenPointToRay(new Vector2(screen.X, screen.Y)), out _));
 
         Host.StepSeconds(3f);
         Host.Runtime.Input.PostPointerUp(new Vector2(screen.X, screen.Y));

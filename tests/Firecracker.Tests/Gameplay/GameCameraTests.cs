@@ -1,6 +1,7 @@
 using System.Numerics;
-using Engine;
-using Firecracker;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
 
 namespace Firecracker.Tests.Gameplay;
 

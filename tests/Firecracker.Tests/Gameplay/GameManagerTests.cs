@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Device;
 
 namespace Firecracker.Tests.Gameplay;
 

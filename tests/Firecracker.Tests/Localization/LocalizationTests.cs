@@ -1,5 +1,8 @@
-using Engine;
-using Firecracker;
+using Engine.Core;
+using Engine.Device;
+using Engine.Hosting;
+using Engine.Resources;
+using Engine.Storage;
 
 namespace Firecracker.Tests.Localization;
 

@@ -1,5 +1,5 @@
-using Engine;
-using Firecracker;
+using Engine.Core;
+using Engine.Hosting;
 
 namespace Firecracker.Tests.UI;
 

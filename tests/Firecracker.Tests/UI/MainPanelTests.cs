@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Device;
+using Engine.UI;
 using Firecracker.Tests.Gameplay;
 
 namespace Firecracker.Tests.UI;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Device;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.UI;
 
 namespace Firecracker;
 

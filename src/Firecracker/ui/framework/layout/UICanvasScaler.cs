@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Device;
+using Engine.UI;
 
 namespace Firecracker;
 

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Tweens;
+using Engine.UI;
 
 namespace Firecracker;
 

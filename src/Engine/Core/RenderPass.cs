@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>What a render pass draws into: the window's back buffer (or a target set by the pass).</summary>
 public sealed class RenderContext(GraphicsDevice graphicsDevice, int width, int height)

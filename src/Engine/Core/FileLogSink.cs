@@ -1,0 +1,36 @@
+using System.Text;
+
+namespace Engine.Core;
+
+/// <summary>Appends every line, time-stamped, to a file; each line is flushed as it is written.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly object _gate = new();
+    private readonly StreamWriter _writer;
+
+    public FileLogSink(string path)
+    {
+        Path = path;
+        string? dir = System.IO.Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    public string Path { get; }
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (_gate)
+        {
+            _writer.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff"));
+            _writer.Write(level == LogLevel.Error ? " [E] " : " [I] ");
+            _writer.WriteLine(message);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) _writer.Dispose();
+    }
+}

@@ -1,0 +1,29 @@
+namespace Engine.Device;
+
+/// <summary>A device for tests and the headless host: every value settable, opened addresses and quit requests recorded.</summary>
+public sealed class HeadlessDevice : IDeviceServices
+{
+    private readonly List<string> _opened = new();
+
+    public int ScreenWidth { get; set; } = 1080;
+    public int ScreenHeight { get; set; } = 1920;
+    public float Dpi { get; set; } = 96;
+    public int SleepTimeout { get; set; } = Engine.Device.SleepTimeout.SystemSetting;
+    public SystemLanguage SystemLanguage { get; set; } = SystemLanguage.Chinese;
+    public NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+    public RuntimePlatform Platform { get; set; } = RuntimePlatform.Desktop;
+    public string DataPath { get; set; } = Path.Combine(Path.GetTempPath(), "firecracker-headless");
+    public bool FullScreen { get; set; }
+    public string Clipboard { get; set; } = "";
+    public bool QuitRequested { get; private set; }
+    public IReadOnlyList<string> OpenedUrls => _opened;
+
+    public bool OpenUrl(string? url)
+    {
+        if (!UrlPolicy.IsOpenable(url, out Uri? uri)) return false;
+        _opened.Add(uri!.OriginalString);
+        return true;
+    }
+
+    public void Quit() => QuitRequested = true;
+}

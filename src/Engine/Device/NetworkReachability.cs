@@ -1,0 +1,3 @@
+namespace Engine.Device;
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }

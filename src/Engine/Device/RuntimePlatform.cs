@@ -1,0 +1,3 @@
+namespace Engine.Device;
+
+public enum RuntimePlatform { Desktop, Editor, Android }

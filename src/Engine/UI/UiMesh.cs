@@ -1,0 +1,56 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>One vertex of UI geometry in an element's own space (canvas units), with texture coordinates (0..1, v down).</summary>
+public struct UiVertex(Vector2 position, Vector2 uv, Color color)
+{
+    public Vector2 Position = position;
+    public Vector2 Uv = uv;
+    public Color Color = color;
+}
+
+/// <summary>Triangles of one graphic, rebuilt in place (no allocation once the lists have grown).</summary>
+public sealed class UiMesh
+{
+    public List<UiVertex> Vertices { get; } = new(16);
+    public List<int> Indices { get; } = new(24);
+
+    public void Clear()
+    {
+        Vertices.Clear();
+        Indices.Clear();
+    }
+
+    /// <summary>A quad from lower-left (p0, uv0) to upper-right (p1, uv1).</summary>
+    public void AddQuad(Vector2 p0, Vector2 p1, Vector2 uv0, Vector2 uv1, Color color)
+    {
+        int b = Vertices.Count;
+        Vertices.Add(new UiVertex(p0, uv0, color));
+        Vertices.Add(new UiVertex(new Vector2(p0.X, p1.Y), new Vector2(uv0.X, uv1.Y), color));
+        Vertices.Add(new UiVertex(p1, uv1, color));
+        Vertices.Add(new UiVertex(new Vector2(p1.X, p0.Y), new Vector2(uv1.X, uv0.Y), color));
+        Indices.Add(b); Indices.Add(b + 1); Indices.Add(b + 2);
+        Indices.Add(b); Indices.Add(b + 2); Indices.Add(b + 3);
+    }
+
+    public void AddTriangle(UiVertex a, UiVertex b, UiVertex c)
+    {
+        int i = Vertices.Count;
+        Vertices.Add(a); Vertices.Add(b); Vertices.Add(c);
+        Indices.Add(i); Indices.Add(i + 1); Indices.Add(i + 2);
+    }
+
+    /// <summary>Total area of the triangles (for tests of fill geometry).</summary>
+    public float Area()
+    {
+        float sum = 0;
+        for (int i = 0; i + 2 < Indices.Count; i += 3)
+        {
+            Vector2 a = Vertices[Indices[i]].Position, b = Vertices[Indices[i + 1]].Position, c = Vertices[Indices[i + 2]].Position;
+            sum += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
+        }
+        return sum;
+    }
+}
