@@ -1,4 +1,8 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Device;
+using Engine.Storage;
+using Engine.UI;
 using Firecracker.Desktop;
 using Firecracker.Tests.Ads;
 
