@@ -19,8 +19,14 @@ public sealed class LaunchSettings
     public bool Offline { get; init; }
     /// <summary>For benchmarks: measure this many frames after a warm-up, print the figures and exit (0: exit after the first frame).</summary>
     public int? BenchFrames { get; init; }
+    /// <summary>Forgets the player's stored answer to the privacy consent before the game starts.</summary>
+    public bool ResetConsent { get; init; }
     /// <summary>The game's own settings (channel, debug switch, addresses, ...).</summary>
     public GameSettings Game { get; init; } = new();
+    /// <summary>How the sandbox ad network behaves (the "SandboxAds" section).</summary>
+    public SandboxAdSettings SandboxAds { get; init; } = new();
+    /// <summary>How the stand-ins of the store kits behave (the "Sandbox" section).</summary>
+    public SandboxKitSettings Sandbox { get; init; } = new();
 }
 
 /// <summary>The outcome of reading the command line and the settings: settings to start with, help to print, or an error.</summary>
@@ -58,6 +64,7 @@ public static class LaunchOptions
         new("--debug", "IsDebug", "true|false", "the game's debug switch; false turns the log off (default: true)"),
         new("--bench-frames", "BenchFrames", "N", "measure N frames after a warm-up, print the figures and exit (0: exit after the first frame)"),
         new("--lab-light", "LabLight", "N", "light a string of N segments as the scene opens (string-lab, or the game without spending stock)"),
+        new("--reset-consent", "ResetConsent", null, "forget the stored answer to the privacy consent (to see the consent panel again)"),
     ];
 
     public static string HelpText()
@@ -178,8 +185,16 @@ public static class LaunchOptions
         // the switches first, so that a bad one gets its own message rather than the binder's
         if (!TryBool(config, "IsDebug", defaultValue: true, out bool debug, out string? error)) return LaunchRequest.Fail(error!);
         if (!TryBool(config, "Offline", defaultValue: false, out bool offline, out error)) return LaunchRequest.Fail(error!);
+        if (!TryBool(config, "ResetConsent", defaultValue: false, out bool resetConsent, out error)) return LaunchRequest.Fail(error!);
         var game = new GameSettings();
-        try { config.Bind(game); }
+        var sandboxAds = new SandboxAdSettings();
+        var sandbox = new SandboxKitSettings();
+        try
+        {
+            config.Bind(game);
+            config.GetSection("SandboxAds").Bind(sandboxAds);
+            config.GetSection("Sandbox").Bind(sandbox);
+        }
         catch (InvalidOperationException ex)
         {
             return LaunchRequest.Fail($"bad setting: {OneLine(ex)}");
@@ -223,7 +238,10 @@ public static class LaunchOptions
             Scene = string.IsNullOrWhiteSpace(scene) ? null : scene.Trim(),
             Offline = offline,
             BenchFrames = benchFrames,
+            ResetConsent = resetConsent,
             Game = game,
+            SandboxAds = sandboxAds,
+            Sandbox = sandbox,
         });
     }
 

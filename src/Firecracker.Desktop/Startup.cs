@@ -114,14 +114,23 @@ internal static class Startup
             Log.Enabled = true;
             Log.Info($"data folder: {dataDir}");
             // nothing reads the store before the first scene is built
-            Task<SqlitePreferenceStore> opening = Task.Run(() => new SqlitePreferenceStore(dataDir));
+            Task<SqlitePreferenceStore> opening = Task.Run(() =>
+            {
+                var opened = new SqlitePreferenceStore(dataDir);
+                if (settings.ResetConsent && opened.HasKey(UConst.Key_Show_Privacy))
+                {
+                    opened.DeleteKey(UConst.Key_Show_Privacy);
+                    Log.Info("privacy consent: the stored answer was cleared");
+                }
+                return opened;
+            });
             StartupTrace.Mark("log open");
             try
             {
                 var runtime = new Runtime(new RuntimeOptions { Device = device });
                 GameSetup.Register(runtime, settings.Game);
                 _ = GameSetup.Preload(runtime); // reads ahead while the window opens
-                StandIns.RegisterAll(runtime, settings.Game);
+                StandIns.RegisterAll(runtime, settings.Game, settings.SandboxAds, settings.Sandbox);
                 if (!runtime.Scenes.IsRegistered(InputLab.SceneName)) InputLab.Register(runtime);
                 StartupTrace.Mark("engine ready");
                 return new Prepared(settings, device, fileLog, opening, runtime);

@@ -23,7 +23,8 @@ public static class AndroidSystemStandIns
             {
                 if (args.Length > 0 && args[0] is AndroidJavaRunnable work) runtime.Post(() => work());
             })
-            .Method("getPackageManager", _ => packageManager);
+            .Method("getPackageManager", _ => packageManager)
+            .Method("finish", _ => Log.Info("activity finish")); // the game quits right after
         yield return new AndroidStandInClass(AndroidBridge.PlayerClass).Field("currentActivity", activity);
 
         yield return new AndroidStandInClass("android.widget.Toast")

@@ -66,6 +66,8 @@ public sealed class GameSettings
     public int LabLight { get; set; }
     /// <summary>Advertising settings: the ad-mediation SDK's labels and the service kits' keys and tokens.</summary>
     public AdSettings Ads { get; set; } = new();
+    /// <summary>Which outside services the orchestrator starts.</summary>
+    public ServiceSwitches Switches { get; set; } = new();
 
     /// <summary>The settings the running game was set up with (<see cref="GameSetup.Register"/>), or the defaults.</summary>
     public static GameSettings Current =>
@@ -115,10 +117,12 @@ public static class GameSetup
     {
         runtime.SetService(settings);
         runtime.Resources.RegisterJson(() => GameDataJson.Default.SDKDataV2);
+        runtime.Resources.RegisterJson(() => GameDataJson.Default.SDKData);
         runtime.Scenes.Register(DefaultScene, scene => GameScene.Build(scene, settings));
         runtime.Scenes.Register(LogoScene.Name, scene => LogoScene.Build(scene));
         runtime.Scenes.Register(StringLab.SceneName, StringLab.Build);
         runtime.Scenes.Register(UiGallery.SceneName, scene => UiGallery.Build(scene));
         runtime.Scenes.Register(EmojiQuizLab.SceneName, scene => EmojiQuizLab.Build(scene, settings));
+        runtime.Scenes.Register(ConsentLab.SceneName, scene => ConsentLab.Build(scene, settings));
     }
 }

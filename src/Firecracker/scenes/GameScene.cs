@@ -18,7 +18,7 @@ public static class GameScene
         new SceneObject("SoundManager").AddComponent<SoundManager>();
         StageScene.Build();
         new SceneObject("Test").AddComponent<Test>();
-        AdsScene.Build();
+        AdsScene.Build(settings.Switches);
         UIManager ui = UiScene.Build();
         MainPanel mainPanel = MainPanelScene.Build(ui);
         new SceneObject("EmojiGameManager").AddComponent<EmojiGameManager>();

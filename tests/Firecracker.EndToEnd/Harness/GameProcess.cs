@@ -80,8 +80,12 @@ public sealed partial class GameProcess : IDisposable
         return Path.Combine(root, "data");
     }
 
-    /// <summary>Starts the game. <paramref name="dataDir"/> null means a fresh folder that goes away with this object.</summary>
-    public static GameProcess Start(XDisplay? display, IEnumerable<string>? args = null, string? dataDir = null, AudioCapture? audio = null, bool passDataDir = true)
+    /// <summary>
+    /// Starts the game. <paramref name="dataDir"/> null means a fresh folder that goes away with this object;
+    /// <paramref name="environment"/> adds or replaces variables of the game's environment (settings such as FIRECRACKER_…, PATH).
+    /// </summary>
+    public static GameProcess Start(XDisplay? display, IEnumerable<string>? args = null, string? dataDir = null, AudioCapture? audio = null,
+        bool passDataDir = true, IReadOnlyDictionary<string, string>? environment = null)
     {
         string dll = RepoPaths.GameDll;
         if (!File.Exists(dll))
@@ -106,6 +110,7 @@ public sealed partial class GameProcess : IDisposable
         // the run depends on nothing of the developer's own settings
         foreach (string key in start.Environment.Keys.Where(k => k.StartsWith("FIRECRACKER_", StringComparison.OrdinalIgnoreCase)).ToList())
             start.Environment.Remove(key);
+        foreach ((string key, string value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
         if (display is not null) start.Environment["DISPLAY"] = display.Name;
         else start.Environment.Remove("DISPLAY");
         Directory.CreateDirectory(Path.GetDirectoryName(dataDir)!);

@@ -225,16 +225,19 @@ public class OrchestratorRoutingTests : AdTest
         bool granted = false;
 
         manager.LoadInterAd();
+        manager.LoadRewardVideo();
+        manager.ShowInterAd();
         manager.ShowRewardVideo(() => granted = true, false);
         Host.StepSeconds(1f);
 
         Assert.False(manager.topOnSDK!.SceneObject.ActiveSelf);
         Assert.False(granted);
         Assert.Equal([("广告加载中......", 2f)], Tips.Tips);
-        // The placements still hold their built-in ids and the unstarted SDK refuses the loads.
-        Assert.Equal(["sandbox-inter-default"], Network.Interstitials.LoadRequests);
-        Assert.Equal(["sandbox-reward-default"], Network.RewardedVideos.LoadRequests);
-        Assert.False(Network.Interstitial.HasAdReady("sandbox-inter-default"));
+        // Nothing reaches the unstarted adapters (they hold no ids); the first request says so once.
+        Assert.Empty(Network.Interstitials.LoadRequests);
+        Assert.Empty(Network.RewardedVideos.LoadRequests);
+        Assert.Single(LogSink.Lines, l => l.Message.Contains("before the kit was started", StringComparison.Ordinal));
+        Assert.True(Logged("SDKManagerV2: LoadInterAd before the kit was started; ignored", LogLevel.Error));
     }
 
     [Fact]

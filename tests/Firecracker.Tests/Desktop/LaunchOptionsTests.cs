@@ -104,6 +104,23 @@ public sealed class LaunchOptionsTests : IDisposable
         Assert.StartsWith("bad setting", bad.Error);
     }
 
+    [Fact]
+    public void The_kits_sandbox_the_ad_sandbox_the_switches_and_the_consent_reset_come_from_the_settings()
+    {
+        LaunchRequest plain = LaunchOptions.Resolve([], NoEnvironment, null);
+        Assert.Equal((0, false, true, false), (plain.Settings!.Sandbox.Fcm.FailCode, plain.Settings.ResetConsent,
+            plain.Settings.Game.Switches.TopOn, plain.Settings.Game.Switches.HYKB));
+
+        LaunchRequest set = LaunchOptions.Resolve(["--reset-consent"],
+            [new("FIRECRACKER_Sandbox__Fcm__FailCode", "2005"), new("FIRECRACKER_Switches__HYKB", "true"),
+             new("FIRECRACKER_SandboxAds__FailLoad", "true")], null);
+        LaunchSettings s = set.Settings!;
+        Assert.Equal((2005, true, true, true), (s.Sandbox.Fcm.FailCode, s.ResetConsent, s.Game.Switches.HYKB, s.SandboxAds.FailLoad));
+
+        LaunchRequest bad = LaunchOptions.Resolve([], [new("FIRECRACKER_Sandbox__Fcm__FailCode", "soon")], null);
+        Assert.StartsWith("bad setting: ", bad.Error, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]

@@ -38,6 +38,10 @@ public static class AdSeams
         else tips.ShowFlyTip(text, seconds);
     }
 
+    /// <summary>The 2-second tip that no ad is ready, in the current language.</summary>
+    public static void ShowAdNotReady() =>
+        ShowFlyTip(Localization.Instance.IsChineseNow ? "广告加载中......" : "Ad is not ready", 2f);
+
     /// <summary>Whether an advertisement covers the game (false when no ad SDK draws one).</summary>
     public static bool IsAdOnScreen => Runtime.Current.GetService<IAdOverlay>()?.IsAdOnScreen ?? false;
 

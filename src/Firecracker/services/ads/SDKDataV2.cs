@@ -62,4 +62,5 @@ public sealed class SDKDataV2
 /// <summary>Generated readers for the game's data assets, registered with the resource store at start-up (no reflection on the first read).</summary>
 [JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(SDKDataV2))]
+[JsonSerializable(typeof(SDKData))]
 internal sealed partial class GameDataJson : JsonSerializerContext;

@@ -18,10 +18,16 @@ public sealed class SDKManagerV2 : Singleton<SDKManagerV2>
     public int thankShowAdCount = 2;
     /// <summary>Rewarded ads granted since the last letter; in memory only.</summary>
     public int curShowAdCount;
-    // The store and anti-addiction kits (HYKB, TapTap, 4399) and the consent panel are referenced here once they exist.
+    /// <summary>The consent panel; this orchestrator never opens it.</summary>
+    public PrivacyUI? privacyUI;
     public TopOnSDK? topOnSDK;
+    public HykbSDK? hykbSDK;
+    public TapSDK? tapSDK;
     public AdmobSDK? admobSDK;
     public TapAdn? tapAdnSDK;
+    /// <summary>Not read here: the Tap services adapter holds its own reference.</summary>
+    public TapFcm? tapFcmSDK;
+    public Game4399SDK? game4399SDK;
     public bool noSDK;
     public bool Admob;
     public bool AdmobTest;
@@ -32,6 +38,8 @@ public sealed class SDKManagerV2 : Singleton<SDKManagerV2>
     public bool tapAdn;
     public bool Game4399;
     private SDKDataV2? sdkData;
+    // loads and shows wait for the start: before it the adapters have no ids and their objects are off
+    private readonly KitGuard _kits = new(nameof(SDKManagerV2));
 
     protected override void OnCreate()
     {
@@ -62,9 +70,15 @@ public sealed class SDKManagerV2 : Singleton<SDKManagerV2>
     public void InitSdk()
     {
         Log.Info("初始化 sdk manager v2");
+        _kits.Start();
         if (TopOn && Activate(topOnSDK, nameof(topOnSDK))) topOnSDK!.InitTopOn();
-        // HYKB and TapTap start their kits here once their adapters are part of the game.
-        if (Game4399) Log.Info("call init 4399  0");
+        if (HYKB && Activate(hykbSDK, nameof(hykbSDK))) hykbSDK!.InitSDK();
+        if (Game4399)
+        {
+            Log.Info("call init 4399  0");
+            if (Activate(game4399SDK, nameof(game4399SDK))) game4399SDK!.InitSDK();
+        }
+        if (TapTap && Activate(tapSDK, nameof(tapSDK))) tapSDK!.InitTap();
         if (Admob && Activate(admobSDK, nameof(admobSDK))) admobSDK!.InitAdmob(AdmobTest);
         if (tapAdn && Activate(tapAdnSDK, nameof(tapAdnSDK))) tapAdnSDK!.InitId();
     }
@@ -72,6 +86,7 @@ public sealed class SDKManagerV2 : Singleton<SDKManagerV2>
     public void LoadInterAd()
     {
         Log.Info("load inter ad");
+        if (!_kits.Check(nameof(LoadInterAd))) return;
         switch (Selected)
         {
             case Network.Admob: admobSDK?.LoadInterAd(); break;
@@ -83,6 +98,7 @@ public sealed class SDKManagerV2 : Singleton<SDKManagerV2>
     /// <summary>Shows an interstitial. Tap ads have none: with only tapAdn on nothing is shown.</summary>
     public void ShowInterAd()
     {
+        if (!_kits.Check(nameof(ShowInterAd))) return;
         switch (Selected)
         {
             case Network.Admob: admobSDK?.ShowInterAd(); break;
@@ -92,6 +108,7 @@ public sealed class SDKManagerV2 : Singleton<SDKManagerV2>
 
     public void LoadRewardVideo()
     {
+        if (!_kits.Check(nameof(LoadRewardVideo))) return;
         switch (Selected)
         {
             case Network.Admob:
@@ -118,6 +135,11 @@ public sealed class SDKManagerV2 : Singleton<SDKManagerV2>
             return;
         }
 
+        if (!_kits.Check(nameof(ShowRewardVideo)))
+        {
+            AdSeams.ShowAdNotReady(); // no ad can come: say so rather than do nothing
+            return;
+        }
         RewardVideoCallBack wrapper = () =>
         {
             callback();

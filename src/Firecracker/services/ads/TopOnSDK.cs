@@ -10,9 +10,6 @@ namespace Firecracker;
 /// </summary>
 public sealed class TopOnSDK : Singleton<TopOnSDK>
 {
-    private const string ChineseNotReady = "广告加载中......";
-    private const string EnglishNotReady = "Ad is not ready";
-    private const float TipSeconds = 2f;
     private const string CustomValue = "test_data";
 
     public string appId = "";
@@ -118,7 +115,7 @@ public sealed class TopOnSDK : Singleton<TopOnSDK>
             return;
         }
         LoadRewardVideo();
-        AdSeams.ShowFlyTip(Localization.Instance.IsChineseNow ? ChineseNotReady : EnglishNotReady, TipSeconds);
+        AdSeams.ShowAdNotReady();
     }
 
     private sealed class InitLog : IAdInitListener

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 
 namespace Firecracker;
@@ -52,4 +53,14 @@ public sealed class TapAdn : Singleton<TapAdn>
     public void ShowRewardVideoAd(RewardVideoCallBack callBack) => rewardVideoCallBack = callBack;
 
     public void PlayInterstitialAd() { }
+
+    public void RequestPermission() { }
+
+    /// <summary>A tagged debug line with the local time, written twice: plainly and through the log's formatting call.</summary>
+    public void ShowText(string content)
+    {
+        string line = "[TapAdn] " + content + " | Time: " + DateTime.Now.ToString("g", CultureInfo.CurrentCulture);
+        Log.Info(line);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}", line));
+    }
 }

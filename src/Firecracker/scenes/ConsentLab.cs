@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Device;
+using Engine.UI;
+using static Firecracker.UiBuilder;
+
+namespace Firecracker;
+
+/// <summary>
+/// The development scene "consent": the legacy SDK manager's start-up, which asks for consent before its services start
+/// (the analytics kit among them). Agree stores the answer and starts them; refuse quits. Once the panel is up, the lab logs
+/// where each document link sits in the window ("consent link {name} at {x},{y}", window pixels from the top left).
+/// Open it with --scene consent; --reset-consent forgets an earlier answer.
+/// </summary>
+public sealed class ConsentLab : Behaviour
+{
+    public const string SceneName = "consent";
+
+    public SDKManager? manager;
+    public Text? status;
+    private bool _started;
+    private int _shownFrames;
+
+    public static void Build(Scene scene, GameSettings settings)
+    {
+        var root = new SceneObject("Main");
+        Main main = root.AddComponent<Main>();
+        main.gameType = EGameType.Title30;
+        main.channelType = settings.ChannelType;
+        main.identifier = settings.Identifier;
+        main.gameName = "爆竹";
+        main.showVersion = GameScene.Version;
+        main.curVersion = GameScene.VersionNumber;
+        main.isDebug = settings.IsDebug;
+        new SceneObject("Localization").AddComponent<Localization>().languages = Localization.LoadPackagedFiles();
+
+        UIManager ui = UiScene.Build();
+        SceneObject panels = UiScene.PanelsOf(ui);
+        RectTransform page = Stretched("ConsentPage", panels);
+        Image(Stretched("Background", page.SceneObject), null, new Color(0.50f, 0.05f, 0.06f));
+        bool zh = Localization.IsChinese(Device.SystemLanguage);
+        Label("Title", page.SceneObject, new Vector2(0, 640), new Vector2(960, 160), zh ? "爆竹" : "Firecrackers", 110, Gold);
+        ConsentLab lab = page.SceneObject.AddComponent<ConsentLab>();
+        lab.status = Label("Status", page.SceneObject, new Vector2(0, -700), new Vector2(960, 90), "", 44, Cream, minSize: 22);
+
+        SDKManager manager = new SceneObject("SDKManager").AddComponent<SDKManager>();
+        manager.privacyUI = PrivacyScene.Build(ui);
+        manager.Umeng = true;
+        manager.kbFcm = true;
+        manager.rewardVideoQueue.Add(EADType.TopOn);
+        manager.interQueue.Add(EADType.TopOn);
+        manager.InitFinished += lab.OnServicesStarted;
+        lab.manager = manager;
+    }
+
+    // After every component's first frame, so that the root's catalogue is there for the title's name.
+    protected override void OnUpdate()
+    {
+        if (!_started)
+        {
+            _started = true;
+            manager?.InitSDKManager();
+            return;
+        }
+        PrivacyUI? ui = manager ? manager!.privacyUI : null;
+        if (ui is null || !ui.IsShow() || _shownFrames > 2) return;
+        if (++_shownFrames == 2) LogLinks(ui);
+    }
+
+    public void OnServicesStarted()
+    {
+        if (status) status!.Value = Localization.Instance.IsChineseNow ? "已同意隐私政策，服务已启动" : "Consent given; the services have started";
+    }
+
+    private static void LogLinks(PrivacyUI ui)
+    {
+        PrivacyHyperText? text = ui.hyperText;
+        if (text is null) return;
+        text.RefreshLinks();
+        foreach (Text.ClickRange range in text.ClickRanges)
+        {
+            (Vector2 bottom, float height) = text.GetCaretLocal(range.Start + range.Length / 2);
+            Vector3 world = Vector3.Transform(new Vector3(bottom.X, bottom.Y + height / 2, 0), text.Transform.LocalToWorld);
+            int x = (int)MathF.Round(world.X), y = (int)MathF.Round(Device.ScreenHeight - world.Y);
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "consent link {0} at {1},{2}", text.Value.Substring(range.Start, range.Length), x, y));
+        }
+    }
+}

@@ -1,0 +1,150 @@
+using System.Text.RegularExpressions;
+using Firecracker.EndToEnd.Harness;
+using StbImageSharp;
+
+namespace Firecracker.EndToEnd;
+
+/// <summary>The privacy-consent gate and the store's anti-addiction refusal in the real window.</summary>
+[Collection(GameCollection.Name)]
+public sealed partial class PlatformKitTests(XDisplay display)
+{
+    // window pixels of the 540 × 960 window (the canvas is drawn at half the 1080 × 1920 reference)
+    private const int AgreeX = 372, RefuseX = 168, ConsentButtonsY = 685;
+    private const int BoxOkX = 270, BoxOkY = 575, BoxPaperX = 110, BoxPaperY = 400;
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
+
+    [GeneratedRegex(@"^consent link (\S.*\S) at (\d+),(\d+)$")]
+    private static partial Regex LinkLine();
+
+    private static (int R, int G, int B) Pixel(string png, int x, int y)
+    {
+        ImageResult img = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        int i = (y * img.Width + x) * 3;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+
+    /// <summary>The two links the consent scene logged once its panel was up, each with its place in the window.</summary>
+    private static List<(string Name, int X, int Y)> WaitForLinks(GameProcess game)
+    {
+        game.WaitForLog(LinkLine(), Wait);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var links = game.LogMessages().Select(m => LinkLine().Match(m)).Where(m => m.Success)
+                .Select(m => (m.Groups[1].Value, int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value))).ToList();
+            if (links.Count >= 2 || clock.Elapsed > Wait) return links;
+            Thread.Sleep(100);
+        }
+    }
+
+    [Theory]
+    [InlineData("Chinese", "《隐私政策》", "《用户协议》")]
+    [InlineData("English", "Privacy Policy", "User Agreement")]
+    public void The_consent_panel_opens_its_documents_and_an_agreement_lets_the_next_start_through(string language, string privacy, string agreement)
+    {
+        string dataDir = GameProcess.NewDataDir();
+        using var opener = new FakeUrlOpener();
+        try
+        {
+            using (GameProcess game = GameProcess.Start(display, ["--scene", "consent", "--lang", language], dataDir, environment: opener.Environment()))
+            {
+                game.WaitForFirstFrame();
+                List<(string Name, int X, int Y)> links = WaitForLinks(game);
+                Assert.Equal([privacy, agreement], links.Select(l => l.Name));
+                string shot = game.Screenshot($"consent-{language}");
+                Assert.True(ImageStats.FromPng(shot).LooksDrawn);
+                (int r, int g, int b) paper = Pixel(shot, 270, 560);
+                Assert.True(paper.r > 220 && paper.g > 200, $"the panel's paper is {paper} in {shot}");
+
+                foreach ((string _, int x, int y) in links) game.Click(x, y);
+                IReadOnlyList<string> opened = opener.WaitFor(2, Wait);
+                Assert.Equal(["https://www.nudogame.com/legal/privacy.html", "https://www.nudogame.com/legal/user-agreement.html"], opened);
+                game.WaitForLog("open url: https://www.nudogame.com/legal/user-agreement.html", Wait);
+
+                game.Click(AgreeX, ConsentButtonsY);
+                game.WaitForLog("privacy consent: agreed", Wait);
+                game.WaitForLog("sdk manager init finish", Wait);
+                game.KeepLog($"consent-{language}");
+                Assert.Equal(0, game.Terminate());
+            }
+            Assert.Equal("1", StoreReader.Read(Path.Combine(dataDir, "prefs.db"), "showPrivacy"));
+            string[] analytics = File.ReadAllLines(Path.Combine(dataDir, "analytics.jsonl"));
+            Assert.Contains("\"kind\":\"start\"", analytics[0], StringComparison.Ordinal);
+
+            // the next start finds the answer: no panel, the services start at once
+            using (GameProcess again = GameProcess.Start(display, ["--scene", "consent", "--lang", language], dataDir, environment: opener.Environment()))
+            {
+                again.WaitForLog("sdk manager init finish", Wait);
+                Assert.DoesNotContain(again.LogMessages(), m => LinkLine().IsMatch(m));
+                Assert.Equal(0, again.Terminate());
+            }
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(dataDir)!, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Refusing_consent_quits_with_the_store_whole_and_a_reset_asks_again()
+    {
+        string dataDir = GameProcess.NewDataDir();
+        try
+        {
+            using (GameProcess agreed = GameProcess.Start(display, ["--scene", "consent", "--lang", "Chinese"], dataDir))
+            {
+                WaitForLinks(agreed);
+                agreed.Click(AgreeX, ConsentButtonsY);
+                agreed.WaitForLog("privacy consent: agreed", Wait);
+                Assert.Equal(0, agreed.Terminate());
+            }
+            using GameProcess game = GameProcess.Start(display, ["--scene", "consent", "--lang", "Chinese", "--reset-consent"], dataDir);
+            game.WaitForLog("privacy consent: the stored answer was cleared", Wait);
+            WaitForLinks(game);
+            game.Click(RefuseX, ConsentButtonsY);
+            Assert.Equal(0, game.WaitForExit(Wait));
+            Assert.Contains("privacy consent: refused", game.LogMessages());
+            Assert.Null(StoreReader.Read(game.StorePath, "showPrivacy"));
+            Assert.Matches("^[0-9]{14,16}$", StoreReader.Read(game.StorePath, "userTimeId"));
+            Assert.False(File.Exists(Path.Combine(dataDir, "analytics.jsonl")) && File.ReadAllLines(Path.Combine(dataDir, "analytics.jsonl")).Length > 1);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(dataDir)!, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("Chinese")]
+    [InlineData("English")]
+    public void A_refused_verification_shows_the_box_and_its_button_quits_with_the_store_whole(string language)
+    {
+        var env = new Dictionary<string, string> { ["FIRECRACKER_Sandbox__Fcm__FailCode"] = "2005", ["FIRECRACKER_Switches__HYKB"] = "true" };
+        using GameProcess game = GameProcess.Start(display, ["--lang", language], environment: env);
+        game.WaitForFirstFrame();
+        game.WaitForLog("do exit game", Wait);
+        string shot = WaitForBox(game, $"refusal-{language}");
+        Assert.True(ImageStats.FromPng(shot).LooksDrawn);
+        game.Click(BoxOkX, BoxOkY);
+        Assert.Equal(0, game.WaitForExit(Wait));
+        Assert.Contains("do exit game do application quit ----------", game.LogMessages());
+        Assert.Contains("OnFailed------------------code-2005   message sandbox: real-name verification refused", game.LogMessages());
+        Assert.Matches("^[0-9]{14,16}$", StoreReader.Read(game.StorePath, "userTimeId"));
+    }
+
+    /// <summary>Screenshots until the message box's paper shows (bounded), and gives the last one.</summary>
+    private static string WaitForBox(GameProcess game, string name)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            string shot = game.Screenshot(name);
+            (int r, int g, int b) paper = Pixel(shot, BoxPaperX, BoxPaperY);
+            (int r, int g, int b) ok = Pixel(shot, BoxOkX - 60, BoxOkY + 10);
+            bool shown = paper.r > 230 && paper.g > 210 && paper.b > 160 && ok.r > 140 && ok.g < 90 && ok.b < 90;
+            if (shown) return shot;
+            if (clock.Elapsed > Wait) throw new Xunit.Sdk.XunitException($"no refusal box in {shot}\n{game.Describe()}");
+            Thread.Sleep(200);
+        }
+    }
+}
