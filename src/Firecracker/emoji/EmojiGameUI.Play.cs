@@ -20,6 +20,7 @@ public sealed partial class EmojiGameUI
         CancelScheduledCalls();
         IsShowingWrong = false;
         curLevelData = levelData;
+        Log.Info("emoji level : " + levelData.id.ToString(CultureInfo.InvariantCulture));
         for (int i = 0; i < emojiImageList.Count; i++)
         {
             if (i >= levelData.imageIndexList.Count) break;
