@@ -20,7 +20,7 @@ public sealed partial class EmojiQuizTests(XDisplay display)
     private const int LevelX = 95, LevelY = 260, LevelStepX = 117, LevelStepY = 122, LevelColumns = 4;
     private const int WinNextX = 170, WinMainX = 370, WinButtonsY = 595;
     private const int ReplayX = 170, LoseButtonsY = 565;
-    private const int SlotY = 580, SlotX0 = 155, SlotStep = 115;
+    private const int SlotY = 580, SlotX0 = 98, SlotStep = 115;
 
     [GeneratedRegex("CreateLevelData\\((\\d+), (\\d+), (\\d+), (\\d+), \"(\\w{4})\", \"(\\w{28})\"\\);")]
     private static partial Regex LevelLine();
@@ -71,6 +71,19 @@ public sealed partial class EmojiQuizTests(XDisplay display)
             {
                 (int r, int g, int b) = Pixel(img, x, y);
                 if (r is > 90 and < 190 && g < 60 && b < 60) n++;
+            }
+        return n;
+    }
+
+    /// <summary>Pixels of the dark ink of a character in a slot.</summary>
+    private static int DarkPixels(ImageResult img, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                (int r, int g, int b) = Pixel(img, x, y);
+                if (r < 110 && g < 60 && b < 60) n++;
             }
         return n;
     }
@@ -176,7 +189,7 @@ public sealed partial class EmojiQuizTests(XDisplay display)
                 game.WaitForLog(new Regex("^失败$"), Wait);
                 CloseInterstitial(game, ads, "emoji-lost-interstitial");
                 ImageResult lost = Shot(game, "emoji-lost");
-                (int r, int g, int b) paper = Pixel(lost, 270, 420);
+                (int r, int g, int b) paper = Pixel(lost, 90, 480); // the card's paper beside its message
                 Assert.True(paper.r > 200 && paper.g > 180 && paper.b > 130, $"the lost overlay's paper should show, is {paper}");
                 Assert.Equal("1", StoreReader.Read(game.StorePath, "emojipassid"));
 
@@ -186,7 +199,10 @@ public sealed partial class EmojiQuizTests(XDisplay display)
                 for (int i = 0; i < 4; i++)
                 {
                     // the slots are empty again: their faint faces, no ink in their middle
-                    Assert.True(InkPixels(replay, SlotX0 + SlotStep * i - 20, SlotY - 20, SlotX0 + SlotStep * i + 20, SlotY + 20) < 20, $"slot {i} should be empty");
+                    int x = SlotX0 + SlotStep * i;
+                    (int r, int g, int b) face = Pixel(replay, x, SlotY);
+                    Assert.True(face.r > 150 && face.g > 80 && face.b > 70, $"slot {i} should show its faint empty face, is {face}");
+                    Assert.True(DarkPixels(replay, x - 25, SlotY - 25, x + 25, SlotY + 25) < 10, $"slot {i} should hold no character");
                 }
                 game.KeepLog("emoji-session");
                 Assert.Equal(0, game.Terminate());
