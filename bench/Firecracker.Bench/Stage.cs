@@ -14,7 +14,7 @@ internal sealed class Stage : IDisposable
     private Stage(bool lab)
     {
         Log.Enabled = false; // the lab logs each string; the console is for the figures
-        Host = new HeadlessHost(frameRate: 30f);
+        Host = new HeadlessHost(GameHostOptions.Headless(), frameRate: 30f);
         GameSetup.Register(Host.Runtime, new GameSettings());
         if (!lab) return;
         Host.Runtime.Scenes.LoadNow(Firecracker.StringLab.SceneName);

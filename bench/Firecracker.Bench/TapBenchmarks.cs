@@ -27,7 +27,7 @@ public class TapBenchmarks
         Log.Enabled = false;
         _folder = Directory.CreateTempSubdirectory("fc-bench-").FullName;
         _store = new SqlitePreferenceStore(_folder);
-        _host = new HeadlessHost(new RuntimeOptions { Prefs = _store });
+        _host = new HeadlessHost(GameHostOptions.Headless(_store));
         _host.Device.ScreenWidth = 1080;
         _host.Device.ScreenHeight = 1920;
         _host.Runtime.MakeCurrent();

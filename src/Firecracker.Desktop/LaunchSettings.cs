@@ -57,7 +57,7 @@ public static class LaunchOptions
     [
         new("--help", "", null, "show this list and exit"),
         new("--data-dir", "DataDir", "DIR", "the folder for the store, the log and screenshots (default: the per-user data folder)"),
-        new("--channel", "Channel", "NAME", "the distribution channel: " + string.Join(", ", Channels.Names)),
+        new("--channel", "Channel", "NAME", "the distribution channel: " + string.Join(", ", ChannelNames.Names)),
         new("--lang", "Language", "NAME", "report this system language instead of the OS's (Chinese, ChineseSimplified, ChineseTraditional, English, German, ...)"),
         new("--scene", "Scene", "NAME", "open this registered scene instead of the game"),
         new("--offline", "Offline", null, "behave as if the machine had no network"),
@@ -204,9 +204,9 @@ public static class LaunchOptions
         string? channelText = config["Channel"];
         if (!string.IsNullOrWhiteSpace(channelText))
         {
-            string? channel = Channels.Find(channelText.Trim());
+            string? channel = ChannelNames.Canonical(channelText.Trim());
             if (channel is null)
-                return LaunchRequest.Fail($"unknown channel '{channelText}'; valid channels: {string.Join(", ", Channels.Names)}");
+                return LaunchRequest.Fail($"unknown channel '{channelText}'; valid channels: {string.Join(", ", ChannelNames.Names)}");
             game.Channel = channel;
         }
 

@@ -127,7 +127,7 @@ internal static class Startup
             StartupTrace.Mark("log open");
             try
             {
-                var runtime = new Runtime(new RuntimeOptions { Device = device });
+                var runtime = new Runtime(GameHostOptions.Runtime(device));
                 GameSetup.Register(runtime, settings.Game);
                 _ = GameSetup.Preload(runtime); // reads ahead while the window opens
                 StandIns.RegisterAll(runtime, settings.Game, settings.SandboxAds, settings.Sandbox);

@@ -10,50 +10,79 @@ public sealed class StringLabTests(XDisplay display)
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(15);
 
-    /// <summary>Pixels of red paper and of gold (or flame) in a screenshot.</summary>
-    private static (int Red, int Gold, int Bright) Count(string path)
+    /// <summary>
+    /// Pixels of red paper, of gold (or flame), bright (as flashes, sparks and the gold bands in the light), white-hot (flashes and
+    /// sparks only: the gold of the string holds too little blue) and grey smoke, in a rectangle of a screenshot.
+    /// </summary>
+    private static (int Red, int Gold, int Bright, int Smoke, int Hot) Count(string path, int fromRow = 0, int toRow = int.MaxValue, int fromColumn = 0, int toColumn = int.MaxValue)
     {
         ImageResult img = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
-        int red = 0, gold = 0, bright = 0;
-        for (int i = 0; i < img.Width * img.Height; i++)
-        {
-            int r = img.Data[i * 3], g = img.Data[i * 3 + 1], b = img.Data[i * 3 + 2];
-            if (r > 110 && r > 3 * g && r > 3 * b) red++;
-            if (r > 170 && g > 110 && b < g * 0.75 && g > r * 0.45) gold++;
-            if (r > 230 && g > 200) bright++;
-        }
-        return (red, gold, bright);
+        int red = 0, gold = 0, bright = 0, smoke = 0, hot = 0;
+        for (int y = Math.Max(0, fromRow); y < Math.Min(img.Height, toRow); y++)
+            for (int x = Math.Max(0, fromColumn); x < Math.Min(img.Width, toColumn); x++)
+            {
+                int i = y * img.Width + x;
+                int r = img.Data[i * 3], g = img.Data[i * 3 + 1], b = img.Data[i * 3 + 2];
+                if (r > 110 && r > 3 * g && r > 3 * b) red++;
+                if (r > 170 && g > 110 && b < g * 0.75 && g > r * 0.45) gold++;
+                if (r > 230 && g > 200) bright++;
+                if (r > 235 && g > 215 && b > 150) hot++;
+                // the lab's background is near black with a red cast; smoke greys it
+                if (g > 28 && b > 26 && Math.Abs(r - g) < 40 && Math.Abs(g - b) < 20) smoke++;
+            }
+        return (red, gold, bright, smoke, hot);
     }
 
+    // The 540 × 960 window shows 18 units of height; the string hangs from y = 2.5 at the centre; the ground lies 0.35 above the bottom.
+    private const int Column = 270;
+    private static int Row(float worldY) => 480 - (int)(worldY * 960 / 18f);
+
     [Fact]
-    public void A_string_of_a_hundred_hangs_burns_bursts_and_is_gone()
+    public void A_string_of_a_hundred_hangs_burns_bursts_and_leaves_smoke_and_paper()
     {
         using GameProcess game = GameProcess.Start(display, ["--scene", "string-lab"]);
         game.WaitForFirstFrame();
-        Thread.Sleep(500);
-        (int red, int gold, _) = Count(game.Screenshot("string-lab-empty"));
+        string empty = game.Screenshot("string-lab-empty");
+        (int red, int gold, _, int smokeBefore, _) = Count(empty);
         Assert.True(red < 50 && gold < 50, $"the empty lab should show no string ({red} red, {gold} gold)");
 
         game.PressKey("3");
         game.WaitForLog(new Regex("^string-lab: lit 100$"), Wait);
-        Thread.Sleep(400);
+        var sinceLit = System.Diagnostics.Stopwatch.StartNew();
+        Thread.Sleep(400); // the burn's timeline is under test from here: moments of it are looked at
         string hanging = game.Screenshot("string-lab-fuse");
-        (red, gold, _) = Count(hanging);
+        (red, gold, _, _, _) = Count(hanging);
         Assert.True(ImageStats.FromPng(hanging).LooksDrawn);
         Assert.True(red > 2000, $"the hanging string should be red paper ({red} pixels)");
         Assert.True(gold > 300, $"the string should carry gold bands and a knot ({gold} pixels)");
 
-        Thread.Sleep(1400);
-        (int redBursting, _, int bright) = Count(game.Screenshot("string-lab-bursting"));
-        Assert.True(bright > 100, $"bursts should flash and spark ({bright} bright pixels)");
-        Assert.True(redBursting < red, "burst segments are gone from the string");
+        // four moments of the burn: near the element bursting (1 s + 0.075 s a segment from the bottom up) the flashes and
+        // sparks are brighter than that part of the string was before it
+        foreach ((int shot, float due) in new[] { (1, 1.6f), (2, 3.2f), (3, 5.0f), (4, 7.0f) })
+        {
+            Thread.Sleep(Math.Max(0, (int)(due * 1000 - sinceLit.ElapsedMilliseconds)));
+            float at = (float)sinceLit.Elapsed.TotalSeconds;
+            string bursting = game.Screenshot($"string-lab-bursting-{shot}");
+            int segment = Math.Clamp(99 - (int)((at - 1f) / 0.075f), 0, 99);
+            float y = 2.5f - 0.4f - 0.1f * segment;
+            (int top, int bottom) = (Row(y + 1.2f), Row(y - 1.2f));
+            int hotBefore = Count(hanging, top, bottom, Column - 140, Column + 140).Hot;
+            int hotNow = Count(bursting, top, bottom, Column - 140, Column + 140).Hot;
+            Assert.True(hotNow > hotBefore + 30, $"moment {shot}: near segment {segment} {hotNow} white-hot pixels, before the burn {hotBefore}");
+        }
 
         game.WaitForLog(new Regex("^string-lab: done 100$"), Wait);
-        Thread.Sleep(300);
         game.Screenshot("string-lab-final-bang");
-        Thread.Sleep(6000);
-        (red, gold, _) = Count(game.Screenshot("string-lab-after"));
-        Assert.True(red < 50 && gold < 50, $"the spent string should be gone ({red} red, {gold} gold)");
+        game.WaitForLog(new Regex("^string-lab: gone 100$"), Wait);
+        Thread.Sleep(1000); // a second after the string is gone
+        string after = game.Screenshot("string-lab-after");
+        int groundRow = Row(-9f + 0.35f);
+        (int redAbove, int goldAfter, _, int smokeAfter, _) = Count(after, 0, groundRow - 12);
+        (int redOnGround, _, _, _, _) = Count(after, groundRow - 12, 960);
+        Assert.True(goldAfter < 50, $"the spent string should be gone ({goldAfter} gold)");
+        Assert.True(redAbove < 400, $"the string's paper should have come down ({redAbove} red pixels above the ground)");
+        Assert.True(redOnGround > 200 || smokeAfter > smokeBefore + 2000,
+            $"smoke or paper should stay a second after the string ({redOnGround} red on the ground, {smokeAfter} smoke against {smokeBefore})");
         game.KeepLog("string-lab");
         Assert.Equal(0, game.Terminate());
     }

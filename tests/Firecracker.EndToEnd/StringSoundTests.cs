@@ -92,6 +92,20 @@ public sealed partial class StringSoundTests(XDisplay display)
         Assert.True(crackleRate >= 4, $"the crackle should be many sharp onsets ({crackleRate:0.0}/s)");
         Assert.True(crackleBrightness < fuseBrightness, $"the crackle ({crackleBrightness:0} Hz) should be duller than the fuse's hiss ({fuseBrightness:0} Hz)");
 
+        // ... at eight to fifteen cracks a second, with no repeat to be heard in how its loudness moves and no dip anywhere
+        (double worst, double lag) = WorstAutocorrelation(cues.Envelope(crackle.From, crackle.To, 0.01), 0.01, 0.5, 8);
+        double[] hundreds = cues.Envelope(crackle.From, crackle.To, 0.1);
+        double crackleMedian = Median(hundreds);
+        double[] crackPeaks = [.. onsets.Where(o => o.Time >= crackle.From && o.Time < crackle.To).Select(o => cues.Wav.Peak(o.Time, o.Time + 0.03))];
+        double bangPeak = cues.Wav.Peak(bang.Time, bang.Time + 0.3);
+        double bangOver = 20 * Math.Log10(bangPeak / Median(crackPeaks));
+        report.Line($"crackle: envelope autocorrelation at most {worst:0.00} (lag {lag:0.00} s), quietest 100 ms {hundreds.Min():0.0000} " +
+            $"against the median {crackleMedian:0.0000}; bang peak {bangPeak:0.0000}, {bangOver:0.0} dB over the median crack peak");
+        Assert.InRange(crackleRate, 8, 15);
+        Assert.True(worst < 0.5, $"the crackle's loudness should not repeat (autocorrelation {worst:0.00} at {lag:0.00} s)");
+        Assert.True(hundreds.Min() > crackleMedian / 10, $"the crackle should not drop out ({hundreds.Min():0.0000} against {crackleMedian:0.0000})");
+        Assert.InRange(bangOver, 6, 10);
+
         // The bang: the loudest onset, when the last element bursts, then a long tail that dies away, darker than the crackle,
         // with no more cracks, and silence after it.
         double head = cues.Wav.Rms(bang.Time, bang.Time + 0.5);
@@ -114,6 +128,30 @@ public sealed partial class StringSoundTests(XDisplay display)
         double[] sorted = (double[])values.Clone();
         Array.Sort(sorted);
         return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+    }
+
+    /// <summary>The highest correlation of an envelope (windows of <paramref name="step"/> s) with itself shifted by a lag in the range, and that lag.</summary>
+    private static (double Correlation, double Lag) WorstAutocorrelation(double[] env, double step, double minLag, double maxLag)
+    {
+        (double worst, double at) = (double.NegativeInfinity, 0);
+        int last = Math.Min((int)Math.Round(maxLag / step), env.Length / 2);
+        for (int lag = (int)Math.Round(minLag / step); lag <= last; lag++)
+        {
+            int n = env.Length - lag;
+            double ma = 0, mb = 0;
+            for (int i = 0; i < n; i++) { ma += env[i]; mb += env[i + lag]; }
+            ma /= n; mb /= n;
+            double sab = 0, saa = 0, sbb = 0;
+            for (int i = 0; i < n; i++)
+            {
+                sab += (env[i] - ma) * (env[i + lag] - mb);
+                saa += (env[i] - ma) * (env[i] - ma);
+                sbb += (env[i + lag] - mb) * (env[i + lag] - mb);
+            }
+            double r = sab / Math.Sqrt(saa * sbb);
+            if (r > worst) (worst, at) = (r, lag * step);
+        }
+        return (worst, at);
     }
 
     private static double FirstWindowAbove(SoundCues cues, double from, double to, double window, double level)

@@ -8,7 +8,7 @@ namespace Firecracker.Tests;
 /// <summary>Opens a headless engine with the game's settings and captures the log for one test.</summary>
 public abstract class GameTest : IDisposable
 {
-    protected readonly HeadlessHost Host = new();
+    protected readonly HeadlessHost Host = new(GameHostOptions.Headless());
     protected readonly MemoryLogSink LogSink = new();
     protected readonly GameSettings Settings = new();
 

@@ -66,7 +66,7 @@ internal sealed class ShotsGame : Microsoft.Xna.Framework.Game
     private void RenderOne(int w, int h, SystemLanguage language, string state, Action<UiGallery> open, float seconds)
     {
         var device = new HeadlessDevice { ScreenWidth = w, ScreenHeight = h, SystemLanguage = language };
-        var runtime = new Runtime(new RuntimeOptions { Device = device }).MakeCurrent();
+        var runtime = new Runtime(GameHostOptions.Runtime(device)).MakeCurrent();
         runtime.SetService(GraphicsDevice);
         GameSetup.Register(runtime, new GameSettings());
         runtime.Scenes.LoadNow(UiGallery.SceneName);

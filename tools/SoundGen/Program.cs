@@ -1,7 +1,9 @@
 using SoundGen;
 
-// Writes every sound of the game as WAV PCM 16-bit mono 44100 Hz into the folder given (default assets/Sound).
+// Writes the sounds of the game as WAV PCM 16-bit mono 44100 Hz into the folder given (default assets/Sound): every one, or
+// only those named after the folder (dotnet run --project tools/SoundGen -- assets/Sound CrackleLoop FinalBang).
 string outDir = args.Length > 0 ? args[0] : Path.Combine("assets", "Sound");
+var only = new HashSet<string>(args.Skip(1), StringComparer.Ordinal);
 Directory.CreateDirectory(outDir);
 
 (string Name, Func<float[]> Make)[] sounds =
@@ -19,10 +21,14 @@ Directory.CreateDirectory(outDir);
     ("BtnClick2", UiSounds.BtnClick2),
     ("Error", UiSounds.Error),
     ("Right", UiSounds.Right),
+    ("StringEarned", UiSounds.StringEarned),
 ];
+foreach (string name in only)
+    if (!sounds.Any(s => s.Name == name)) throw new ArgumentException("no sound named " + name);
 
 foreach (var (name, make) in sounds)
 {
+    if (only.Count > 0 && !only.Contains(name)) continue;
     float[] x = make();
     WavFile.Write(Path.Combine(outDir, name + ".wav"), x);
     double sum = 0;

@@ -1,8 +1,14 @@
 namespace SoundGen;
 
-/// <summary>Button taps, the quiz's error thud and its right-answer chime.</summary>
+/// <summary>Button taps, the quiz's error thud and its right-answer chime, and the chime of a string earned.</summary>
 public static class UiSounds
 {
+    /// <summary>Peak of the button taps: about 15 dB under a firecracker, a touch under everything else.</summary>
+    public static readonly double ClickPeak = Math.Pow(10, -16.0 / 20);
+
+    /// <summary>Peak of the chime of a string earned: clear over the taps' bursts around it, not a bang.</summary>
+    public static readonly double ChimePeak = Math.Pow(10, -5.0 / 20);
+
     /// <summary>A soft wooden tap: a brief noise strike exciting a few damped modes of a small block.</summary>
     public static float[] BtnClick() => Tap(new Rng(0xB1), 0.09, 820, [1, 2.57, 4.21, 6.3], [0.026, 0.013, 0.007, 0.004], 4500);
 
@@ -31,7 +37,9 @@ public static class UiSounds
             }
             x[i] = (float)tone.Process(v);
         }
-        return Dsp.Finish(x, 0, 0.015);
+        Dsp.Finish(x, 0, 0.015);
+        Dsp.Normalise(x, ClickPeak);
+        return x;
     }
 
     /// <summary>Two low, buzzy thuds: wrong.</summary>
@@ -85,5 +93,18 @@ public static class UiSounds
             foreach (var p in partials) v += p.Amp * Math.Sin(2 * Math.PI * hz * p.Ratio * t) * Math.Exp(-t / p.Decay);
             x[start + i] += (float)(gain * attack * v);
         }
+    }
+
+    /// <summary>A string earned: three quick bell notes rising through a pentatonic chord, the last one ringing.</summary>
+    public static float[] StringEarned()
+    {
+        var x = new float[Dsp.Samples(1.1)];
+        Bell(x, 0.0, 1174.7, 0.55);
+        Bell(x, 0.07, 1480.0, 0.65);
+        Bell(x, 0.14, 1760.0, 0.8);
+        Bell(x, 0.21, 2349.3, 0.5);
+        Dsp.Finish(x, 0.002, 0.12);
+        Dsp.Normalise(x, ChimePeak);
+        return x;
     }
 }

@@ -9,7 +9,7 @@ namespace UiArt;
 /// (left, bottom, right, top, in pixels). Output is the same on every run.
 ///   dotnet run --project tools/UiArt -- assets/UI
 /// </summary>
-public static class Program
+public static partial class Program
 {
     private static readonly SKColor Gold = new(0xF5, 0xC2, 0x4A);
     private static readonly SKColor GoldLight = new(0xFF, 0xE6, 0x9A);
@@ -40,6 +40,7 @@ public static class Program
         TipIcon(outDir);
         RoundIconButton(outDir, "SettingButton", DrawGear);
         RoundIconButton(outDir, "MoreButton", DrawMore);
+        Backdrop(outDir);
         TitleIcons.Draw(Path.Combine(outDir, "Art", "ICON"));
         return 0;
     }
@@ -212,7 +213,7 @@ public static class Program
                 using (SKPaint p = Vertical(GoldLight, GoldDeep, band.Top, band.Bottom)) canvas.DrawRoundRect(band, 10, 10, p);
                 using (SKPaint p = Stroke(new SKColor(0x8A, 0x52, 0x0E), 2)) canvas.DrawRoundRect(band, 10, 10, p);
             }
-            // a gold lozenge on the paper
+            // a gold lozenge on the paper with 福, good fortune, on it
             using (var path = new SKPath())
             {
                 float mx = c, my = y0 + h / 2;
@@ -220,7 +221,9 @@ public static class Program
                 using (SKPaint p = Fill(Gold)) canvas.DrawPath(path, p);
                 using (SKPaint p = Stroke(GoldLight, 3)) canvas.DrawPath(path, p);
             }
-            using (SKPaint p = Stroke(RedDeep, 6)) canvas.DrawCircle(c, y0 + h / 2, 14, p);
+            using (var fu = new SKFont(Font(dir), 62))
+            using (SKPaint p = Fill(RedDeep))
+                canvas.DrawText("福", c, y0 + h / 2 + 22, SKTextAlign.Center, fu, p);
             // the fuse, curling up to a spark
             using (var fuse = new SKPath())
             {

@@ -53,7 +53,7 @@ internal sealed class GalleryGame : Microsoft.Xna.Framework.Game
     private void RenderOne(int w, int h)
     {
         var device = new HeadlessDevice { ScreenWidth = w, ScreenHeight = h };
-        var runtime = new Runtime(new RuntimeOptions { Device = device }).MakeCurrent();
+        var runtime = new Runtime(new RuntimeOptions { Device = device, AssetsCheckoutMarker = "Firecracker.slnx", DefaultFontPath = "fonts/LXGWWenKai-Subset" }).MakeCurrent();
         runtime.SetService(GraphicsDevice);
         Gallery.Build();
         runtime.Tick(1 / 30f);

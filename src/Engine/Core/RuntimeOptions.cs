@@ -11,7 +11,24 @@ public sealed class RuntimeOptions
     /// <summary>The folder resources are loaded from ("assets/"); none means the assets folder beside the program.</summary>
     public string? AssetsRoot { get; init; }
 
+    /// <summary>
+    /// With no <see cref="AssetsRoot"/> and no assets folder beside the program: a file that marks the top of a source checkout
+    /// (its solution file), whose "assets" folder is then used. None: only the folder beside the program.
+    /// </summary>
+    public string? AssetsCheckoutMarker { get; init; }
+
+    /// <summary>The resource path of the font texts use when they name none ("fonts/Name"); none: such texts show nothing.</summary>
+    public string? DefaultFontPath { get; init; }
+
     internal IEnumerable<KeyValuePair<Type, object>> Services => _services;
+
+    /// <summary>The same options and services, in an object of its own.</summary>
+    public RuntimeOptions Copy()
+    {
+        var copy = new RuntimeOptions { AssetsRoot = AssetsRoot, AssetsCheckoutMarker = AssetsCheckoutMarker, DefaultFontPath = DefaultFontPath };
+        foreach (KeyValuePair<Type, object> s in _services) copy._services[s.Key] = s.Value;
+        return copy;
+    }
 
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
 

@@ -20,7 +20,10 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _rotationDirty = true;
 
-    /// <summary>Raised after the local position, rotation, scale or parent changed (for this transform only).</summary>
+    /// <summary>
+    /// Counts the changes that move this transform in the world: its own position, rotation, scale or parent, or an ancestor's.
+    /// Physics compares it with the count it last synced to notice a body moved by code.
+    /// </summary>
     internal int Version;
 
     public Transform? Parent => _parent;

@@ -13,13 +13,10 @@ public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(RuntimeOptions? options = null, float frameRate = 30f)
     {
-        Device = options?.Device as HeadlessDevice ?? new HeadlessDevice();
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            Prefs = options?.Prefs,
-            Device = Device,
-            AssetsRoot = options?.AssetsRoot,
-        }).MakeCurrent();
+        RuntimeOptions own = options?.Copy() ?? new RuntimeOptions();
+        Device = own.Device as HeadlessDevice ?? new HeadlessDevice();
+        own.Device = Device;
+        Runtime = new Runtime(own).MakeCurrent();
         FrameDelta = 1f / frameRate;
     }
 

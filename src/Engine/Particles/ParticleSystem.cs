@@ -126,6 +126,7 @@ public sealed partial class ParticleSystem : Renderer
     public SizeOverLifetimeModule SizeOverLifetime { get; private set; } = new();
     public ColorOverLifetimeModule ColorOverLifetime { get; private set; } = new();
     public VelocityDampingModule VelocityDamping { get; private set; } = new();
+    public FloorModule Floor { get; private set; } = new();
     public SubEmittersModule SubEmitters { get; private set; } = new();
     public ParticleAppearanceModule Appearance { get; private set; } = new();
 

@@ -29,9 +29,11 @@ public sealed class ResourceStore
     private readonly ConcurrentDictionary<Type, IResourceLoader> _loaders = new();
     private readonly ConcurrentDictionary<Type, Func<JsonTypeInfo>> _jsonTypes = new();
 
-    public ResourceStore(string? root)
+    /// <param name="root">the assets folder; none means <see cref="DefaultRoot"/></param>
+    /// <param name="checkoutMarker">see <see cref="DefaultRoot"/></param>
+    public ResourceStore(string? root, string? checkoutMarker = null)
     {
-        Root = Path.GetFullPath(root ?? DefaultRoot());
+        Root = Path.GetFullPath(root ?? DefaultRoot(checkoutMarker));
         Register(new TextAssetLoader());
         Register(new TextureLoader());
         Register(new SpriteLoader(this));
@@ -41,15 +43,19 @@ public sealed class ResourceStore
 
     public string Root { get; }
 
-    public static string DefaultRoot()
+    /// <summary>
+    /// The "assets" folder beside the program. When there is none and <paramref name="checkoutMarker"/> names a file (a source
+    /// checkout's solution file, say), the first folder above the program that holds both that file and an "assets" folder.
+    /// </summary>
+    public static string DefaultRoot(string? checkoutMarker = null)
     {
         string beside = Path.Combine(AppContext.BaseDirectory, "assets");
-        if (Directory.Exists(beside)) return beside;
-        // running from a source checkout (tests, tools): walk up to the repository's assets folder
+        if (Directory.Exists(beside) || string.IsNullOrEmpty(checkoutMarker)) return beside;
+        // running from a source checkout (tests, tools): walk up to the checkout's assets folder
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {
             string candidate = Path.Combine(d.FullName, "assets");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(d.FullName, "Firecracker.slnx"))) return candidate;
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(d.FullName, checkoutMarker))) return candidate;
         }
         return beside;
     }

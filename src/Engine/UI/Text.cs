@@ -42,7 +42,7 @@ public class Text : Graphic, IPointerClickHandler
         set => _value = value ?? "";
     }
 
-    /// <summary>The font; none uses the UI system's default ("fonts/LXGWWenKai-Subset").</summary>
+    /// <summary>The font; none uses the UI system's default (<see cref="UiSystem.DefaultFont"/>).</summary>
     public Font? Font { get => _font; set { if (_font == value) return; _font = value; _version++; } }
     private Font? _font;
 

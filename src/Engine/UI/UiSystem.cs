@@ -13,9 +13,6 @@ namespace Engine.UI;
 /// </summary>
 public sealed partial class UiSystem : IFrameSystem
 {
-    /// <summary>The font a text without one uses.</summary>
-    public const string DefaultFontPath = "fonts/LXGWWenKai-Subset";
-
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
     private readonly List<GridLayoutGroup> _grids = new();
@@ -36,7 +33,7 @@ public sealed partial class UiSystem : IFrameSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    /// <summary>The font a text without its own uses: <see cref="DefaultFontPath"/> from resources unless set.</summary>
+    /// <summary>The font a text without its own uses: <see cref="RuntimeOptions.DefaultFontPath"/> from resources unless set.</summary>
     public Font? DefaultFont
     {
         get
@@ -44,7 +41,8 @@ public sealed partial class UiSystem : IFrameSystem
             if (_defaultFont is null && !_defaultFontTried)
             {
                 _defaultFontTried = true;
-                _defaultFont = _runtime.Resources.Load<Font>(DefaultFontPath);
+                string? path = _runtime.Options.DefaultFontPath;
+                if (!string.IsNullOrEmpty(path)) _defaultFont = _runtime.Resources.Load<Font>(path);
             }
             return _defaultFont;
         }

@@ -31,7 +31,7 @@ public sealed class GameSettings
     /// <summary>The studio's developer name on Google Play (the id of its developer page), unescaped.</summary>
     public const string GooglePlayDeveloper = "GooglePlayDeveloper";
 
-    /// <summary>The addresses used when the settings name none; appsettings.json carries the same values.</summary>
+    /// <summary>The addresses, by name; a setting of the same name (Urls:PrivacyUrl, …) takes its place.</summary>
     public static IReadOnlyDictionary<string, string> DefaultUrls { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         [nameof(UConst.PrivacyUrl)] = "https://www.nudogame.com/legal/privacy.html",
@@ -74,8 +74,7 @@ public sealed class GameSettings
         Runtime.HasCurrent ? Runtime.Current.GetService<GameSettings>() ?? s_fallback : s_fallback;
 
     /// <summary><see cref="Channel"/> as a channel; a name that is not exactly one of the channels gives <see cref="EChannelType.None"/>.</summary>
-    public EChannelType ChannelType =>
-        Array.IndexOf(Enum.GetNames<EChannelType>(), Channel) >= 0 ? Enum.Parse<EChannelType>(Channel) : EChannelType.None;
+    public EChannelType ChannelType => ChannelNames.Parse(Channel);
 
     /// <summary>The named address from the settings, else its default, else empty.</summary>
     public string GetUrl(string name)
@@ -104,7 +103,7 @@ public static class GameSetup
         if (Directory.Exists(ui))
             foreach (string png in Directory.EnumerateFiles(ui, "*.png"))
                 loads.Add(() => store.Load<Sprite>("UI/" + Path.GetFileNameWithoutExtension(png)));
-        loads.Add(() => store.Load<Font>(UiSystem.DefaultFontPath));
+        if (runtime.Options.DefaultFontPath is string font) loads.Add(() => store.Load<Font>(font));
         foreach (string name in Localization.PackagedFileNames) loads.Add(() => store.Load<TextAsset>(name));
         loads.Add(() => store.Load<SDKDataV2>(SDKManagerV2.DataPath));
         foreach (string clip in new[] { "FuseLoop", "CrackleLoop", "FinalBang", "Cracker1", "Cracker2", "Cracker3", "BtnClick" })

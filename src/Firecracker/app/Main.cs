@@ -135,19 +135,5 @@ public sealed partial class Main : Singleton<Main>
         return channel ?? "";
     }
 
-    internal static EChannelType ChannelFromHost(string? channel) => channel switch
-    {
-        "GooglePlay" => EChannelType.GooglePlay,
-        "HYKB" => EChannelType.HYKB,
-        "CoolApk" => EChannelType.CoolApk,
-        "Game4399" => EChannelType.Game4399,
-        "WDJ" => EChannelType.WDJ,
-        "TapTap" => EChannelType.TapTap,
-        "Game7723" => EChannelType.Game7723,
-        "CCZS" => EChannelType.CCZS,
-        "TapIO" => EChannelType.TapIO,
-        "MoMoYu" => EChannelType.MoMoYu,
-        "DYOffical" => EChannelType.DYOffical,
-        _ => EChannelType.None,
-    };
+    internal static EChannelType ChannelFromHost(string? channel) => ChannelNames.FromAndroidHost(channel);
 }

@@ -11,9 +11,10 @@ namespace Firecracker;
 
 /// <summary>
 /// The firecracker string template and its segment, fuse and topper templates: red paper crackers with gold bands, braided in
-/// pairs on a red cord, hanging from a gold-ringed knot, with a sputtering fuse below. Each segment bursts as a white-yellow
-/// flash, orange sparks, a puff of grey smoke and red paper scraps that fall. Distances suit the string's 0.1 spacing and a
-/// portrait camera of orthographic size about 9.
+/// pairs on a red cord, hanging from a gold-ringed knot, with a sputtering fuse below. Each segment bursts as a white-hot
+/// flash of a frame or two and orange sparks thrown out all round; its puff of smoke and its paper scraps go to the scene's
+/// <see cref="EffectLayer"/>, which outlasts the string. Distances suit the string's 0.1 spacing and a portrait camera of
+/// orthographic size about 9.
 /// </summary>
 public static class FirecrackerTemplates
 {
@@ -43,6 +44,7 @@ public static class FirecrackerTemplates
         var effects = new SceneObject("Bursts", root);
         AddBursts(effects, bursts.death, big: false);
         fc.segmentObject = segment;
+        fc.swingThrust = SwingThrust;
         fc.fuseObject = fuse;
         fc.topperObject = topper;
         fc.fuseCrackerSfx = Resources.Load<AudioClip>("Sound/FuseLoop");
@@ -51,25 +53,28 @@ public static class FirecrackerTemplates
         return new Set(root, segment, fuse, topper);
     }
 
+    /// <summary>The push each element gets as it bursts: a visible jerk of the string, not a throw.</summary>
+    public const float SwingThrust = 32f;
+
     // Segment.
 
     private static Mesh? s_segmentMesh;
     private static Mesh? s_topperMesh;
     private static Mesh? s_cordMesh;
-    private static Texture? s_scrapTexture;
 
     /// <summary>One level of the braid: two crackers in a V on a piece of the red cord.</summary>
     public static Mesh SegmentMesh => s_segmentMesh ??= MakeSegmentMesh();
 
     private static Mesh MakeSegmentMesh()
     {
-        Mesh cracker = Mesh.BandedCylinder(0.062f, 0.5f, 12, PaperRed,
+        // thick, long crackers at the string's fixed spacing: neighbouring levels overlap like a real braid
+        Mesh cracker = Mesh.BandedCylinder(0.085f, 0.64f, 12, PaperRed,
             new ColorBand(0f, 0.1f, Gold), new ColorBand(0.46f, 0.52f, Gold), new ColorBand(0.9f, 1f, Gold));
         Mesh cord = Mesh.BandedCylinder(0.016f, 0.1f, 6, DeepRed);
         const float tilt = 58f * MathF.PI / 180f;
         return Merge("Segment",
-            (cracker, Matrix4x4.CreateRotationZ(tilt) * Matrix4x4.CreateTranslation(-0.215f, -0.13f, 0)),
-            (cracker, Matrix4x4.CreateRotationZ(-tilt) * Matrix4x4.CreateTranslation(0.215f, -0.13f, 0)),
+            (cracker, Matrix4x4.CreateRotationZ(tilt) * Matrix4x4.CreateTranslation(-0.275f, -0.17f, 0)),
+            (cracker, Matrix4x4.CreateRotationZ(-tilt) * Matrix4x4.CreateTranslation(0.275f, -0.17f, 0)),
             (cord, Matrix4x4.Identity));
     }
 
@@ -127,19 +132,17 @@ public static class FirecrackerTemplates
         return timer;
     }
 
-    /// <summary>The four effects of a burst under <paramref name="parent"/>, each fired at a timer's death.</summary>
+    /// <summary>The string's own effects of a burst under <paramref name="parent"/>, each fired at a timer's death.</summary>
     private static void AddBursts(SceneObject parent, List<SubEmitter> death, bool big)
     {
         float k = big ? 1.8f : 1f;
         // A string's shared effects hold what is alive at once: a burst every 0.075 s, each effect living up to its longest
-        // lifetime (flash 0.2 s, sparks 0.7 s, smoke 1.5 s, scraps 2 s), with room to spare. A topper bursts once.
-        death.Add(new SubEmitter { System = Flash(parent, k, big ? 4 : 16), EmitCount = big ? 3 : 2 });
-        death.Add(new SubEmitter { System = Sparks(parent, k, big ? Gold : new Color(1f, 0.58f, 0.14f), big ? 64 : 320), EmitCount = big ? 60 : 22 });
-        death.Add(new SubEmitter { System = Smoke(parent, k, big ? 8 : 96), EmitCount = big ? 6 : 3 });
-        death.Add(new SubEmitter { System = Scraps(parent, k, big ? 16 : 256), EmitCount = big ? 16 : 7 });
+        // lifetime (flash 0.08 s, sparks 0.55 s), with room to spare. A topper bursts once.
+        death.Add(new SubEmitter { System = Flash(parent, k, big ? 4 : 8), EmitCount = big ? 3 : 2 });
+        death.Add(new SubEmitter { System = Sparks(parent, k, big ? Gold : new Color(1f, 0.58f, 0.14f), big ? 80 : 320), EmitCount = big ? 70 : 26 });
     }
 
-    private static ParticleSystem Effect(SceneObject parent, string name, int max, BlendMode blend, int order)
+    internal static ParticleSystem Effect(SceneObject parent, string name, int max, BlendMode blend, int order)
     {
         var obj = new SceneObject(name, parent);
         ParticleSystem ps = obj.AddComponent<ParticleSystem>();
@@ -155,70 +158,36 @@ public static class FirecrackerTemplates
         return ps;
     }
 
+    // A white-hot flash of one or two frames at 30 frames a second.
     private static ParticleSystem Flash(SceneObject parent, float k, int max)
     {
         ParticleSystem ps = Effect(parent, "Flash", max, BlendMode.Additive, 3);
-        ps.StartLifetime = new MinMaxCurve(0.12f, 0.2f);
+        ps.StartLifetime = new MinMaxCurve(0.055f, 0.08f);
         ps.StartSpeed = 0f;
-        ps.StartSize = new MinMaxCurve(0.9f * k, 1.4f * k);
-        ps.StartColor = new MinMaxColor(new Color(1f, 1f, 0.92f), new Color(1f, 0.88f, 0.45f));
+        ps.StartSize = new MinMaxCurve(1.1f * k, 1.6f * k);
+        ps.StartColor = new MinMaxColor(new Color(1f, 1f, 0.95f), new Color(1f, 0.9f, 0.55f));
         ps.SizeOverLifetime.Enabled = true;
-        ps.SizeOverLifetime.Size = Curve.Linear(0.7f, 1.4f);
+        ps.SizeOverLifetime.Size = Curve.Linear(0.8f, 1.3f);
         ps.ColorOverLifetime.Enabled = true;
         ps.ColorOverLifetime.Color = Gradient.FadeOut(Color.White);
         return ps;
     }
 
+    // Sparks thrown out fast in every direction, slowed hard by the air, falling a little as they die.
     private static ParticleSystem Sparks(SceneObject parent, float k, Color color, int max)
     {
         ParticleSystem ps = Effect(parent, "Sparks", max, BlendMode.Additive, 2);
-        ps.StartLifetime = new MinMaxCurve(0.3f, 0.7f);
-        ps.StartSpeed = new MinMaxCurve(2f * k, 5f * k);
-        ps.StartSize = new MinMaxCurve(0.1f, 0.18f);
-        ps.StartColor = new MinMaxColor(color, new Color(1f, 0.92f, 0.5f));
-        ps.GravityModifier = 0.6f;
+        ps.StartLifetime = new MinMaxCurve(0.2f, 0.55f);
+        ps.StartSpeed = new MinMaxCurve(3f * k, 7.5f * k);
+        ps.StartSize = new MinMaxCurve(0.07f, 0.15f);
+        ps.StartColor = new MinMaxColor(color, new Color(1f, 0.95f, 0.6f));
+        ps.GravityModifier = 0.5f;
         ps.VelocityDamping.Enabled = true;
-        ps.VelocityDamping.Damping = 1.6f;
+        ps.VelocityDamping.Damping = 3.2f;
         ps.ColorOverLifetime.Enabled = true;
         ps.ColorOverLifetime.Color = Gradient.FadeOut(Color.White);
         ps.SizeOverLifetime.Enabled = true;
-        ps.SizeOverLifetime.Size = Curve.Linear(1f, 0.4f);
-        return ps;
-    }
-
-    private static ParticleSystem Smoke(SceneObject parent, float k, int max)
-    {
-        ParticleSystem ps = Effect(parent, "Smoke", max, BlendMode.Transparent, 0);
-        ps.StartLifetime = new MinMaxCurve(0.9f, 1.5f);
-        ps.StartSpeed = new MinMaxCurve(0.15f, 0.5f);
-        ps.StartSize = new MinMaxCurve(0.5f * k, 0.8f * k);
-        ps.StartColor = new MinMaxColor(new Color(0.42f, 0.4f, 0.4f, 0.4f), new Color(0.55f, 0.53f, 0.52f, 0.3f));
-        ps.StartRotation = new MinMaxCurve(0f, 360f);
-        ps.GravityModifier = -0.04f;
-        ps.VelocityDamping.Enabled = true;
-        ps.VelocityDamping.Damping = 0.8f;
-        ps.SizeOverLifetime.Enabled = true;
-        ps.SizeOverLifetime.Size = Curve.Linear(0.6f, 1.8f);
-        ps.ColorOverLifetime.Enabled = true;
-        ps.ColorOverLifetime.Color = Gradient.FadeOut(Color.White);
-        return ps;
-    }
-
-    private static ParticleSystem Scraps(SceneObject parent, float k, int max)
-    {
-        ParticleSystem ps = Effect(parent, "Scraps", max, BlendMode.Transparent, 1);
-        ps.StartLifetime = new MinMaxCurve(1.2f, 2.0f);
-        ps.StartSpeed = new MinMaxCurve(1f * k, 2.8f * k);
-        ps.StartSize = new MinMaxCurve(0.06f, 0.11f);
-        ps.StartColor = new MinMaxColor(new Color(0.85f, 0.08f, 0.06f), new Color(0.98f, 0.3f, 0.18f));
-        ps.StartRotation = new MinMaxCurve(0f, 360f);
-        ps.StartAngularVelocity = new MinMaxCurve(-540f, 540f);
-        ps.GravityModifier = 0.45f;
-        ps.VelocityDamping.Enabled = true;
-        ps.VelocityDamping.Damping = 1.2f;
-        ps.ColorOverLifetime.Enabled = true;
-        ps.ColorOverLifetime.Color = new Gradient(new GradientKey(0f, Color.White), new GradientKey(0.75f, Color.White), new GradientKey(1f, Color.White.WithAlpha(0)));
-        ps.Appearance.Texture = s_scrapTexture ??= Texture.Solid("Paper scrap", 4, 4, Color.White);
+        ps.SizeOverLifetime.Size = Curve.Linear(1f, 0.3f);
         return ps;
     }
 
@@ -253,6 +222,7 @@ public static class FirecrackerTemplates
         hitArea.Center = new Vector3(0, -0.1f, 0);
         ParticleSystem timer = BurstTimer(top);
         AddBursts(timer.SceneObject, timer.SubEmitters.Death, big: true);
+        top.AddComponent<TopperBurst>().timer = timer;
         return top;
     }
 

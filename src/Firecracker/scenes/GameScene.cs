@@ -17,6 +17,7 @@ public static class GameScene
 
         new SceneObject("SoundManager").AddComponent<SoundManager>();
         StageScene.Build();
+        BackdropScene.Build();
         new SceneObject("Test").AddComponent<Test>();
         AdsScene.Build(settings.Switches);
         UIManager ui = UiScene.Build();

@@ -32,13 +32,20 @@ public sealed class SegmentBurst : Behaviour
 }
 
 /// <summary>
-/// The burst effects of one string (flash, sparks, smoke, paper scraps), world-space particle systems under the string's own
-/// object that its segments' burst timers fire where they die. They go with the string when it is destroyed.
+/// The burst effects of one string: its flash and sparks, world-space particle systems under the string's own object that go
+/// with the string when it is destroyed, and the smoke and paper scraps of the scene's <see cref="EffectLayer"/>, which outlast
+/// it. Its segments' burst timers fire them where they die.
 /// </summary>
 public sealed class StringBursts : Behaviour
 {
     /// <summary>The sub-emitters every segment's timer fires at its death.</summary>
     public List<SubEmitter> death = new();
+    /// <summary>Smoke puffs and paper scraps of one burst, in the scene's effect layer.</summary>
+    public int smokeCount = 1;
+    public int scrapCount = 7;
+
+    // Before the first burst, which comes a detonation delay after the string is made; the segments hold this same list.
+    protected override void OnStart() => EffectLayer.Find()?.Join(death, smokeCount, scrapCount);
 
     /// <summary>The bursts of the string an element hangs in: on a direct child of the string's top element, or none.</summary>
     public static StringBursts? Find(Transform element)
@@ -49,5 +56,18 @@ public sealed class StringBursts : Behaviour
         for (int k = 0; k < root.ChildCount; k++)
             if (root.GetChild(k).GetComponent<StringBursts>() is { } found && found) return found;
         return null;
+    }
+}
+
+/// <summary>The topper's own big burst hands its smoke and scraps to the scene's <see cref="EffectLayer"/> too.</summary>
+public sealed class TopperBurst : Behaviour
+{
+    public ParticleSystem? timer;
+    public int smokeCount = 5;
+    public int scrapCount = 18;
+
+    protected override void OnStart()
+    {
+        if (timer is not null) EffectLayer.Find()?.Join(timer.SubEmitters.Death, smokeCount, scrapCount);
     }
 }

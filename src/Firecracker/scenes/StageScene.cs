@@ -4,11 +4,13 @@ using Engine.Rendering;
 
 namespace Firecracker;
 
-/// <summary>The world the strings burn in: the fitted orthographic camera, a warm light and a deep red backdrop.</summary>
+/// <summary>
+/// The world the strings burn in: the fitted orthographic camera (its clear colour the backdrop's darkest, for any part of the
+/// window the backdrop picture leaves), a warm light and the effect layer of what outlives a string.
+/// </summary>
 public static class StageScene
 {
-    public static readonly Color BackdropTop = new(0.50f, 0.05f, 0.06f);
-    public static readonly Color BackdropBottom = new(0.16f, 0.02f, 0.03f);
+    public static readonly Color BackdropBottom = new(0.09f, 0.06f, 0.06f);
 
     public static Camera Build()
     {
@@ -28,13 +30,7 @@ public static class StageScene
         Light light = lightObject.AddComponent<Light>();
         light.Color = new Color(1f, 0.95f, 0.85f);
 
-        var backdrop = new SceneObject("Backdrop");
-        backdrop.Transform.LocalPosition = new Vector3(0, 0, 30);
-        Mesh quad = Mesh.Quad(60, 40);
-        quad.Colors = [BackdropBottom, BackdropTop, BackdropTop, BackdropBottom]; // corners bottom-left, top-left, top-right, bottom-right
-        MeshRenderer renderer = backdrop.AddComponent<MeshRenderer>();
-        renderer.Mesh = quad;
-        renderer.Material = new Material(Color.White, lit: false, name: "Backdrop");
+        EffectLayerScene.Build(cam);
         return cam;
     }
 }

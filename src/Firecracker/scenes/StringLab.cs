@@ -8,7 +8,7 @@ namespace Firecracker;
 /// A development scene for the firecracker string ("--scene string-lab"): the game's portrait camera, a warm light and the real
 /// string template. Keys 1, 2 and 3 light a string of 30, 60 and 100 segments as the gameplay manager does; M hangs a string of
 /// 100 that waits to be lit by "z" or a touch; the setting LabLight (--lab-light N) lights one as the scene opens. Each action
-/// logs one "string-lab: ..." line, and so does each finished show.
+/// logs one "string-lab: ..." line, and so does each finished show and each string's destruction ("string-lab: gone N").
 /// </summary>
 public static class StringLab
 {
@@ -35,6 +35,7 @@ public static class StringLab
         Light light = lightObj.AddComponent<Light>();
         light.Color = new Color(1f, 0.93f, 0.82f);
 
+        EffectLayerScene.Build(cam);
         StringLabController lab = new SceneObject("String Lab").AddComponent<StringLabController>();
         lab.crackerPrefab = FirecrackerTemplates.Build().String;
         lab.lightAtStart = GameSettings.Current.LabLight;
@@ -61,6 +62,11 @@ public sealed class StringLabController : Behaviour
 
     protected override void OnUpdate()
     {
+        if (Current is not null && Current.IsDestroyed)
+        {
+            Log.Info($"string-lab: gone {Current.numberOfSegments}");
+            Current = null;
+        }
         if (Input.GetKeyDown("1")) LightNow(30);
         else if (Input.GetKeyDown("2")) LightNow(60);
         else if (Input.GetKeyDown("3")) LightNow(100);

@@ -137,7 +137,7 @@ public class AndroidBridgeTests : EngineTest
         RegisterHost();
         Assert.True(AndroidBridge.Current.IsRegistered("com.example.App"));
 
-        using var next = new HeadlessHost();
+        using var next = new HeadlessHost(TestOptions.Create());
         Assert.False(AndroidBridge.Current.IsRegistered("com.example.App"));
         Assert.Throws<AndroidJavaException>(() => new AndroidJavaClass("com.example.App"));
         Assert.True(AndroidBridge.For(Host.Runtime).IsRegistered("com.example.App"));

@@ -10,7 +10,7 @@ public class ModuleDependencyTests
     [Fact]
     public void Core_sources_name_no_other_engine_module()
     {
-        string core = Path.Combine(RepoRoot(), "src", "Engine", "Core");
+        string core = Path.Combine(SourceTree.Root, "src", "Engine", "Core");
         var offending = new List<string>();
         foreach (string file in Directory.EnumerateFiles(core, "*.cs"))
         {
@@ -49,12 +49,5 @@ public class ModuleDependencyTests
         yield return t;
         if (t.HasElementType) foreach (Type e in Flatten(t.GetElementType()!)) yield return e;
         if (t.IsGenericType) foreach (Type a in t.GetGenericArguments().SelectMany(Flatten)) yield return a;
-    }
-
-    private static string RepoRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (Directory.Exists(Path.Combine(d.FullName, "src", "Engine", "Core"))) return d.FullName;
-        throw new DirectoryNotFoundException("the source tree is not above the test's folder");
     }
 }

@@ -34,7 +34,7 @@ public sealed class CallJournal : List<string>;
 /// <summary>Opens a headless engine and captures the log for one test.</summary>
 public abstract class EngineTest : IDisposable
 {
-    protected readonly HeadlessHost Host = new();
+    protected readonly HeadlessHost Host = new(TestOptions.Create());
     protected readonly MemoryLogSink LogSink = new();
     protected readonly CallJournal Journal = new();
 

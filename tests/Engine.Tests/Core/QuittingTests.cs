@@ -9,7 +9,7 @@ public class QuittingTests
     public void Quitting_is_raised_once_before_any_object_is_destroyed_and_a_failing_handler_does_not_stop_the_others()
     {
         var journal = new CallJournal();
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(TestOptions.Create());
         var o = new SceneObject("p");
         var p = o.AddComponent<Probe>();
         p.Journal = journal;

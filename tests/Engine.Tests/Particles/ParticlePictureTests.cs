@@ -17,7 +17,7 @@ public sealed class ParticlePictureTests
     {
         GpuHarness.Run(device =>
         {
-            using var host = new HeadlessHost();
+            using var host = new HeadlessHost(TestOptions.Create());
             host.Device.ScreenWidth = GpuHarness.BackBufferWidth;
             host.Device.ScreenHeight = GpuHarness.BackBufferHeight;
             host.Runtime.SetService(device);

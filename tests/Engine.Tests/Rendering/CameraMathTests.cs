@@ -7,7 +7,7 @@ namespace Engine.Tests.Rendering;
 
 public sealed class CameraMathTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(TestOptions.Create());
 
     public void Dispose() => _host.Dispose();
 

@@ -8,7 +8,7 @@ namespace Engine.Tests.Rendering;
 /// <summary>Without a graphics device every rendering component still works and nothing is drawn.</summary>
 public sealed class HeadlessRenderingTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(TestOptions.Create());
     private readonly MemoryLogSink _log = new();
 
     public HeadlessRenderingTests() => Log.AddSink(_log);

@@ -37,7 +37,7 @@ public sealed class RenderedPictureTests
 
     private static void WithScene(Action<Scene> test, bool targetTexture = true) => GpuHarness.Run(device =>
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(TestOptions.Create());
         host.Device.ScreenWidth = GpuHarness.BackBufferWidth;
         host.Device.ScreenHeight = GpuHarness.BackBufferHeight;
         host.Runtime.SetService(device);

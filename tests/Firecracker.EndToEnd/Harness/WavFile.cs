@@ -73,6 +73,15 @@ public sealed class WavFile
         return Math.Sqrt(sum / (z - a));
     }
 
+    /// <summary>The largest absolute sample from <paramref name="from"/> to <paramref name="to"/> seconds.</summary>
+    public double Peak(double from, double to)
+    {
+        int a = Math.Clamp((int)(from * SampleRate), 0, Samples.Length), z = Math.Clamp((int)(to * SampleRate), a, Samples.Length);
+        double peak = 0;
+        for (int i = a; i < z; i++) peak = Math.Max(peak, Math.Abs(Samples[i]));
+        return peak;
+    }
+
     /// <summary>The pitch of a steady tone between two times, from its rising zero crossings.</summary>
     public double ToneFrequency(double from, double to)
     {

@@ -226,7 +226,7 @@ public class SandboxAdNetworkTests : GameTest
     [Fact]
     public void Loads_before_the_SDK_is_started_fail()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(GameHostOptions.Headless());
         var network = SandboxAdNetwork.Register(host.Runtime, new SandboxAdSettings());
         string? failure = null;
         network.Interstitial.LoadFailed += (_, e) => failure = e.Code;
@@ -242,7 +242,7 @@ public class SandboxAdNetworkTests : GameTest
     [Fact]
     public void The_desktop_stand_ins_make_a_sandbox_network_the_games_SDK()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(GameHostOptions.Headless());
         var ads = new SandboxAdSettings { LoadDelaySeconds = 3 };
         StandIns.RegisterAll(host.Runtime, new GameSettings(), ads);
 

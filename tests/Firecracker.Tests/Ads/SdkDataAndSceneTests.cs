@@ -76,7 +76,7 @@ public class SdkDataAndSceneTests : GameTest
         string empty = Directory.CreateTempSubdirectory("no-assets-").FullName;
         try
         {
-            using var host = new HeadlessHost(new RuntimeOptions { AssetsRoot = empty });
+            using var host = new HeadlessHost(GameHostOptions.Headless(assetsRoot: empty));
             SDKManagerV2 manager = MakeManager();
 
             SDKDataV2 data = manager.SdkData;

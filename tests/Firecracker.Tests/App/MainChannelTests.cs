@@ -23,6 +23,30 @@ public class MainChannelTests : GameTest
         return data;
     }
 
+    public static TheoryData<string?> ChannelNamesAndNearMisses()
+    {
+        var data = new TheoryData<string?>();
+        foreach (string name in Enum.GetNames<EChannelType>()) { data.Add(name); data.Add(name.ToLowerInvariant()); data.Add(" " + name); }
+        data.Add("6");
+        data.Add("");
+        data.Add(null);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ChannelNamesAndNearMisses))]
+    public void The_host_the_settings_and_the_command_line_read_a_channel_name_alike(string? name)
+    {
+        EChannelType fromSettings = new GameSettings { Channel = name! }.ChannelType;
+        Assert.Equal(name == "AppleStore" ? EChannelType.None : fromSettings, Main.ChannelFromHost(name));
+        bool exact = name is not null && Enum.GetNames<EChannelType>().Contains(name);
+        Assert.Equal(exact ? name : nameof(EChannelType.None), fromSettings.ToString());
+        // the command line takes any letter case, and what it keeps reads as that channel
+        string? canonical = name is null ? null : ChannelNames.Canonical(name);
+        if (canonical is not null) Assert.Equal(canonical, ChannelNames.Parse(canonical).ToString());
+        else Assert.Equal(EChannelType.None, fromSettings);
+    }
+
     [Theory]
     [MemberData(nameof(HostChannels))]
     public void On_Android_the_host_reports_the_channel_and_the_label_gains_its_number(string? reported, EChannelType expected, string label)

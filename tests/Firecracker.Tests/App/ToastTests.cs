@@ -71,7 +71,7 @@ public class ToastTests : GameTest
         Assert.Equal(1, _player!.Reads);
         Assert.Equal(2, _posted.Count);
 
-        using var next = new HeadlessHost();
+        using var next = new HeadlessHost(GameHostOptions.Headless());
         RegisterAndroid();
         Toast.ShowToast("c", false);
         Assert.Equal(1, _player!.Reads); // the new runtime's player was read afresh

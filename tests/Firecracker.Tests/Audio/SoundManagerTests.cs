@@ -7,7 +7,7 @@ namespace Firecracker.Tests.Audio;
 
 public sealed class SoundManagerTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(GameHostOptions.Headless());
     private readonly MemoryLogSink _log = new();
 
     public SoundManagerTests() => Log.AddSink(_log);

@@ -13,14 +13,22 @@ public sealed class SoundAssetsTests
         { "BtnClick", 0.06, 0.12 }, { "BtnClick2", 0.06, 0.12 },
         { "Error", 0.15, 0.6 }, { "Right", 0.3, 1.0 },
         { "CrackerMusic1", 10, 20 }, { "CrackerMusic2", 10, 20 }, { "CrackerMusic3", 10, 20 },
-        { "FuseLoop", 1, 2 }, { "CrackleLoop", 2, 3 }, { "FinalBang", 1.5, 2.5 },
+        { "FuseLoop", 1, 2 }, { "CrackleLoop", 10, 14 }, { "FinalBang", 1.5, 2.5 }, { "StringEarned", 0.5, 1.5 },
+    };
+
+    /// <summary>Where each sound peaks: the bursts and bang at −1 dBFS, the loops, the button taps and the chime under them.</summary>
+    public static TheoryData<string, double> Peaks => new()
+    {
+        { "Cracker1", -1 }, { "Cracker2", -1 }, { "Cracker3", -1 }, { "FinalBang", -1 }, { "Error", -1 }, { "Right", -1 },
+        { "CrackerMusic1", -1 }, { "CrackerMusic2", -1 }, { "CrackerMusic3", -1 },
+        { "FuseLoop", -12 }, { "CrackleLoop", -2.6 }, { "BtnClick", -16 }, { "BtnClick2", -16 }, { "StringEarned", -5 },
     };
 
     public static TheoryData<string> All => Names("Cracker1", "Cracker2", "Cracker3", "BtnClick", "BtnClick2", "Error", "Right",
         "CrackerMusic1", "CrackerMusic2", "CrackerMusic3", "FuseLoop", "CrackleLoop", "FinalBang");
 
     public static TheoryData<string> OneShots => Names("Cracker1", "Cracker2", "Cracker3", "BtnClick", "BtnClick2", "Error", "Right",
-        "CrackerMusic1", "CrackerMusic2", "CrackerMusic3", "FinalBang");
+        "CrackerMusic1", "CrackerMusic2", "CrackerMusic3", "FinalBang", "StringEarned");
 
     public static TheoryData<string> Cracks => Names("Cracker1", "Cracker2", "Cracker3", "FinalBang");
 
@@ -38,8 +46,8 @@ public sealed class SoundAssetsTests
     }
 
     [Theory]
-    [MemberData(nameof(All))]
-    public void Peaks_near_minus_one_dbfs_without_clipping_or_dc(string name)
+    [MemberData(nameof(Peaks))]
+    public void Peaks_at_its_level_without_clipping_or_dc(string name, double peakDb)
     {
         var wav = Wav.Read(PathOf(name));
         double peak = 0, sum = 0;
@@ -51,7 +59,7 @@ public sealed class SoundAssetsTests
             run = s is >= 32767 or <= -32767 ? run + 1 : 0;
             longestFullScaleRun = Math.Max(longestFullScaleRun, run);
         }
-        Assert.InRange(Audio.Db(peak), -3.0, -0.5);
+        Assert.InRange(Audio.Db(peak), peakDb - 0.5, peakDb + 0.5);
         Assert.True(longestFullScaleRun <= 2, $"{longestFullScaleRun} samples in a row at full scale");
         Assert.InRange(sum / wav.Samples.Length, -0.002, 0.002);
     }
@@ -134,9 +142,90 @@ public sealed class SoundAssetsTests
         double seam = Math.Abs(x[0] - x[^1]);
         Assert.True(seam <= p99, $"jump at the seam {seam:0.0000}, 99th percentile inside {p99:0.0000}");
 
+    }
+
+    [Fact]
+    public void The_fuse_hisses_on_across_its_seam()
+    {
+        double[] x = Wav.Read(PathOf("FuseLoop")).Signal;
         int tenMs = Rate / 100;
         double last = Audio.Rms(x.AsSpan(x.Length - tenMs)), first = Audio.Rms(x.AsSpan(0, tenMs));
         Assert.InRange(Audio.Db(last / first), -3.0, 3.0);
+    }
+
+    [Fact]
+    public void The_crackle_has_no_dip_at_its_seam_nor_anywhere_else()
+    {
+        double[] x = Wav.Read(PathOf("CrackleLoop")).Signal;
+        double[] twice = [.. x, .. x];
+        int window = Rate / 10, hop = Rate / 40;
+        double[] levels = Audio.Envelope(twice.AsSpan(0, x.Length + window).ToArray(), window, hop);
+        double[] sorted = levels.Order().ToArray();
+        double p5 = sorted[sorted.Length / 20], median = sorted[sorted.Length / 2];
+        double seam = Audio.Rms(twice.AsSpan(x.Length - window / 2, window));
+        Assert.True(seam >= p5, $"the 100 ms across the seam at {seam:0.0000}, under the 5th percentile {p5:0.0000}");
+        Assert.True(sorted[0] > median / 10, $"the bed drops out (20 dB under the median): the quietest 100 ms at {sorted[0]:0.0000}, the median {median:0.0000}");
+    }
+
+    [Fact]
+    public void The_crackle_cracks_ten_times_a_second_with_no_period()
+    {
+        double[] x = Wav.Read(PathOf("CrackleLoop")).Signal;
+        List<int> cracks = Audio.Cracks(x);
+        double rate = cracks.Count / (x.Length / (double)Rate);
+        Assert.InRange(rate, 9, 15);
+        // a small string hears only the first two seconds, and every stretch should be as busy as the whole
+        for (int from = 0; from + 2 * Rate <= x.Length; from += Rate)
+        {
+            int inside = cracks.Count(i => i >= from && i < from + 2 * Rate);
+            Assert.True(inside >= 18, $"{inside} cracks in the two seconds from {from / (double)Rate:0} s");
+        }
+        double[] env = Audio.Envelope(x, Rate / 100, Rate / 100);
+        (double worst, int lag) = Audio.WorstAutocorrelation(env, 50, 800);
+        Assert.True(worst < 0.5, $"envelope autocorrelation {worst:0.00} at {lag / 100.0:0.00} s");
+    }
+
+    [Fact]
+    public void The_final_bang_stands_6_to_10_dB_over_the_crackle_with_a_deep_low_end_and_a_long_tail()
+    {
+        double[] crackle = Wav.Read(PathOf("CrackleLoop")).Signal;
+        double[] bang = Wav.Read(PathOf("FinalBang")).Signal;
+        double[] peaks = Audio.Cracks(crackle).Select(k => Audio.Peak(crackle.AsSpan(k, Math.Min(Rate * 3 / 100, crackle.Length - k)))).Order().ToArray();
+        double over = Audio.Db(Audio.Peak(bang) / peaks[peaks.Length / 2]);
+        Assert.InRange(over, 6, 10);
+
+        double low = Audio.Rms(Audio.LowPass(bang, 90)) / Audio.Rms(bang);
+        Assert.True(low > 0.3, $"below 90 Hz: {low:0.00} of the RMS");
+        int onset = Array.FindIndex(bang, v => Math.Abs(v) > 0.1);
+        double head = Audio.Rms(bang.AsSpan(onset, Rate / 20)), tail = Audio.Rms(bang.AsSpan(onset + Rate, Rate / 5));
+        Assert.InRange(Audio.Db(tail / head), -50, -25);
+    }
+
+    [Fact]
+    public void The_three_tap_bursts_differ_in_pitch_size_and_room()
+    {
+        double[][] bursts = [.. new[] { "Cracker1", "Cracker2", "Cracker3" }.Select(n => Wav.Read(PathOf(n)).Signal)];
+        double[] brightness = [.. bursts.Select(Audio.Brightness)];
+        double[] ring = [.. bursts.Select(Audio.RingSeconds)];
+        string figures = $"brightness {string.Join(", ", brightness.Select(b => b.ToString("0")))} Hz, ring {string.Join(", ", ring.Select(t => t.ToString("0.000")))} s";
+        for (int k = 1; k < 3; k++)
+        {
+            Assert.True(brightness[k - 1] > 1.2 * brightness[k], figures);
+            Assert.True(ring[k] > 1.3 * ring[k - 1], figures);
+        }
+    }
+
+    [Fact]
+    public void Button_taps_sit_about_15_dB_under_a_burst_and_the_fuse_under_the_crackle()
+    {
+        foreach (string click in new[] { "BtnClick", "BtnClick2" })
+            foreach (string burst in new[] { "Cracker1", "Cracker2", "Cracker3" })
+            {
+                double under = Audio.Db(Audio.Peak(Wav.Read(PathOf(burst)).Signal) / Audio.Peak(Wav.Read(PathOf(click)).Signal));
+                Assert.InRange(under, 13, 17);
+            }
+        double fuse = Audio.Rms(Wav.Read(PathOf("FuseLoop")).Signal), crackle = Audio.Rms(Wav.Read(PathOf("CrackleLoop")).Signal);
+        Assert.InRange(Audio.Db(crackle / fuse), 6, 14);
     }
 
     [Fact]
@@ -208,6 +297,76 @@ public sealed class SoundAssetsTests
     private static class Audio
     {
         public static double Db(double ratio) => 20 * Math.Log10(ratio);
+
+        public static double Peak(ReadOnlySpan<double> x)
+        {
+            double p = 0;
+            foreach (double v in x) p = Math.Max(p, Math.Abs(v));
+            return p;
+        }
+
+        /// <summary>
+        /// Where the cracks start (sample indices), as the end-to-end checks of a capture count them: a 2 ms frame at least eight
+        /// times the mean energy of the 8 ms before it and louder than 0.03 RMS in the capture, which hears the file about 3 dB
+        /// down (0.045 here), at least 20 ms after the previous one.
+        /// </summary>
+        public static List<int> Cracks(double[] x)
+        {
+            int frame = Rate / 500;
+            var energy = new double[x.Length / frame];
+            for (int k = 0; k < energy.Length; k++)
+            {
+                double sum = 0;
+                for (int i = k * frame; i < (k + 1) * frame; i++) sum += x[i] * x[i];
+                energy[k] = sum / frame;
+            }
+            var found = new List<int>();
+            int previous = -100;
+            for (int k = 4; k < energy.Length; k++)
+            {
+                double before = (energy[k - 1] + energy[k - 2] + energy[k - 3] + energy[k - 4]) / 4;
+                if (energy[k] <= 0.045 * 0.045 || energy[k] <= 8 * before || k - previous < 10) continue;
+                previous = k;
+                found.Add(k * frame);
+            }
+            return found;
+        }
+
+        /// <summary>The highest correlation of <paramref name="env"/> with itself shifted by any lag in the range, and that lag.</summary>
+        public static (double Correlation, int Lag) WorstAutocorrelation(double[] env, int minLag, int maxLag)
+        {
+            (double worst, int at) = (double.NegativeInfinity, 0);
+            for (int lag = minLag; lag <= Math.Min(maxLag, env.Length / 2); lag++)
+            {
+                double r = Correlation(env.AsSpan(0, env.Length - lag), env.AsSpan(lag));
+                if (r > worst) (worst, at) = (r, lag);
+            }
+            return (worst, at);
+        }
+
+        /// <summary>The RMS frequency: about a pure tone's frequency, higher the more of the energy sits in the highs.</summary>
+        public static double Brightness(double[] x)
+        {
+            double energy = 0, change = 0;
+            for (int i = 1; i < x.Length; i++)
+            {
+                energy += x[i] * x[i];
+                change += (x[i] - x[i - 1]) * (x[i] - x[i - 1]);
+            }
+            return Math.Acos(1 - Math.Min(4, change / energy) / 2) * Rate / (2 * Math.PI);
+        }
+
+        /// <summary>How long a sound rings after its last crack: until its 10 ms level stays 30 dB under that crack's.</summary>
+        public static double RingSeconds(double[] x)
+        {
+            int window = Rate / 100;
+            double[] env = Envelope(x, window, window);
+            int last = Cracks(x).Select(i => i / window).DefaultIfEmpty(0).Max();
+            double top = env.Skip(last).Take(3).Max();
+            int end = env.Length - 1;
+            while (end > last && env[end] < top * 0.0316) end--;
+            return (end - last) * (double)window / Rate;
+        }
 
         public static double Rms(ReadOnlySpan<double> x)
         {

@@ -58,7 +58,7 @@ public class SingletonTests : GameTest
     public void A_new_runtime_starts_with_an_empty_cache()
     {
         EventManager old = EventManager.Instance;
-        using var next = new HeadlessHost();
+        using var next = new HeadlessHost(GameHostOptions.Headless());
 
         EventManager fresh = EventManager.Instance;
 

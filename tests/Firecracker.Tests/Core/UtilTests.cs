@@ -122,7 +122,7 @@ public class UtilTests : GameTest
     {
         Directory.CreateDirectory(Path.Combine(_folder, "Data"));
         File.WriteAllText(Path.Combine(_folder, "Data", "Pairs.txt"), "a = 1\r\nb=2\rc=3\nnoise\r\n\r\nb = 4");
-        using var host = new HeadlessHost(new RuntimeOptions { AssetsRoot = _folder });
+        using var host = new HeadlessHost(GameHostOptions.Headless(assetsRoot: _folder));
 
         Dictionary<string, string> map = Util.GetDicFromText("Data/Pairs");
 
@@ -323,13 +323,12 @@ public class UtilTests : GameTest
     }
 
     [Fact]
-    public void Every_default_address_is_openable_and_appsettings_carries_the_same_values()
+    public void Every_default_address_is_openable_and_the_shipped_settings_keep_no_second_table()
     {
+        // the addresses live in one table in code; the settings file only overrides, and the shipped one overrides nothing
         string json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "appsettings.json"));
         using var doc = System.Text.Json.JsonDocument.Parse(json);
-        System.Text.Json.JsonElement urls = doc.RootElement.GetProperty("Urls");
-        foreach ((string name, string value) in GameSettings.DefaultUrls)
-            Assert.Equal(value, urls.GetProperty(name).GetString());
+        Assert.False(doc.RootElement.TryGetProperty("Urls", out _), "appsettings.json repeats the address table");
 
         Util.FollowBB();
         Util.FollowXiaoHongShu();

@@ -80,7 +80,7 @@ public class StandInsTests : GameTest
     [Fact]
     public void The_host_class_follows_the_identifier_setting()
     {
-        using var next = new HeadlessHost();
+        using var next = new HeadlessHost(GameHostOptions.Headless());
         var settings = new GameSettings { Identifier = "com.example.other", Channel = "WDJ" };
         StandIns.RegisterAll(next.Runtime, settings);
         Assert.Equal("WDJ", new AndroidJavaClass("com.example.other.App").CallStatic<string>("GetChannel"));

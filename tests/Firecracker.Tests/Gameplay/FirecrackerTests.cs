@@ -355,9 +355,9 @@ public sealed class FirecrackerTests : GameTest
     }
 
     [Fact]
-    public void The_real_templates_build_burst_and_leave_nothing_behind()
+    public void The_real_templates_build_burst_and_leave_only_smoke_and_paper_behind()
     {
-        MakeCamera();
+        EffectLayer layer = EffectLayerScene.Build(MakeCamera());
         FirecrackerTemplates.Set set = FirecrackerTemplates.Build();
         Assert.NotNull(set.String.GetComponent<firecracker>()!.fuseCrackerSfx);
         Assert.NotNull(set.String.GetComponent<firecracker>()!.topperCrackerSfx);
@@ -379,11 +379,12 @@ public sealed class FirecrackerTests : GameTest
         StringBursts bursts = fc.GetComponent<StringBursts>()!;
         Assert.Same(bursts.death, e[29].Transform.GetChild(0).GetComponent<ParticleSystem>()!.SubEmitters.Death);
         Vector3 bottom = e[29].Transform.Position;
-        Assert.All(["Flash", "Sparks", "Smoke", "Scraps"], name =>
+        ParticleSystem[] effects = [.. new[] { "Flash", "Sparks" }.Select(n => fc.Transform.Find("Bursts/" + n)!.GetComponent<ParticleSystem>()!),
+            layer.smoke!, layer.scraps!];
+        Assert.All(effects, effect =>
         {
-            ParticleSystem effect = fc.Transform.Find("Bursts/" + name)!.GetComponent<ParticleSystem>()!;
-            Assert.True(effect.ParticleCount > 0, name);
-            Assert.True(Vector3.Distance(bottom, effect.ToWorld(effect.LiveParticles[0].Position)) < 2f, $"{name} bursts at the bottom");
+            Assert.True(effect.ParticleCount > 0, effect.Name);
+            Assert.True(Vector3.Distance(bottom, effect.ToWorld(effect.LiveParticles[0].Position)) < 2f, $"{effect.Name} bursts at the bottom");
         });
         Assert.True(e[0].GetComponent<MeshRenderer>()!.Enabled);
 
@@ -393,6 +394,15 @@ public sealed class FirecrackerTests : GameTest
         Assert.True(e[0].IsDestroyed);
         Assert.True(fc.IsDestroyed);
         Assert.Equal(rootsBefore, Host.Runtime.ActiveScene.Roots.Count);
+
+        // a second after the string is gone its smoke still hangs in the air and its paper lies on the ground
+        Host.StepSeconds(1f);
+        Assert.True(layer.smoke!.ParticleCount > 10, $"{layer.smoke.ParticleCount} puffs of smoke");
+        float ground = -9f + EffectLayer.GroundMargin;
+        int lying = layer.scraps!.LiveParticles.ToArray().Count(p => p.Position.Y == ground && p.Velocity == Vector3.Zero);
+        Assert.True(lying > 100, $"{lying} of {layer.scraps.ParticleCount} scraps lie on the ground");
+        Host.StepSeconds(10f);
+        Assert.Equal(0, layer.smoke.ParticleCount + layer.scraps.ParticleCount);
     }
 
     [Fact]
@@ -401,8 +411,9 @@ public sealed class FirecrackerTests : GameTest
         Host.FrameDelta = 1f / 30f;
         FirecrackerTemplates.Set set = FirecrackerTemplates.Build();
         set.String.GetComponent<firecracker>()!.numberOfSegments = 100;
+        EffectLayer layer = EffectLayerScene.Build(MakeCamera());
         firecracker fc = Hang(set.String);
-        ParticleSystem[] effects = [.. fc.Transform.Find("Bursts")!.SceneObject.GetComponentsInChildren<ParticleSystem>()];
+        ParticleSystem[] effects = [.. fc.Transform.Find("Bursts")!.SceneObject.GetComponentsInChildren<ParticleSystem>(), layer.smoke!, layer.scraps!];
         Assert.Equal(4, effects.Length);
         var peak = new int[effects.Length];
         while (!fc.IsDestroyed)

@@ -7,7 +7,7 @@ namespace Firecracker.Tests.Gameplay;
 
 public sealed class GameCameraTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(GameHostOptions.Headless());
 
     public void Dispose() => _host.Dispose();
 

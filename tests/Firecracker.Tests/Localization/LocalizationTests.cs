@@ -8,7 +8,7 @@ namespace Firecracker.Tests.Localization;
 
 public sealed class LocalizationTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(GameHostOptions.Headless());
     private readonly MemoryLogSink _log = new();
 
     public LocalizationTests() => Log.AddSink(_log);

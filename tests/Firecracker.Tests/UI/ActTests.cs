@@ -5,7 +5,7 @@ namespace Firecracker.Tests.UI;
 
 public sealed class ActTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(GameHostOptions.Headless());
     private readonly MemoryLogSink _log = new();
     private readonly List<string> _trace = new();
 

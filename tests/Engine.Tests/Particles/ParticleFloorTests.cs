@@ -1,0 +1,47 @@
+using System.Numerics;
+using Engine.Particles;
+
+namespace Engine.Tests.Particles;
+
+public class ParticleFloorTests : ParticleTestBase
+{
+    [Theory]
+    [InlineData(ParticleSimulationSpace.World, true)]
+    [InlineData(ParticleSimulationSpace.Local, false)]
+    public void Falling_particles_land_on_the_floor_lie_still_and_live_out_their_lifetime(ParticleSimulationSpace space, bool lands)
+    {
+        ParticleSystem ps = MakeSystem(configure: p =>
+        {
+            p.SimulationSpace = space;
+            p.StartLifetime = 3f;
+            p.StartSpeed = 2f;
+            p.StartAngularVelocity = 90f;
+            p.GravityModifier = 1f;
+            p.Shape.ShapeType = ParticleShapeType.Sphere;
+            p.Shape.Radius = 0.1f;
+            p.Emission.SetBursts(new ParticleBurst(0, 20));
+            p.Floor.Enabled = true;
+            p.Floor.Height = -1f;
+        });
+        for (int i = 0; i < 45; i++) Host.Step(); // 1.5 s: everything has fallen more than a metre
+        Particle[] first = Live(ps);
+        Assert.Equal(20, first.Length);
+        if (!lands)
+        {
+            Assert.All(first, p => Assert.True(p.Position.Y < -2f, $"a local system ignores the floor ({p.Position.Y})"));
+            return;
+        }
+        Assert.All(first, p =>
+        {
+            Assert.Equal(-1f, p.Position.Y);
+            Assert.Equal(Vector3.Zero, p.Velocity);
+            Assert.Equal(0f, p.AngularVelocity);
+        });
+        Host.Step();
+        Particle[] next = Live(ps);
+        for (int k = 0; k < next.Length; k++) Assert.Equal(first[k].Position, next[k].Position);
+        Assert.Equal(first[0].Rotation, next[0].Rotation);
+        for (int i = 0; i < 60 && ps.ParticleCount > 0; i++) Host.Step();
+        Assert.Equal(0, ps.ParticleCount); // they still die of old age
+    }
+}
