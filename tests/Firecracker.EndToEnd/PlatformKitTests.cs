@@ -9,7 +9,7 @@ namespace Firecracker.EndToEnd;
 public sealed partial class PlatformKitTests(XDisplay display)
 {
     // window pixels of the 540 × 960 window (the canvas is drawn at half the 1080 × 1920 reference)
-    private const int AgreeX = 372, RefuseX = 168, ConsentButtonsY = 685;
+    private const int AgreeX = 372, RefuseX = 168, ConsentButtonsY = 662;
     private const int BoxOkX = 270, BoxOkY = 575, BoxPaperX = 110, BoxPaperY = 400;
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
 

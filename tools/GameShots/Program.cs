@@ -8,8 +8,8 @@ namespace GameShots;
 
 /// <summary>
 /// Renders the game scene off-screen in the moments that matter (a fresh start; taps with a size in stock, its flash and
-/// flying text; a string burning; the sandbox interstitial after it; the idiom quiz's views), at each size and in each
-/// language, and saves PNGs:
+/// flying text; a string burning; the sandbox interstitial after it; the anti-addiction refusal box; the consent panel; the
+/// idiom quiz's views), at each size and in each language, and saves PNGs:
 ///   xvfb-run -a dotnet run --project tools/GameShots -- artifacts/game 540x960 1080x1920
 /// </summary>
 public static class Program
@@ -96,6 +96,26 @@ internal sealed partial class ShotsGame : Microsoft.Xna.Framework.Game
         Run(3f);
         Shot("interstitial");
         runtime.Dispose();
+        RenderKits(w, h, language, lang);
+    }
+
+    // The store's refusal (the HYKB switch on, its sandbox refusing) and the consent scene's panel.
+    private void RenderKits(int w, int h, SystemLanguage language, string lang)
+    {
+        foreach (string state in new[] { "refusal", "consent" })
+        {
+            var device = new HeadlessDevice { ScreenWidth = w, ScreenHeight = h, SystemLanguage = language };
+            var runtime = new Runtime(GameHostOptions.Runtime(device)).MakeCurrent();
+            runtime.SetService(GraphicsDevice);
+            var settings = new GameSettings();
+            settings.Switches.HYKB = true;
+            GameSetup.Register(runtime, settings);
+            StandIns.RegisterAll(runtime, settings, kits: new SandboxKitSettings { Fcm = { FailCode = 2005, DelaySeconds = 0.1f } });
+            runtime.Scenes.LoadNow(state == "consent" ? ConsentLab.SceneName : GameSetup.DefaultScene);
+            for (float t = 0; t < 1f; t += Frame) runtime.Tick(Frame);
+            Save(runtime, w, h, Path.Combine(_outDir, $"{state}-{lang}-{w}x{h}.png"));
+            runtime.Dispose();
+        }
     }
 
     private void Save(Runtime runtime, int w, int h, string path)

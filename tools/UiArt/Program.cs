@@ -40,6 +40,9 @@ public static partial class Program
         TipIcon(outDir);
         RoundIconButton(outDir, "SettingButton", DrawGear);
         RoundIconButton(outDir, "MoreButton", DrawMore);
+        ToggleBox(outDir);
+        ToggleMark(outDir);
+        FocusRing(outDir);
         Backdrop(outDir);
         TitleIcons.Draw(Path.Combine(outDir, "Art", "ICON"));
         return 0;
@@ -344,6 +347,51 @@ public static partial class Program
     {
         using SKPaint p = Vertical(GoldLight, Gold, cy - 12, cy + 12);
         for (int k = -1; k <= 1; k++) c.DrawCircle(cx + k * 30, cy, 11.5f, p);
+    }
+
+    /// <summary>The box of a choice: a cream disc in a gold ring, sunk a little.</summary>
+    private static void ToggleBox(string dir)
+    {
+        const int s = 96;
+        Save(dir, "ToggleBox", s, s, null, c =>
+        {
+            using (SKPaint p = Vertical(CreamDeep, Cream, 0, s)) c.DrawCircle(s / 2f, s / 2f, s / 2f - 4, p);
+            using (SKPaint p = Stroke(GoldDeep, 5)) c.DrawCircle(s / 2f, s / 2f, s / 2f - 5, p);
+            using (SKPaint p = Stroke(new SKColor(0x8A, 0x52, 0x0E, 120), 2)) c.DrawCircle(s / 2f, s / 2f, s / 2f - 10, p);
+        });
+    }
+
+    /// <summary>The mark of the chosen entry: a red tick over the box.</summary>
+    private static void ToggleMark(string dir)
+    {
+        const int s = 96;
+        Save(dir, "ToggleMark", s, s, null, c =>
+        {
+            using (SKPaint p = Vertical(Red, RedDeep, 20, 76)) c.DrawCircle(s / 2f, s / 2f, 30, p);
+            using SKPaint tick = Stroke(GoldLight, 9);
+            tick.StrokeCap = SKStrokeCap.Round;
+            tick.StrokeJoin = SKStrokeJoin.Round;
+            using var path = new SKPath();
+            path.MoveTo(33, 49); path.LineTo(44, 60); path.LineTo(64, 37);
+            c.DrawPath(path, tick);
+        });
+    }
+
+    /// <summary>The keyboard focus: a red and gold rounded outline with a warm glow, sliced to fit any button, seen on paper and on red alike.</summary>
+    private static void FocusRing(string dir)
+    {
+        const int s = 160, pad = 18, r = 40;
+        Save(dir, "FocusRing", s, s, new[] { 64, 64, 64, 64 }, c =>
+        {
+            var box = new SKRect(pad, pad, s - pad, s - pad);
+            using (SKPaint glow = Stroke(new SKColor(0xFF, 0xB0, 0x30, 230), 14))
+            {
+                glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
+                c.DrawRoundRect(box, r, r, glow);
+            }
+            using (SKPaint p = Stroke(RedDeep, 9)) c.DrawRoundRect(box, r, r, p);
+            using (SKPaint p = Stroke(GoldLight, 4)) c.DrawRoundRect(box, r, r, p);
+        });
     }
 
     /// <summary>A star of <paramref name="points"/> rays; jagged stars vary their ray lengths in a fixed pattern.</summary>

@@ -5,7 +5,8 @@ using Microsoft.Xna.Framework.Graphics;
 namespace UiCheck;
 
 /// <summary>
-/// Draws the UI gallery into an off-screen target at each given size and saves it as a PNG:
+/// Draws the UI gallery and the game's screens into an off-screen target at each given size, saves them as PNGs and checks
+/// their layout (see <see cref="Screens"/>); any problem is printed and makes the exit code 1:
 ///   xvfb-run -a dotnet run --project tools/UiCheck -- artifacts 540x960 1080x1920
 /// </summary>
 public static class Program
@@ -41,6 +42,12 @@ internal sealed class GalleryGame : Microsoft.Xna.Framework.Game
         try
         {
             foreach ((int w, int h) in _targets) RenderOne(w, h);
+            foreach ((int w, int h) in _targets)
+                foreach (string problem in Screens.RenderAll(GraphicsDevice, _outDir, w, h))
+                {
+                    Console.Error.WriteLine(problem);
+                    Failed = true;
+                }
         }
         catch (Exception ex)
         {

@@ -12,6 +12,9 @@ public sealed class AnalyticsFileKit(string dataFolder) : IAnalyticsKit
 {
     public const string FileName = "analytics.jsonl";
 
+    // readable lines: Chinese ids and the time's "+" stay as they are (the file is never embedded in a page)
+    private static readonly JsonSerializerOptions s_json = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private bool _started;
     private bool _toldWriteError;
 
@@ -43,8 +46,8 @@ public sealed class AnalyticsFileKit(string dataFolder) : IAnalyticsKit
     private void Write(Dictionary<string, object?> line)
     {
         if (!_started) return;
-        line["time"] = DateTimeOffset.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture);
-        try { File.AppendAllText(Path, JsonSerializer.Serialize(line) + "\n"); }
+        line["time"] = DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture);
+        try { File.AppendAllText(Path, JsonSerializer.Serialize(line, s_json) + "\n"); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             if (!_toldWriteError) Log.Error("analytics: cannot write " + Path + " (" + ex.Message + ")");

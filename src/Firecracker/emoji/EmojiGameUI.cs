@@ -7,10 +7,10 @@ namespace Firecracker;
 /// <summary>
 /// The emoji idiom quiz: one panel with the level list, the play view (four pictures, four answer slots, the 28 character
 /// buttons of the level's pool) and the won and lost overlays. Content and progress come from <see cref="EmojiGameManager"/>.
-/// Every finished attempt asks the ad orchestrator for an interstitial. Esc goes back one view (<see cref="IBackKey"/>).
-/// Main thread only.
+/// Every finished attempt asks the ad orchestrator for an interstitial. Esc goes back one view (<see cref="EscapeButton"/>);
+/// the arrows and Enter are the quiz's own (<see cref="EmojiGameKeys"/>). Main thread only.
 /// </summary>
-public sealed partial class EmojiGameUI : BasePanelUI, IBackKey
+public sealed partial class EmojiGameUI : BasePanelUI, IOwnKeyboardFocus
 {
     public SceneObject? levelPanelRoot;
     public SceneObject? levelItemPrefab;
@@ -74,11 +74,10 @@ public sealed partial class EmojiGameUI : BasePanelUI, IBackKey
         ShowLevelPanel();
     }
 
-    /// <summary>Opens the quiz at the level list, in front of the other screens.</summary>
+    /// <summary>Opens the quiz at the level list.</summary>
     public override void Show()
     {
         base.Show();
-        SetAsLast();
         Localization text = Localization.Instance;
         if (levelPanelTitle) levelPanelTitle!.Value = text.GetString("emojiGame");
         if (loseText) loseText!.Value = text.GetString("emojiLose");
@@ -136,14 +135,10 @@ public sealed partial class EmojiGameUI : BasePanelUI, IBackKey
 
     public void HideLosePanel() => losePanelRoot?.SetActive(false);
 
-    /// <summary>The view Esc would leave, as its own button would: an overlay or the play view to the list, the list closes the quiz.</summary>
-    public bool Back()
-    {
-        if (!IsShow()) return false;
-        if (winPanelRoot is { ActiveSelf: true }) btnMain?.Press();
-        else if (losePanelRoot is { ActiveSelf: true }) mainBtn?.Press();
-        else if (levelPlayPanelRoot is { ActiveSelf: true }) levelPlayPanelBackBtn?.Press();
-        else levelPanelBackBtn?.Press();
-        return true;
-    }
+    /// <summary>Esc leaves one view as its own button would: an overlay or the play view for the list, the list closes the quiz.</summary>
+    public override Button? EscapeButton =>
+        winPanelRoot is { ActiveSelf: true } ? btnMain
+        : losePanelRoot is { ActiveSelf: true } ? mainBtn
+        : levelPlayPanelRoot is { ActiveSelf: true } ? levelPlayPanelBackBtn
+        : levelPanelBackBtn;
 }

@@ -181,10 +181,13 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     /// <summary>The localized flying text of one tap ("flyTextToggle1" to "flyTextToggle3"; a random one of them for 0).</summary>
-    public string GetFlyTextStr()
+    public string GetFlyTextStr() => Localization.Instance.GetString(GetFlyTextKey());
+
+    /// <summary>The language key of one tap's flying text; a random one of the three for 0.</summary>
+    public string GetFlyTextKey()
     {
         int index = flyTextIndex == 0 ? Rand.Range(1, 4) : flyTextIndex;
-        return Localization.Instance.GetString("flyTextToggle" + index.ToString(CultureInfo.InvariantCulture));
+        return "flyTextToggle" + index.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>

@@ -42,7 +42,7 @@ public sealed class ConsentLab : Behaviour
         bool zh = Localization.IsChinese(Device.SystemLanguage);
         Label("Title", page.SceneObject, new Vector2(0, 640), new Vector2(960, 160), zh ? "爆竹" : "Firecrackers", 110, Gold);
         ConsentLab lab = page.SceneObject.AddComponent<ConsentLab>();
-        lab.status = Label("Status", page.SceneObject, new Vector2(0, -700), new Vector2(960, 90), "", 44, Cream, minSize: 22);
+        lab.status = Label("Status", page.SceneObject, new Vector2(0, -680), new Vector2(960, 160), "", 40, Cream, minSize: 22);
 
         SDKManager manager = new SceneObject("SDKManager").AddComponent<SDKManager>();
         manager.privacyUI = PrivacyScene.Build(ui);
@@ -68,9 +68,16 @@ public sealed class ConsentLab : Behaviour
         if (++_shownFrames == 2) LogLinks(ui);
     }
 
+    /// <summary>Names the services the manager started.</summary>
     public void OnServicesStarted()
     {
-        if (status) status!.Value = Localization.Instance.IsChineseNow ? "已同意隐私政策，服务已启动" : "Consent given; the services have started";
+        if (!status || manager is null) return;
+        var names = new List<string>();
+        for (int i = 0; i < manager.Transform.ChildCount; i++) names.Add(manager.Transform.GetChild(i).SceneObject.Name);
+        bool zh = Localization.Instance.IsChineseNow;
+        string started = names.Count == 0 ? (zh ? "无" : "none") : string.Join(zh ? "、" : ", ", names);
+        status!.Value = zh ? "已同意隐私政策，已启动的服务：" + started + "\n（用 --reset-consent 可再次询问）"
+            : "Consent given; services started: " + started + "\n(start with --reset-consent to be asked again)";
     }
 
     private static void LogLinks(PrivacyUI ui)

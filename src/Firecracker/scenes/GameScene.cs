@@ -23,12 +23,16 @@ public static class GameScene
         UIManager ui = UiScene.Build();
         MainPanel mainPanel = MainPanelScene.Build(ui);
         new SceneObject("EmojiGameManager").AddComponent<EmojiGameManager>();
-        EmojiGameUI quiz = EmojiGameScene.Build(ui);
 
         GameManager game = new SceneObject("GameManager").AddComponent<GameManager>();
         game.mainPanel = mainPanel;
-        game.emojiGamePanel = quiz;
         game.crackerPrefab = FirecrackerTemplates.Build().String;
+        // drawn in this order: the recordings panel opens over the "more" panel, the letter over everything
+        game.settingPanel = SettingPanelScene.Build(ui);
+        game.otherPanel = OtherPanelScene.Build(ui);
+        game.emojiGamePanel = EmojiGameScene.Build(ui); // over the "more" panel, which opens it
+        game.crackerSoundPanel = CrackerSoundPanelScene.Build(ui);
+        LetterScene.BuildLetter(ui);
 
         if (settings.LabLight > 0) new SceneObject("StartLighter").AddComponent<StartLighter>().segments = settings.LabLight;
 

@@ -30,13 +30,13 @@ public static class PrivacyScene
         ui.rootRect = root;
         Image(Stretched("Mask", root.SceneObject), null, new Color(0.08f, 0.01f, 0.01f, 0.6f), raycast: true);
 
-        var size = new Vector2(940, 1120);
+        var size = new Vector2(940, 1000); // fits a landscape window's 1080 units too
         Image("Shadow", root.SceneObject, new Vector2(0, -18), size + new Vector2(100, 100), "PanelShadow", Color.White);
         Image paper = Image("Panel", root.SceneObject, Vector2.Zero, size, "Panel", Color.White, raycast: true);
         SceneObject p = paper.SceneObject;
-        Label("Title", p, new Vector2(0, 440), new Vector2(800, 110), zh ? "个人信息保护指引" : "Your privacy", 64, DeepRed, minSize: 30, wrap: false);
+        Label("Title", p, new Vector2(0, 395), new Vector2(800, 110), zh ? "个人信息保护指引" : "Your privacy", 64, DeepRed, minSize: 30, wrap: false);
 
-        PrivacyHyperText text = Rect("Content", p, new Vector2(0, 30), new Vector2(800, 680)).SceneObject.AddComponent<PrivacyHyperText>();
+        PrivacyHyperText text = Rect("Content", p, new Vector2(0, 20), new Vector2(800, 600)).SceneObject.AddComponent<PrivacyHyperText>();
         text.FontSize = 46;
         text.Color = Ink;
         text.LineSpacing = 1.25f;
@@ -47,7 +47,7 @@ public static class PrivacyScene
         ui.consentTemplate = ConsentZh;
         ui.consentTemplateEn = ConsentEn;
 
-        RectTransform row = Rect("Buttons", p, new Vector2(0, -410), new Vector2(820, 150));
+        RectTransform row = Rect("Buttons", p, new Vector2(0, -365), new Vector2(820, 150));
         GridLayoutGroup grid = row.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(340, 130);
         grid.Spacing = new Vector2(70, 0);

@@ -9,7 +9,7 @@ namespace Firecracker;
 /// <summary>
 /// The game scene's UI root on the 1080 × 1920 portrait reference: the canvas "UIRootCanvas" with its scaler and the
 /// <see cref="UIManager"/>, a "Panels" container for the screens, then the message box and the loading panel (in front of the
-/// screens), and the flying-tip template that the manager clones under the canvas.
+/// screens), the flying-tip template that the manager clones under the canvas, and the keyboard's focus ring.
 /// </summary>
 public static class UiScene
 {
@@ -34,6 +34,12 @@ public static class UiScene
         manager.messageBoxUI = BuildMessageBox(root);
         manager.loadingPanel = BuildLoadingPanel(root);
         manager.messageTipUI = BuildTipTemplate();
+
+        Image ring = Image("FocusRing", root, Vector2.Zero, new Vector2(200, 200), "FocusRing", Color.White);
+        ring.SceneObject.SetActive(false);
+        KeyboardFocus focus = root.AddComponent<KeyboardFocus>();
+        focus.manager = manager;
+        focus.ring = (RectTransform)ring.Transform;
         return manager;
     }
 

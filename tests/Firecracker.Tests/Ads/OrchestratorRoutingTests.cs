@@ -237,7 +237,7 @@ public class OrchestratorRoutingTests : AdTest
         Assert.Empty(Network.Interstitials.LoadRequests);
         Assert.Empty(Network.RewardedVideos.LoadRequests);
         Assert.Single(LogSink.Lines, l => l.Message.Contains("before the kit was started", StringComparison.Ordinal));
-        Assert.True(Logged("SDKManagerV2: LoadInterAd before the kit was started; ignored", LogLevel.Error));
+        Assert.True(Logged("SDKManagerV2: LoadInterAd before the kit was started; ignored", LogLevel.Info));
     }
 
     [Fact]

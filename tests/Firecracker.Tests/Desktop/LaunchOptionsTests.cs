@@ -119,6 +119,14 @@ public sealed class LaunchOptionsTests : IDisposable
 
         LaunchRequest bad = LaunchOptions.Resolve([], [new("FIRECRACKER_Sandbox__Fcm__FailCode", "soon")], null);
         Assert.StartsWith("bad setting: ", bad.Error, StringComparison.Ordinal);
+
+        // the shipped file spells out the same defaults
+        LaunchSettings shipped = LaunchOptions.Resolve([], NoEnvironment, Path.Combine(AppContext.BaseDirectory, "appsettings.json")).Settings!;
+        var fcm = new SandboxFcmSettings();
+        Assert.Equal((fcm.FailCode, fcm.DelaySeconds, fcm.UserId), (shipped.Sandbox.Fcm.FailCode, shipped.Sandbox.Fcm.DelaySeconds, shipped.Sandbox.Fcm.UserId));
+        var on = new ServiceSwitches();
+        ServiceSwitches read = shipped.Game.Switches;
+        Assert.Equal((on.Admob, on.TopOn, on.tapAdn, on.HYKB, on.TapTap, on.Game4399), (read.Admob, read.TopOn, read.tapAdn, read.HYKB, read.TapTap, read.Game4399));
     }
 
     [Theory]

@@ -86,4 +86,20 @@ public class StandInsTests : GameTest
         Assert.Equal("WDJ", new AndroidJavaClass("com.example.other.App").CallStatic<string>("GetChannel"));
         Assert.False(AndroidBridge.Current.IsRegistered("com.nudo.firecracker.App"));
     }
+
+    [Fact]
+    public void The_store_and_service_kits_are_there_and_the_analytics_go_to_the_data_folder()
+    {
+        AndroidClassRegistry registry = AndroidBridge.For(Host.Runtime);
+        foreach (string cls in new[] { HYKBFcm.ParamBuilderClass, HYKBFcm.SdkClass, HYKBFcm.LaunchActivityClass })
+            Assert.True(registry.IsRegistered(cls), cls);
+        Assert.IsType<SandboxHykbKit>(Host.Runtime.GetService<IHykbKit>());
+        Assert.IsType<LoggingTapKit>(Host.Runtime.GetService<ITapKit>());
+
+        Host.Runtime.GetService<IHykbKit>()!.ShowToast("青少年模式已开启");
+        Assert.Equal(["青少年模式已开启"], DesktopNotices.For(Host.Runtime).History);
+
+        var analytics = (AnalyticsFileKit)Host.Runtime.GetService<IAnalyticsKit>()!;
+        Assert.Equal(Path.Combine(Host.Runtime.Device.DataPath, "analytics.jsonl"), analytics.Path);
+    }
 }

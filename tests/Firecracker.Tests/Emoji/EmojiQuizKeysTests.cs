@@ -70,10 +70,9 @@ public sealed class EmojiQuizKeysTests : QuizTest
         foreach (char c in level.targetText)
         {
             int target = level.allStrList.IndexOf(c.ToString());
-            while (Keys.PoolFocus / 7 > target / 7) Press("up");
-            while (Keys.PoolFocus / 7 < target / 7) Press("down");
-            while (Keys.PoolFocus > target) Press("left");
-            while (Keys.PoolFocus < target) Press("right");
+            for (int step = 0; step < 40 && Keys.PoolFocus != target; step++)
+                Press(Keys.PoolFocus / 7 > target / 7 ? "up" : Keys.PoolFocus / 7 < target / 7 ? "down" : Keys.PoolFocus > target ? "left" : "right");
+            Assert.Equal(target, Keys.PoolFocus);
             Press("return");
         }
         Assert.True(Quiz.winPanelRoot!.ActiveSelf);

@@ -123,6 +123,25 @@ public class ConsentTests : GameTest
         Assert.True(Logged("open url: " + Settings.GetUrl("PrivacyUrl")));
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified, 1080, 1920)]
+    [InlineData(SystemLanguage.English, 1080, 1920)]
+    [InlineData(SystemLanguage.English, 1280, 720)]
+    [InlineData(SystemLanguage.ChineseSimplified, 1280, 720)]
+    public void The_consent_text_and_the_panel_fit_in_portrait_and_landscape(SystemLanguage language, int w, int h)
+    {
+        Device.ScreenWidth = w;
+        Device.ScreenHeight = h;
+        PrivacyUI panel = Panel(OpenConsent(language: language));
+        UiSystem.Get(Host.Runtime).ForceLayout();
+        PrivacyHyperText text = panel.hyperText!;
+        Vector2 box = ((RectTransform)text.Transform).Size;
+        Assert.True(text.Layout.Height / text.PixelScale <= box.Y, $"the consent text is {text.Layout.Height / text.PixelScale:0} high in {box.Y:0}");
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)panel.rootRect!.Transform.Find("Panel")!).GetWorldCorners(corners);
+        Assert.True(corners[0].Y >= 0 && corners[1].Y <= h, $"the panel runs from {corners[0].Y:0} to {corners[1].Y:0} on a screen {h} high");
+    }
+
     [Fact]
     public void Links_take_the_first_occurrence_and_skip_phrases_missing_from_the_text()
     {

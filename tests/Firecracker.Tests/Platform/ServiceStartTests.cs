@@ -62,7 +62,7 @@ public class ServiceStartTests : KitTest
         tap.SetEntryVisable(true);
         tap.Logout();
         Assert.Single(LogSink.Messages, m => m.StartsWith("TapSDK: ", StringComparison.Ordinal));
-        Assert.True(Logged("TapSDK: Login before the kit was started; ignored", LogLevel.Error));
+        Assert.True(Logged("TapSDK: Login before the kit was started; ignored", LogLevel.Info));
         Assert.False(Logged("sandbox Tap kit: login (no Tap account on the desktop)"));
     }
 

@@ -21,7 +21,7 @@ internal sealed class KitGuard(string adapter)
         if (!_told)
         {
             _told = true;
-            Log.Error(adapter + ": " + call + " before the kit was started; ignored");
+            Log.Info(adapter + ": " + call + " before the kit was started; ignored");
         }
         return false;
     }

@@ -26,6 +26,8 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
     /// <summary>The template flying tips are cloned from.</summary>
     public MessageTipUI? messageTipUI;
     public LoadingPanel? loadingPanel;
+    /// <summary>The thank-you letter the ad orchestrator shows in place of a rewarded video.</summary>
+    public ThanksUI? thanksUI;
     /// <summary>Idle flying tips, oldest idle first.</summary>
     public List<MessageTipUI> messageTipList = new();
     /// <summary>Tips waiting to be shown, oldest first.</summary>
@@ -56,8 +58,7 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
 
     /// <summary>
     /// Closes the frontmost shown panel under the UI root as its own buttons would: the message box by its cancel button, or by
-    /// its OK button when it has only one; a panel with views of its own (<see cref="IBackKey"/>) by going back one view; another
-    /// panel by its close button. Panels without a close button, the loading panel
+    /// its OK button when it has only one; another panel by its <see cref="BasePanelUI.EscapeButton"/>. Panels without a close button, the loading panel
     /// and flying tips are passed over. False when nothing was closed.
     /// </summary>
     public bool CloseTopmostPanel()
@@ -74,10 +75,9 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
                 else box.OnOKBtnClick();
                 return true;
             }
-            if (panel is IBackKey views && views.Back()) return true;
-            if (panel.closeBtn && panel.closeBtn!.IsActiveAndEnabled && panel.closeBtn.IsInteractable())
+            if (panel.EscapeButton is Button escape && escape.IsActiveAndEnabled && escape.IsInteractable())
             {
-                panel.closeBtn.Press();
+                escape.Press();
                 return true;
             }
         }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
+using NudoEvent;
 
 namespace Firecracker;
 
@@ -52,6 +53,7 @@ public sealed class MainPanel : BasePanelUI
     public Image? cracker3TipIcon;
 
     private Action? _showIcon; // made once: the blink reschedules itself five times a second
+    private readonly List<(Text Text, string Key)> _flying = new(); // the flying texts in the air, by language key
 
     private static GameManager Game => GameManager.Instance;
 
@@ -113,6 +115,18 @@ public sealed class MainPanel : BasePanelUI
         PlaySound();
     }
 
+    // a language switch redraws the screen at once, the words in the air included
+    protected override void OnEnable() => EventManager.Instance.Register(UConst.Event_LanguageChanage, OnLanguageChange);
+
+    protected override void OnDisable() => EventManager.Instance.UnRegister(UConst.Event_LanguageChanage, OnLanguageChange);
+
+    private void OnLanguageChange(object? sender, NudoEvent.Event e)
+    {
+        UpdateText();
+        foreach ((Text text, string key) in _flying)
+            if (text) text.Value = Localization.Instance.GetString(key);
+    }
+
     public override void Show()
     {
         base.Show();
@@ -157,10 +171,16 @@ public sealed class MainPanel : BasePanelUI
         if (!flyText || !crackerBtn) return;
         Text? copy = Util.CreateItem<Text>(flyText!.SceneObject, crackerBtn!.Transform);
         if (copy is null) return;
-        copy.Value = Game.GetFlyTextStr();
+        string key = Game.GetFlyTextKey();
+        copy.Value = Localization.Instance.GetString(key);
         copy.Transform.LocalPosition = flyText.Transform.LocalPosition;
         SceneObject item = copy.SceneObject;
-        copy.Transform.TweenLocalY(FlyTextTop, FlyTextSeconds, () => Destroy(item));
+        _flying.Add((copy, key));
+        copy.Transform.TweenLocalY(FlyTextTop, FlyTextSeconds, () =>
+        {
+            _flying.Remove((copy, key));
+            Destroy(item);
+        });
         copy.FadeTo(0f, FlyTextFadeSeconds).Delay = FlyTextFadeDelay;
     }
 

@@ -76,4 +76,7 @@ public abstract class BasePanelUI : Behaviour
     }
 
     public bool IsShow() => rootRect && rootRect!.SceneObject.ActiveSelf;
+
+    /// <summary>The button the desktop's Esc key presses to close the panel; the close button unless a panel has its own way out.</summary>
+    public virtual Button? EscapeButton => closeBtn;
 }

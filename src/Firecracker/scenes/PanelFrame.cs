@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+using static Firecracker.UiBuilder;
+
+namespace Firecracker;
+
+/// <summary>
+/// The frame every screen around the toy shares: a dimming veil that takes the pointer, a paper card with a soft shadow, a
+/// title ribbon on its upper edge and a round close button on its upper right corner; and the rows those screens are made of
+/// (a heading, a choice toggle).
+/// </summary>
+internal static class PanelFrame
+{
+    public const int HeadingSize = 46;
+    public static readonly Color VeilColor = new(0.08f, 0.01f, 0.01f, 0.62f);
+
+    /// <summary>
+    /// Builds a panel object stretched under <paramref name="parent"/> with its hidden root; <paramref name="card"/> is the
+    /// paper the content goes on (its centre is the origin).
+    /// </summary>
+    public static (RectTransform Self, RectTransform Root, SceneObject Card, Text Title, Button Close) Build(string name, SceneObject parent, Vector2 size)
+    {
+        RectTransform self = Stretched(name, parent);
+        RectTransform root = Stretched("Root", self.SceneObject);
+        Image(Stretched("Veil", root.SceneObject), null, VeilColor, raycast: true);
+        Image("Shadow", root.SceneObject, new Vector2(0, -18), size + new Vector2(100, 100), "PanelShadow", Color.White);
+        Image paper = Image("Card", root.SceneObject, Vector2.Zero, size, "Panel", Color.White, raycast: true);
+        SceneObject card = paper.SceneObject;
+
+        Image ribbon = Image("TitleRibbon", card, new Vector2(0, size.Y / 2 - 6), new Vector2(560, 120), "TipBackground", Color.White);
+        Text title = Label("Title", ribbon.SceneObject, new Vector2(0, 2), new Vector2(480, 92), "", 60, Gold, minSize: 24, wrap: false);
+
+        RectTransform closeRt = Rect("CloseBtn", card, new Vector2(size.X / 2 - 34, size.Y / 2 - 34), new Vector2(104, 104));
+        Image face = Image(Stretched("Face", closeRt.SceneObject), Sprite("CloseButton"), Color.White, raycast: true);
+        Button close = closeRt.SceneObject.AddComponent<Button>();
+        close.TargetGraphic = face;
+        root.SceneObject.SetActive(false);
+        return (self, root, card, title, close);
+    }
+
+    /// <summary>A row heading: dark red, left aligned across the card.</summary>
+    public static Text Heading(string name, SceneObject card, float y, float width = 860) =>
+        Label(name, card, new Vector2(0, y), new Vector2(width, 70), "", HeadingSize, DeepRed, TextAnchor.MiddleLeft, minSize: 22, wrap: false);
+
+    /// <summary>
+    /// A choice entry: a soft pill the whole of which takes the press, a round box with the mark in it on the left, and the
+    /// label beside it.
+    /// </summary>
+    public static ToggleItem Toggle(string name, SceneObject parent, Vector2 position, Vector2 size, int id, int fontSize = 44)
+    {
+        RectTransform rt = Rect(name, parent, position, size);
+        Image face = Image(Stretched("Face", rt.SceneObject), Sprite("InputBox"), Color.White, raycast: true);
+        Button button = rt.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        float box = MathF.Min(72, size.Y - 20);
+        float boxX = -size.X / 2 + 16 + box / 2;
+        Image("Box", rt.SceneObject, new Vector2(boxX, 0), new Vector2(box, box), "ToggleBox", Color.White);
+        Image mark = Image("Mark", rt.SceneObject, new Vector2(boxX, 0), new Vector2(box, box), "ToggleMark", Color.White);
+        float labelLeft = boxX + box / 2 + 12;
+        float labelWidth = size.X / 2 - 18 - labelLeft;
+        Text label = Label("Label", rt.SceneObject, new Vector2(labelLeft + labelWidth / 2, 2), new Vector2(labelWidth, size.Y - 16), "", fontSize, Ink,
+            TextAnchor.MiddleLeft, minSize: 20, wrap: false);
+        ToggleItem item = rt.SceneObject.AddComponent<ToggleItem>();
+        item.btn = button;
+        item.toggleOn = mark;
+        item.displayText = label;
+        item.id = id;
+        return item;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.UI;
+using NudoEvent;
+using Event = NudoEvent.Event;
+
+namespace Firecracker;
+
+/// <summary>
+/// The settings screen: the burst sound and the flying text (each a row of toggles: random, then the three fixed choices), the
+/// stock limit with its rewarded-video button, the hosted legal documents, the game's name and version, and the language
+/// buttons. Every choice is stored at once by <see cref="GameManager"/>; the panel keeps nothing between openings. Main thread.
+/// </summary>
+public sealed class SettingPanel : BasePanelUI
+{
+    /// <summary>How much one granted rewarded video raises the stock limit.</summary>
+    public const int RewardedLimitRaise = 2;
+
+    public Button? backBtn;
+    public Text? nameText;
+    public List<ToggleItem> soundToggleList = new();
+    public List<ToggleItem> flyTextToggleList = new();
+    public Text? titleText;
+    public Text? textTitle;
+    public Text? soundTitle;
+    public Text? maxCountTitle;
+    public Text? maxCountText;
+    public Button? addCountBtn;
+    public Text? addCountText;
+    public Button? privacyBtn;
+    public Text? privacyText;
+    public Button? userABtn;
+    public Text? userAText;
+    public Text? languageTitle;
+
+    private static GameManager Game => GameManager.Instance;
+
+    public override Button? EscapeButton => backBtn;
+
+    public override void Init() => base.Init();
+
+    public override void BtnEvent()
+    {
+        base.BtnEvent();
+        for (int i = 0; i < soundToggleList.Count; i++)
+        {
+            int index = i;
+            Button? b = soundToggleList[i].btn;
+            b?.OnClick.RemoveAllListeners();
+            b?.OnClick.AddListener(() => OnSoundToggle(index));
+        }
+        for (int i = 0; i < flyTextToggleList.Count; i++)
+        {
+            int index = i;
+            Button? b = flyTextToggleList[i].btn;
+            b?.OnClick.RemoveAllListeners();
+            b?.OnClick.AddListener(() => OnFlyTextToggle(index));
+        }
+        addCountBtn?.OnClick.AddListener(OnAddCount);
+        backBtn?.OnClick.AddListener(OnBack);
+        privacyBtn?.OnClick.AddListener(OnPrivacy);
+        userABtn?.OnClick.AddListener(OnUserAgreement);
+        if (Main.Instance.channelType == EChannelType.GooglePlay) userABtn?.SceneObject.SetActive(false);
+    }
+
+    // a language switch redraws the open panel at once
+    protected override void OnEnable() => EventManager.Instance.Register(UConst.Event_LanguageChanage, OnLanguageChange);
+
+    protected override void OnDisable() => EventManager.Instance.UnRegister(UConst.Event_LanguageChanage, OnLanguageChange);
+
+    private void OnLanguageChange(object? sender, Event e)
+    {
+        if (IsShow()) UpdateText();
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        UpdateText();
+        UpdateSoundToggle();
+        UpdateFlyTextToggle();
+        SDKManagerV2.Instance.LoadRewardVideo();
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        Game.mainPanel?.UpdateMainPanel();
+    }
+
+    public void UpdateSoundToggle()
+    {
+        for (int i = 0; i < soundToggleList.Count; i++) soundToggleList[i].Toggle(i == Game.soundIndex);
+    }
+
+    public void UpdateFlyTextToggle()
+    {
+        for (int i = 0; i < flyTextToggleList.Count; i++) flyTextToggleList[i].Toggle(i == Game.flyTextIndex);
+    }
+
+    public void UpdateText()
+    {
+        Localization text = Localization.Instance;
+        NudoGameData? own = Main.Instance.GetNudoGameData(Main.Instance.gameType);
+        Main.Instance.curGameData = own;
+        // the name follows the language like every other label here
+        if (nameText) nameText!.Value = string.Format(CultureInfo.InvariantCulture, "{0}  {1}", own?.GameName() ?? "", Main.Instance.showVersion);
+        Set(titleText, text.GetString("settingTitle"));
+        Set(textTitle, text.GetString("textTitle"));
+        Set(soundTitle, text.GetString("soundTitle"));
+        Set(maxCountText, Game.crackerMaxCount.ToString(CultureInfo.InvariantCulture));
+        Set(maxCountTitle, text.GetString("crackerMaxCountTitle"));
+        Set(addCountText, text.GetString("addCrackerCountAds"));
+        Set(privacyText, text.GetString("privacy"));
+        Set(userAText, text.GetString("userAgreement"));
+        Set(languageTitle, text.GetString("languageTitle"));
+        for (int i = 0; i < soundToggleList.Count; i++)
+            Set(soundToggleList[i].displayText, text.GetString("soundToggle" + i.ToString(CultureInfo.InvariantCulture)));
+        for (int i = 0; i < flyTextToggleList.Count; i++)
+            Set(flyTextToggleList[i].displayText, text.GetString("flyTextToggle" + i.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    private static void Set(Text? label, string value)
+    {
+        if (label) label!.Value = value;
+    }
+
+    private static void Click(SoundType sound) => SoundManager.Instance.PlayAudio(sound.ToString(), false, 1);
+
+    private void OnSoundToggle(int index)
+    {
+        Click(SoundType.BtnClick2);
+        Game.UpdateSoundIndex(index);
+        UpdateSoundToggle();
+    }
+
+    private void OnFlyTextToggle(int index)
+    {
+        Click(SoundType.BtnClick2);
+        Game.UpdateFlyTextIndex(index);
+        UpdateFlyTextToggle();
+    }
+
+    private void OnAddCount()
+    {
+        Click(SoundType.BtnClick);
+        SDKManagerV2.Instance.ShowRewardVideo(OnLimitReward, false);
+    }
+
+    private void OnLimitReward()
+    {
+        Game.UpdateMaxCrackerCount(RewardedLimitRaise);
+        if (maxCountText) maxCountText!.Value = Game.crackerMaxCount.ToString(CultureInfo.InvariantCulture);
+        SDKManagerV2.Instance.LoadRewardVideo();
+    }
+
+    private void OnBack()
+    {
+        Click(SoundType.BtnClick);
+        Hide();
+    }
+
+    private void OnPrivacy()
+    {
+        Click(SoundType.BtnClick);
+        Main.Instance.OpenPrivacy();
+    }
+
+    private void OnUserAgreement()
+    {
+        Click(SoundType.BtnClick);
+        Main.Instance.OpenUserAgreement();
+    }
+}
