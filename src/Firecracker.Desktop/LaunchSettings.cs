@@ -58,7 +58,7 @@ public static class LaunchOptions
         new("--help", "", null, "show this list and exit"),
         new("--data-dir", "DataDir", "DIR", "the folder for the store, the log and screenshots (default: the per-user data folder)"),
         new("--channel", "Channel", "NAME", "the distribution channel: " + string.Join(", ", ChannelNames.Names)),
-        new("--lang", "Language", "NAME", "report this system language instead of the OS's (Chinese, ChineseSimplified, ChineseTraditional, English, German, ...)"),
+        new("--lang", "Language", "NAME", "play in this language for this run (Chinese, ChineseSimplified, ChineseTraditional, English, German, ...): it wins over the language chosen in the game, which stays stored for later runs"),
         new("--scene", "Scene", "NAME", "open this registered scene instead of the game"),
         new("--offline", "Offline", null, "behave as if the machine had no network"),
         new("--debug", "IsDebug", "true|false", "the game's debug switch; false turns the log off (default: true)"),
@@ -119,7 +119,7 @@ public static class LaunchOptions
         {
             return LaunchRequest.Fail($"{settingsFile}: {OneLine(ex)}");
         }
-        return FromConfiguration(config);
+        return FromConfiguration(config, new Naming(cli));
     }
 
     private static string? ParseCommandLine(IReadOnlyList<string> args, Dictionary<string, string?> into, out bool help)
@@ -180,12 +180,26 @@ public static class LaunchOptions
         return list;
     }
 
-    private static LaunchRequest FromConfiguration(IConfiguration config)
+    /// <summary>How an error names a setting: as its option where the command line gave it, else by its setting name.</summary>
+    private sealed class Naming(IReadOnlyDictionary<string, string?> commandLine)
     {
-        // the switches first, so that a bad one gets its own message rather than the binder's
-        if (!TryBool(config, "IsDebug", defaultValue: true, out bool debug, out string? error)) return LaunchRequest.Fail(error!);
-        if (!TryBool(config, "Offline", defaultValue: false, out bool offline, out error)) return LaunchRequest.Fail(error!);
-        if (!TryBool(config, "ResetConsent", defaultValue: false, out bool resetConsent, out error)) return LaunchRequest.Fail(error!);
+        public string Of(string key)
+        {
+            if (commandLine.ContainsKey(key))
+                foreach (Option o in s_options)
+                    if (string.Equals(o.Key, key, StringComparison.OrdinalIgnoreCase)) return o.Name;
+            return $"setting {key}";
+        }
+    }
+
+    private static LaunchRequest FromConfiguration(IConfiguration config, Naming naming)
+    {
+        // every value the binder would read is checked here first, so that a bad one gets a message naming its option
+        if (!TryBool(config, naming, "IsDebug", defaultValue: true, out bool debug, out string? error)) return LaunchRequest.Fail(error!);
+        if (!TryBool(config, naming, "Offline", defaultValue: false, out bool offline, out error)) return LaunchRequest.Fail(error!);
+        if (!TryCount(config, naming, "LabLight", out int? labLight, out error)) return LaunchRequest.Fail(error!);
+        if (!TryCount(config, naming, "BenchFrames", out int? benchFrames, out error)) return LaunchRequest.Fail(error!);
+        if (!TryBool(config, naming, "ResetConsent", defaultValue: false, out bool resetConsent, out error)) return LaunchRequest.Fail(error!);
         var game = new GameSettings();
         var sandboxAds = new SandboxAdSettings();
         var sandbox = new SandboxKitSettings();
@@ -197,19 +211,19 @@ public static class LaunchOptions
         }
         catch (InvalidOperationException ex)
         {
-            return LaunchRequest.Fail($"bad setting: {OneLine(ex)}");
+            return LaunchRequest.Fail(BinderError(ex, naming));
         }
         game.IsDebug = debug;
+        game.LabLight = labLight ?? 0;
 
         string? channelText = config["Channel"];
         if (!string.IsNullOrWhiteSpace(channelText))
         {
             string? channel = ChannelNames.Canonical(channelText.Trim());
             if (channel is null)
-                return LaunchRequest.Fail($"unknown channel '{channelText}'; valid channels: {string.Join(", ", ChannelNames.Names)}");
+                return LaunchRequest.Fail($"{naming.Of("Channel")}: unknown channel '{channelText}'; valid channels: {string.Join(", ", ChannelNames.Names)}");
             game.Channel = channel;
         }
-
 
         SystemLanguage? language = null;
         string? languageText = config["Language"];
@@ -217,17 +231,10 @@ public static class LaunchOptions
         {
             language = FindLanguage(languageText.Trim());
             if (language is null)
-                return LaunchRequest.Fail($"unknown language '{languageText}'; valid languages: {string.Join(", ", Enum.GetNames<SystemLanguage>())}");
+                return LaunchRequest.Fail($"{naming.Of("Language")}: unknown language '{languageText}'; valid languages: {string.Join(", ", LanguageNames())}");
         }
-
-        int? benchFrames = null;
-        string? benchText = config["BenchFrames"];
-        if (!string.IsNullOrWhiteSpace(benchText))
-        {
-            if (!int.TryParse(benchText.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int frames))
-                return LaunchRequest.Fail($"bench frames must be a whole number of 0 or more, not '{benchText}'");
-            benchFrames = frames;
-        }
+        // a language asked for wins over the one the player chose in the game, for this run
+        game.LanguageOverride = language;
 
         string? dataDir = config["DataDir"];
         string? scene = config["Scene"];
@@ -245,21 +252,57 @@ public static class LaunchOptions
         });
     }
 
-    private static bool TryBool(IConfiguration config, string key, bool defaultValue, out bool value, out string? error)
+    /// <summary>The languages a setting may name: every system language but Unknown.</summary>
+    public static IEnumerable<string> LanguageNames() =>
+        Enum.GetNames<SystemLanguage>().Where(n => n != nameof(SystemLanguage.Unknown));
+
+    private static bool TryBool(IConfiguration config, Naming naming, string key, bool defaultValue, out bool value, out string? error)
     {
         error = null;
         value = defaultValue;
         string? text = config[key];
         if (string.IsNullOrWhiteSpace(text)) return true;
         if (bool.TryParse(text.Trim(), out value)) return true;
-        error = $"{key} must be true or false, not '{text}'";
+        error = $"{naming.Of(key)} must be true or false, not '{text}'";
         return false;
+    }
+
+    /// <summary>A whole number of 0 or more; none when the setting is not given.</summary>
+    private static bool TryCount(IConfiguration config, Naming naming, string key, out int? value, out string? error)
+    {
+        error = null;
+        value = null;
+        string? text = config[key];
+        if (string.IsNullOrWhiteSpace(text)) return true;
+        if (int.TryParse(text.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n))
+        {
+            value = n;
+            return true;
+        }
+        error = $"{naming.Of(key)} must be a whole number of 0 or more, not '{text}'";
+        return false;
+    }
+
+    /// <summary>The binder's own failure ("Failed to convert configuration value 'x' at 'A:B' to type 'System.Int32'") in our words.</summary>
+    private static string BinderError(InvalidOperationException ex, Naming naming)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(ex.Message, "value '(?<value>.*)' at '(?<key>[^']*)' to type '(?<type>[^']*)'");
+        if (!m.Success) return $"bad setting: {OneLine(ex)}";
+        string key = m.Groups["key"].Value.Replace(ConfigurationPath.KeyDelimiter, "__", StringComparison.Ordinal);
+        string accepts = m.Groups["type"].Value switch
+        {
+            "System.Boolean" => "true or false",
+            "System.Int32" or "System.Int64" or "System.Int16" => "a whole number",
+            "System.Single" or "System.Double" or "System.Decimal" => "a number (with a point for decimals)",
+            string type => "a " + type[(type.LastIndexOf('.') + 1)..],
+        };
+        return $"{naming.Of(key)} must be {accepts}, not '{m.Groups["value"].Value}'";
     }
 
     private static SystemLanguage? FindLanguage(string name)
     {
         foreach (SystemLanguage l in Enum.GetValues<SystemLanguage>())
-            if (string.Equals(l.ToString(), name, StringComparison.OrdinalIgnoreCase)) return l;
+            if (l != SystemLanguage.Unknown && string.Equals(l.ToString(), name, StringComparison.OrdinalIgnoreCase)) return l;
         return null;
     }
 

@@ -6,16 +6,20 @@ using Engine.Storage;
 namespace Firecracker.Desktop;
 
 /// <summary>
-/// The start-up, in order: settings → data folder → log (console and the log file) → preference store (opening on a worker
-/// thread) → engine with the desktop device → the game's scenes and the stand-ins of the phone's Android classes → the first
-/// scene, built on a worker thread while the window and its graphics device open → the loop, until it ends.
-/// Where a display is there, the window opens (hidden) on the main thread while a worker does everything up to the first scene;
-/// a start that fails before its first frame never shows it. Errors that stop the start are one line on stderr.
+/// The start-up, in order: whether there is a display → settings → engine with the game's scenes → the scene asked for → data
+/// folder → its lock (one game per data folder) → log (console and the log file) → preference store (opening on a worker
+/// thread) → the stand-ins of the phone's Android classes and SDKs → the first scene, built on a worker thread while the window and
+/// its graphics device open → sound → the loop, until it ends.
+/// Every setting is checked before anything is written or opened, so a bad one is the only output. Where a display is there,
+/// the window opens (hidden) on the main thread while a worker does everything up to the first scene; a start that fails
+/// before its first frame never shows it. Errors that stop the start are one line on stderr.
 /// </summary>
 internal static class Startup
 {
     public const string WindowTitle = "爆竹 · Firecrackers";
     public const string LogFileName = "firecracker.log";
+    /// <summary>Held locked by the running game in its data folder.</summary>
+    public const string LockFileName = "firecracker.lock";
     /// <summary>The folder name under the per-user data folder.</summary>
     public const string AppName = "Firecracker";
 
@@ -23,17 +27,19 @@ internal static class Startup
     /// What the start needs before the window runs: settings, device, the log file, the store opening, the engine with the game's
     /// scenes and the stand-ins (not yet current). Or why it cannot start.
     /// </summary>
-    private sealed record Prepared(LaunchSettings? Settings, DesktopDevice? Device, FileLogSink? FileLog, Task<SqlitePreferenceStore>? Opening,
-        Runtime? Runtime, string? Error = null, int Code = 0);
+    private sealed record Prepared(LaunchSettings? Settings, DesktopDevice? Device, DataFolderLock? Lock, FileLogSink? FileLog,
+        Task<SqlitePreferenceStore>? Opening, Runtime? Runtime, string? Error = null, int Code = 0);
 
     /// <param name="args">The command line, already checked by <see cref="LaunchOptions.CheckCommandLine"/>.</param>
     public static int Run(IReadOnlyList<string> args, IEnumerable<KeyValuePair<string, string?>> environment, string settingsFile)
     {
         ExitSignals.Install(); // from here on SIGTERM and SIGINT end the game through its normal shutdown
-        Task<Prepared> preparing = Task.Run(() => Prepare(args, environment, settingsFile));
+        FileSizeSignal.Ignore(); // a file-size limit fails a write (and the store says so) instead of killing the game
+        string? noDisplay = DisplayProbe.Problem();
+        Task<Prepared> preparing = Task.Run(() => Prepare(args, environment, settingsFile, noDisplay));
         WindowHost? host = null;
         Exception? windowError = null;
-        if (DisplayAdvertised()) host = OpenWindow(out windowError);
+        if (noDisplay is null) host = OpenWindow(out windowError);
         Prepared prepared = preparing.GetAwaiter().GetResult();
         if (prepared.Error is not null)
         {
@@ -42,23 +48,16 @@ internal static class Startup
         }
         try
         {
+            host?.BeginOpeningAudio(); // only now: a start refused by its settings opens no sound device
             return RunLogged(prepared, host, windowError);
         }
         finally
         {
             Log.SetSinks(new ConsoleLogSink());
             prepared.FileLog!.Dispose();
+            prepared.Lock!.Dispose();
         }
     }
-
-    /// <summary>
-    /// Where no display is advertised the window opens later, after every check that can stop the start, so that those errors stay
-    /// the only output (the video system would complain first).
-    /// </summary>
-    private static bool DisplayAdvertised() =>
-        !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        || Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }
-        || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 };
 
     private static WindowHost? OpenWindow(out Exception? error)
     {
@@ -77,17 +76,29 @@ internal static class Startup
     }
 
     /// <summary>
-    /// Settings, data folder, log, the store's opening, the engine and the game's registrations. Safe on a worker thread: it
-    /// touches no window, and the engine it makes is used by nobody else until the main thread makes it current.
+    /// Settings, the engine and the game's registrations, the scene's check, then data folder, lock, log and the store's opening.
+    /// Safe on a worker thread: it touches no window, and the engine it makes is used by nobody else until the main thread
+    /// makes it current. <paramref name="noDisplay"/> stops the start once the settings are known to be good.
     /// </summary>
-    private static Prepared Prepare(IReadOnlyList<string> args, IEnumerable<KeyValuePair<string, string?>> environment, string settingsFile)
+    private static Prepared Prepare(IReadOnlyList<string> args, IEnumerable<KeyValuePair<string, string?>> environment, string settingsFile,
+        string? noDisplay)
     {
+        Runtime? runtime = null;
         try
         {
             LaunchRequest request = LaunchOptions.Resolve(args, environment, settingsFile);
             if (request.Error is not null || request.Settings is null) return Failed(request.Error ?? "nothing to start", 2);
             LaunchSettings settings = request.Settings;
             StartupTrace.Mark("settings read");
+
+            runtime = new Runtime(GameHostOptions.Runtime()); // its device comes once the data folder is known
+            GameSetup.Register(runtime, settings.Game);
+            if (!runtime.Scenes.IsRegistered(InputLab.SceneName)) InputLab.Register(runtime);
+            string scene = settings.Scene ?? GameSetup.StartScene;
+            if (!runtime.Scenes.IsRegistered(scene))
+                return Failed($"unknown scene '{scene}'; registered scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}", 2);
+            if (noDisplay is not null) return Failed(noDisplay, 1);
+
             DesktopDevice device;
             try
             {
@@ -102,12 +113,23 @@ internal static class Startup
             {
                 return Failed(ex.Message, 1);
             }
+            runtime.Device = device;
             string dataDir = device.DataPath;
+
+            DataFolderLock? folderLock;
+            try { folderLock = DataFolderLock.TryAcquire(Path.Combine(dataDir, LockFileName)); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return Failed($"cannot lock the data folder '{dataDir}' ({ex.Message})", 1);
+            }
+            if (folderLock is null)
+                return Failed($"the game is already running on the data folder '{dataDir}' (one game per data folder; close the other one first)", 1);
 
             FileLogSink fileLog;
             try { fileLog = new FileLogSink(Path.Combine(dataDir, LogFileName)); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
+                folderLock.Dispose();
                 return Failed($"cannot open the log file in '{dataDir}' ({ex.Message})", 1);
             }
             Log.SetSinks(new ConsoleLogSink(), fileLog);
@@ -127,19 +149,19 @@ internal static class Startup
             StartupTrace.Mark("log open");
             try
             {
-                var runtime = new Runtime(GameHostOptions.Runtime(device));
-                GameSetup.Register(runtime, settings.Game);
                 _ = GameSetup.Preload(runtime); // reads ahead while the window opens
-                StandIns.RegisterAll(runtime, settings.Game, settings.SandboxAds, settings.Sandbox);
-                if (!runtime.Scenes.IsRegistered(InputLab.SceneName)) InputLab.Register(runtime);
+                StandIns.RegisterAll(runtime, settings.Game, settings.SandboxAds, settings.Sandbox); // some keep files in the data folder
                 StartupTrace.Mark("engine ready");
-                return new Prepared(settings, device, fileLog, opening, runtime);
+                return new Prepared(settings, device, folderLock, fileLog, opening, runtime);
             }
             catch (Exception ex)
             {
                 fileLog.Write(LogLevel.Error, ex.ToString());
                 Log.SetSinks(new ConsoleLogSink());
                 fileLog.Dispose();
+                folderLock.Dispose();
+                WaitQuietly(opening);
+                if (opening.IsCompletedSuccessfully) opening.Result.Dispose();
                 return Failed($"stopped by an error ({Describe(ex)}); details in {fileLog.Path}", 1);
             }
         }
@@ -148,7 +170,12 @@ internal static class Startup
             return Failed($"stopped by an error ({Describe(ex)})", 1);
         }
 
-        static Prepared Failed(string error, int code) => new(null, null, null, null, null, error, code);
+        Prepared Failed(string error, int code)
+        {
+            try { runtime?.Dispose(); }
+            catch (Exception) { /* the start is over anyway; its error is the one to tell */ }
+            return new(null, null, null, null, null, null, error, code);
+        }
     }
 
     private static int RunLogged(Prepared prepared, WindowHost? host, Exception? windowError)
@@ -172,16 +199,11 @@ internal static class Startup
 
         Runtime runtime = prepared.Runtime!.MakeCurrent(); // the main thread's from here on
         Task<IDisposable?>? building = null;
+        EngineHandOver? handOver = null;
         bool running = false; // from RunUntilExit on, the window host shuts the engine down
         try
         {
-            string scene = settings.Scene ?? GameSetup.DefaultScene;
-            if (!runtime.Scenes.IsRegistered(scene))
-            {
-                ShutDown(runtime, TakeStore());
-                return Fail($"unknown scene '{scene}'; registered scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}", 2);
-            }
-
+            string scene = settings.Scene ?? GameSetup.StartScene;
             if (ExitSignals.Requested)
             {
                 ShutDown(runtime, TakeStore());
@@ -189,18 +211,20 @@ internal static class Startup
                 return 0;
             }
             // the first scene is built on a worker thread while the window and its graphics device open, and wakes on the main thread
-            // before the first frame; until then only the builder touches the engine
+            // before the first frame; until then the engine is handed over and only the builder touches it
+            handOver = runtime.HandOver();
             building = Task.Run<IDisposable?>(() =>
             {
+                using IDisposable held = handOver!.Take();
                 // the store may still be opening: a builder that reads it waits for it
                 runtime.Prefs = new OpeningPreferenceStore(() => TakeStore() ?? throw new StoreUnavailableException(StoreError()));
                 return runtime.Scenes.BuildAsleep(scene);
             });
-            if (host is null && windowError is null) host = OpenWindow(out windowError);
             if (host is null)
             {
                 fileLog.Write(LogLevel.Error, windowError!.ToString());
                 WaitQuietly(building);
+                handOver.Dispose();
                 ShutDown(runtime, TakeStore());
                 return Fail($"cannot open the game window ({Describe(windowError)})", 1);
             }
@@ -210,7 +234,9 @@ internal static class Startup
                 running = true;
                 host.RunUntilExit(runtime, () =>
                 {
-                    IDisposable? sleeping = building.GetAwaiter().GetResult();
+                    IDisposable? sleeping;
+                    try { sleeping = building.GetAwaiter().GetResult(); }
+                    finally { handOver.Dispose(); }
                     runtime.Prefs = TakeStore() ?? throw new StoreUnavailableException(StoreError());
                     return sleeping;
                 });
@@ -228,6 +254,7 @@ internal static class Startup
             if (!running)
             {
                 if (building is not null) WaitQuietly(building);
+                handOver?.Dispose();
                 ShutDown(runtime, TakeStore());
             }
             return Fail($"stopped by an error ({Describe(ex)}); details in {fileLog.Path}", 1);

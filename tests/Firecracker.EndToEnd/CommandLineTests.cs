@@ -2,9 +2,9 @@ using Firecracker.EndToEnd.Harness;
 
 namespace Firecracker.EndToEnd;
 
-/// <summary>Runs that end before any window opens: they need no display.</summary>
+/// <summary>Runs that end before any window opens: all but the data folder's need no display.</summary>
 [Collection(GameCollection.Name)]
-public sealed class CommandLineTests
+public sealed class CommandLineTests(XDisplay display)
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
 
@@ -24,7 +24,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
     [InlineData(new[] { "--channel", "Steam" }, 2, "valid channels: GooglePlay, AppleStore, HYKB")]
     [InlineData(new[] { "--lang", "Klingon" }, 2, "valid languages: Afrikaans")]
-    [InlineData(new[] { "--debug", "maybe" }, 2, "IsDebug must be true or false")]
+    [InlineData(new[] { "--debug", "maybe" }, 2, "--debug must be true or false, not 'maybe'")]
+    [InlineData(new[] { "--lab-light", "abc" }, 2, "--lab-light must be a whole number of 0 or more, not 'abc'")]
     [InlineData(new[] { "--data-dir" }, 2, "option --data-dir needs a value")]
     [InlineData(new[] { "--scene", "no-such-scene" }, 2, "unknown scene 'no-such-scene'; registered scenes: ")]
     public void BadOptionsAreOneLineOnStderrAndANonZeroExit(string[] args, int expectedCode, string expected)
@@ -46,7 +47,7 @@ public sealed class CommandLineTests
             // a folder inside a plain file cannot be made, not even by root
             string file = Path.Combine(root, "plain-file");
             File.WriteAllText(file, "");
-            using GameProcess game = GameProcess.Start(display: null, ["--data-dir", Path.Combine(file, "data")], passDataDir: false);
+            using GameProcess game = GameProcess.Start(display, ["--data-dir", Path.Combine(file, "data")], passDataDir: false);
             Assert.Equal(1, game.WaitForExit(Limit));
             string err = game.StandardError.TrimEnd();
             Assert.Contains("data folder", err);

@@ -87,7 +87,7 @@ public sealed class AudioSystem : IFrameSystem
         if (!_unavailableLogged)
         {
             _unavailableLogged = true;
-            Log.Info($"Audio unavailable: {ex.Message}");
+            Log.Warning($"Audio unavailable: {ex.Message}");
         }
         IAudioOutput? output = _output;
         _output = null;

@@ -13,6 +13,7 @@ internal sealed class MonoGameAudioOutput : IAudioOutput
     /// <exception cref="NoAudioHardwareException">no sound device, or OpenAL could not start.</exception>
     public static MonoGameAudioOutput Open()
     {
+        AlsaMessages.Install();
         using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
         return new MonoGameAudioOutput();
     }

@@ -24,7 +24,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (_gate)
         {
             _writer.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff"));
-            _writer.Write(level == LogLevel.Error ? " [E] " : " [I] ");
+            _writer.Write(level switch { LogLevel.Error => " [E] ", LogLevel.Warning => " [W] ", LogLevel.Debug => " [D] ", _ => " [I] " });
             _writer.WriteLine(message);
         }
     }

@@ -10,10 +10,16 @@ namespace Engine.Core;
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
+    // the engine last made current in the process, and the one made current in this flow of work (a test, the game's main
+    // thread and what it starts); the flow's wins, so that engines of tests running side by side do not meet
     private static Runtime? s_current;
+    private static readonly AsyncLocal<Runtime?> s_flowCurrent = new();
+    private bool _disposed;
     private static int s_nextId;
 
     private readonly List<IFrameSystem> _systems = new();
+    private readonly List<IFrameSystem> _addedSystems = new();
+    private int _systemsRunning;
     private readonly ConcurrentDictionary<Type, object> _services = new();
     private readonly Lock _servicesGate = new();
     private readonly ConcurrentQueue<Action> _mainThreadWork = new();
@@ -32,13 +38,18 @@ public sealed partial class Runtime : IDisposable
         ActiveScene = new Scene("Untitled");
         PersistentScene = new Scene("DontDestroyOnLoad", persistent: true);
         foreach (KeyValuePair<Type, object> service in Options.Services) _services[service.Key] = service.Value;
+        Reseed(Options.Seed ?? System.Random.Shared.Next());
+        if (Options.TimeProvider is TimeProvider time) TimeProvider = time;
+        LogEnabled = Options.LogEnabled ?? Log.StartsEnabled;
         SynchronizationContext = new MainThreadSynchronizationContext(this);
     }
 
     /// <summary>The engine the static faces talk to.</summary>
-    public static Runtime Current => s_current ?? throw new InvalidOperationException("No engine is running: create a Runtime and call MakeCurrent.");
+    public static Runtime Current => CurrentOrNull ?? throw new InvalidOperationException("No engine is running: create a Runtime and call MakeCurrent.");
 
-    public static bool HasCurrent => s_current is not null;
+    public static bool HasCurrent => CurrentOrNull is not null;
+
+    private static Runtime? CurrentOrNull => s_flowCurrent.Value is { _disposed: false } flow ? flow : s_current;
 
     public int Id { get; }
     public int MainThread { get; private set; }
@@ -59,16 +70,35 @@ public sealed partial class Runtime : IDisposable
     public Runtime MakeCurrent()
     {
         s_current = this;
+        s_flowCurrent.Value = this;
         MainThread = Environment.CurrentManagedThreadId;
         SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
         return this;
     }
 
+    /// <summary>
+    /// Adds a frame system, ordered by <see cref="IFrameSystem.Order"/> (the same order keeps the order of adding). One added while
+    /// systems run (a click that first touches physics, say) is registered at once but joins the list at the start of the next phase,
+    /// so that the phase that is running sees each system once.
+    /// </summary>
     public void AddSystem(IFrameSystem system)
     {
-        _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         _services[system.GetType()] = system;
+        if (_systemsRunning > 0) _addedSystems.Add(system);
+        else InsertSystem(system);
+    }
+
+    private void InsertSystem(IFrameSystem system)
+    {
+        int i = _systems.Count;
+        while (i > 0 && _systems[i - 1].Order > system.Order) i--;
+        _systems.Insert(i, system);
+    }
+
+    private void MergeAddedSystems()
+    {
+        foreach (IFrameSystem s in _addedSystems) InsertSystem(s);
+        _addedSystems.Clear();
     }
 
     /// <summary>A module or service registered by type (systems are registered under their own type).</summary>
@@ -103,6 +133,7 @@ public sealed partial class Runtime : IDisposable
     /// </summary>
     public void Tick(float deltaSeconds)
     {
+        CheckThread("Tick");
         Clock.Advance(deltaSeconds);
         float dt = Clock.Delta;
 
@@ -177,6 +208,14 @@ public sealed partial class Runtime : IDisposable
 
     private void RunSystems(SystemPhase phase, float dt)
     {
+        if (_systemsRunning == 0 && _addedSystems.Count > 0) MergeAddedSystems();
+        _systemsRunning++;
+        try { RunSystemsOnce(phase, dt); }
+        finally { _systemsRunning--; }
+    }
+
+    private void RunSystemsOnce(SystemPhase phase, float dt)
+    {
         for (int i = 0; i < _systems.Count; i++)
         {
             IFrameSystem s = _systems[i];
@@ -217,6 +256,8 @@ public sealed partial class Runtime : IDisposable
         foreach (Scene scene in new[] { ActiveScene, PersistentScene })
             foreach (SceneObject root in scene.Roots.ToArray()) DestroyNow(root);
         RunSystems(SystemPhase.Shutdown, 0);
+        _disposed = true;
         if (ReferenceEquals(s_current, this)) s_current = null;
+        if (ReferenceEquals(s_flowCurrent.Value, this)) s_flowCurrent.Value = null;
     }
 }

@@ -15,8 +15,8 @@ namespace Engine.Platform;
 /// calls <see cref="Runtime.Render"/>. Input arrives through an SDL event watch, so that a press and a release inside one frame
 /// both count. The window closing, the device's <see cref="IDeviceServices.Quit"/>, SIGTERM and SIGINT all end the loop the same
 /// way; <see cref="RunUntilExit"/> then disposes the runtime and after it the preference store.
-/// Create, run and dispose it on the main thread. The sound device opens on a worker thread while the graphics device opens, and
-/// the first frame is drawn as soon as it is ready rather than a frame's time later.
+/// Create, run and dispose it on the main thread. The sound device opens on a worker thread (from <see cref="BeginOpeningAudio"/>)
+/// while the graphics device opens, and the first frame is drawn as soon as it is ready rather than a frame's time later.
 /// </summary>
 public sealed partial class WindowHost : Game, IWindowServices
 {
@@ -29,7 +29,7 @@ public sealed partial class WindowHost : Game, IWindowServices
     private bool _sizeReportedOnce;
     private bool _firstFramePresented;
     private bool _shutDown;
-    private readonly Task<IAudioOutput> _audioOpening;
+    private Task<IAudioOutput>? _audioOpening;
     private Func<IDisposable?>? _firstScene;
 
     static WindowHost()
@@ -59,8 +59,13 @@ public sealed partial class WindowHost : Game, IWindowServices
         _reportedWidth = _graphics.PreferredBackBufferWidth;
         _reportedHeight = _graphics.PreferredBackBufferHeight;
         ExitSignals.Install();
-        _audioOpening = Task.Run<IAudioOutput>(MonoGameAudioOutput.Open);
     }
+
+    /// <summary>
+    /// Starts opening the sound device on a worker thread, to overlap the graphics device's opening. A host that may still refuse
+    /// to start calls this once it will run; otherwise the device opens when the window does.
+    /// </summary>
+    public void BeginOpeningAudio() => _audioOpening ??= Task.Run<IAudioOutput>(MonoGameAudioOutput.Open);
 
     private Runtime? _runtime;
 
@@ -101,7 +106,8 @@ public sealed partial class WindowHost : Game, IWindowServices
         FitWindowToDisplay();
         Runtime.SetService(GraphicsDevice);
         // silent, with one log line, where there is no sound device
-        AudioSystem.Of(Runtime).OpenDevice(() => _audioOpening.GetAwaiter().GetResult());
+        BeginOpeningAudio();
+        AudioSystem.Of(Runtime).OpenDevice(() => _audioOpening!.GetAwaiter().GetResult());
         StartupTrace.Mark("audio device open");
         StartEventWatch();
         ApplySleepTimeoutFromDevice();

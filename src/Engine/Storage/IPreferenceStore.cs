@@ -9,6 +9,11 @@ public interface IPreferenceStore : IDisposable
 {
     int GetInt(string key, int defaultValue = 0);
     void SetInt(string key, int value);
+    /// <summary>Sets several ints at once, all or none: values that belong together (one tap's counters) never half-land.</summary>
+    void SetInts(IReadOnlyList<(string Key, int Value)> values)
+    {
+        foreach ((string key, int value) in values) SetInt(key, value);
+    }
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
     bool HasKey(string key);

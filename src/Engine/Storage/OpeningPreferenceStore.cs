@@ -13,6 +13,7 @@ public sealed class OpeningPreferenceStore(Func<IPreferenceStore> open) : IPrefe
 
     public int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
     public void SetInt(string key, int value) => S.SetInt(key, value);
+    public void SetInts(IReadOnlyList<(string Key, int Value)> values) => S.SetInts(values);
     public string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
     public void SetString(string key, string value) => S.SetString(key, value);
     public bool HasKey(string key) => S.HasKey(key);

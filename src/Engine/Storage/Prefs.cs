@@ -9,6 +9,7 @@ public static class Prefs
 
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetInts(IReadOnlyList<(string Key, int Value)> values) => S.SetInts(values);
     public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
     public static void SetString(string key, string value) => S.SetString(key, value);
     public static bool HasKey(string key) => S.HasKey(key);

@@ -66,7 +66,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             CloseConnection();
             string aside = MoveAside();
-            Log.Error($"Preference store {Path} could not be read ({bad.Message}); moved it to {aside} and started from defaults");
+            Log.Warning($"Preference store {Path} could not be read ({bad.Message}); moved it to {aside} and started from defaults");
             try
             {
                 Open();
@@ -119,6 +119,40 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public void SetInt(string key, int value) => Write(key, KindInt, value);
 
     public void SetString(string key, string value) => Write(key, KindString, value ?? "");
+
+    /// <summary>One transaction: a failure leaves every one of the keys as it was.</summary>
+    public void SetInts(IReadOnlyList<(string Key, int Value)> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            string key = "";
+            try
+            {
+                using SqliteTransaction tx = _connection.BeginTransaction();
+                _set.Transaction = tx;
+                foreach ((string k, int value) in values)
+                {
+                    key = k ?? throw new ArgumentNullException(nameof(values), "a key is null");
+                    _set.Parameters[0].Value = k;
+                    _set.Parameters[1].Value = KindInt;
+                    _set.Parameters[2].Value = value;
+                    _set.ExecuteNonQuery();
+                }
+                key = "(commit)";
+                tx.Commit();
+            }
+            catch (SqliteException ex)
+            {
+                throw new PreferenceStoreException(Path, $"Preference store {Path}: writing '{key}' failed: {ex.Message}", ex);
+            }
+            finally
+            {
+                _set.Transaction = null;
+            }
+        }
+    }
 
     public bool HasKey(string key)
     {
@@ -212,6 +246,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     private void Open()
     {
+        CheckFilesWritable();
         // A read-only look first: closing a read-write connection on a damaged file would delete its -wal,
         // which is moved aside with it.
         if (File.Exists(Path) && new FileInfo(Path).Length > 0)
@@ -238,6 +273,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 throw new PreferenceStoreException(Path, $"The preference store {Path} cannot use a write-ahead log (journal mode {mode})");
             Run(_syncEveryWrite ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=NORMAL");
             Prepare();
+            ProbeWrite();
         }
         catch (PreferenceStoreException)
         {
@@ -245,6 +281,46 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             throw;
         }
     }
+
+    /// <summary>
+    /// The store and its side files must open for writing before SQLite sees them: a read-only look at a read-only file would
+    /// leave read-only side files behind, which keep the store read-only after the file itself is fixed.
+    /// </summary>
+    private void CheckFilesWritable()
+    {
+        foreach (string suffix in new[] { "", "-wal", "-shm" })
+        {
+            string file = Path + suffix;
+            if (!File.Exists(file)) continue;
+            try
+            {
+                using var s = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new PreferenceStoreException(Path, $"The preference store file {file} cannot be written: {ex.Message}", ex);
+            }
+        }
+    }
+
+    /// <summary>A real commit at start: a store that cannot be written (a full disk, say) is found now, not at the first tap.</summary>
+    private void ProbeWrite()
+    {
+        try
+        {
+            using SqliteTransaction tx = _connection.BeginTransaction();
+            Run("INSERT INTO prefs (key, kind, value) VALUES ('" + WriteProbeKey + "', 0, 0) ON CONFLICT (key) DO NOTHING", tx);
+            Run("DELETE FROM prefs WHERE key = '" + WriteProbeKey + "'", tx);
+            tx.Commit();
+        }
+        catch (SqliteException ex)
+        {
+            throw new PreferenceStoreException(Path, $"The preference store {Path} cannot be written: {ex.Message}", ex);
+        }
+    }
+
+    /// <summary>The key the start-up write uses; it never stays in the store.</summary>
+    internal const string WriteProbeKey = "engine.write-probe";
 
     private void Connect(SqliteOpenMode mode)
     {

@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Engine.Device;
 using Engine.Rendering;
 using Engine.Resources;
 using Engine.UI;
@@ -64,10 +65,17 @@ public sealed class GameSettings
     public string Identifier { get; set; } = "com.nudo.firecracker";
     /// <summary>The "string-lab" scene lights a string of this many segments as it opens (0: none); for benchmarks and looking.</summary>
     public int LabLight { get; set; }
+    /// <summary>
+    /// A language asked for on this run (the host's --lang): the game plays in it instead of the stored choice, and stores
+    /// nothing for it. None: the stored choice, or on a first start the device's language.
+    /// </summary>
+    public SystemLanguage? LanguageOverride { get; set; }
     /// <summary>Advertising settings: the ad-mediation SDK's labels and the service kits' keys and tokens.</summary>
     public AdSettings Ads { get; set; } = new();
     /// <summary>Which outside services the orchestrator starts.</summary>
     public ServiceSwitches Switches { get; set; } = new();
+    /// <summary>The store's and the gift-code service's endpoints and signing values.</summary>
+    public ServicesSettings Services { get; set; } = new();
 
     /// <summary>The settings the running game was set up with (<see cref="GameSetup.Register"/>), or the defaults.</summary>
     public static GameSettings Current =>
@@ -87,8 +95,10 @@ public sealed class GameSettings
 /// <summary>The game's scenes as the host sees them.</summary>
 public static class GameSetup
 {
-    /// <summary>The scene the host opens when no other is asked for.</summary>
+    /// <summary>The game scene (the launch scene leads to it; --scene Game opens it directly).</summary>
     public const string DefaultScene = "Game";
+    /// <summary>The scene the host opens when no other is asked for.</summary>
+    public const string StartScene = LaunchScene.Name;
 
     /// <summary>
     /// Reads ahead, on worker threads, the resources the game scene's first frame needs (the UI pictures first, then the font,
@@ -119,6 +129,8 @@ public static class GameSetup
         runtime.Resources.RegisterJson(() => GameDataJson.Default.SDKData);
         runtime.Scenes.Register(DefaultScene, scene => GameScene.Build(scene, settings));
         runtime.Scenes.Register(LogoScene.Name, scene => LogoScene.Build(scene));
+        runtime.Scenes.Register(LaunchScene.Name, scene => LaunchScene.Build(scene, settings));
+        runtime.Scenes.Register(ServicesLab.SceneName, scene => ServicesLab.Build(scene, settings));
         runtime.Scenes.Register(StringLab.SceneName, StringLab.Build);
         runtime.Scenes.Register(UiGallery.SceneName, scene => UiGallery.Build(scene));
         runtime.Scenes.Register(EmojiQuizLab.SceneName, scene => EmojiQuizLab.Build(scene, settings));

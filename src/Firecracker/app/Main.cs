@@ -56,7 +56,7 @@ public sealed partial class Main : Singleton<Main>
 
     protected override void OnStart()
     {
-        Log.Error("main start");
+        Log.Info("main start");
         InitUtid();
         Device.SleepTimeout = SleepTimeout.NeverSleep;
         InitNudoGameData();

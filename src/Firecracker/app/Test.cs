@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.UI;
 
 namespace Firecracker;
 
@@ -7,18 +8,15 @@ namespace Firecracker;
 public sealed class Test : Behaviour
 {
     public int score;
-    /// <summary>The label showing the score. Until the UI's text label exists this holds whatever the scene puts here and is not drawn.</summary>
-    public object? scoreText;
+    /// <summary>The label that shows the score (a scene value; none shows nothing).</summary>
+    public Text? scoreText;
     public int gold;
-
-    /// <summary>The text the label shows.</summary>
-    public string ScoreLabel { get; private set; } = "";
 
     protected override void OnUpdate()
     {
         if (!Input.GetKey("a")) return;
         Log.Info("1 Score:" + score.ToString(CultureInfo.InvariantCulture));
         score++;
-        ScoreLabel = score.ToString(CultureInfo.InvariantCulture);
+        if (scoreText) scoreText!.Value = score.ToString(CultureInfo.InvariantCulture);
     }
 }

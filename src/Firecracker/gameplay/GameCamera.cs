@@ -43,7 +43,7 @@ public class GameCamera : Singleton<GameCamera>
         width = Device.ScreenWidth;
         height = Device.ScreenHeight;
         rate = gameOrientation == GameOrientation.Portrait ? height / width : width / height;
-        Log.Error(rate + "  rate");
+        Log.Info(rate + "  rate");
         cameraSize = SizeFor(gameOrientation, rate, sizeMin, sizeMax, rateMin, rateMax);
         if (curCamera) curCamera!.OrthographicSize = cameraSize;
     }

@@ -9,10 +9,11 @@ namespace Firecracker;
 /// The player's firecracker economy and the life of one lit string. Every tap advances the progress of each of the three
 /// sizes whose stock has room; a full progress adds a string to that size's stock (up to <see cref="crackerMaxCount"/>).
 /// Lighting a string spends one, makes the string from <see cref="crackerPrefab"/>, hides the main panel and brings it back
-/// one second after the string's done event. Every counter is written to the preference store the moment it changes.
+/// one second after the string's done event. Every counter is written to the preference store the moment it changes; the
+/// counters one action changes are written together, and where they cannot be written the action does not count.
 /// Main thread only.
 /// </summary>
-public sealed class GameManager : Singleton<GameManager>
+public sealed partial class GameManager : Singleton<GameManager>
 {
     /// <summary>Where a lit string hangs from, in world units.</summary>
     public static readonly Vector3 CrackerPosition = new(0, 2.5f, 0);
@@ -104,45 +105,55 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Raises the stock limit of every size by <paramref name="count"/> (2 after a rewarded video).</summary>
     public void UpdateMaxCrackerCount(int count)
     {
-        crackerMaxCount += count;
-        Prefs.SetInt(PrefKeys.MaxCount, crackerMaxCount);
+        if (Save((PrefKeys.MaxCount, crackerMaxCount + count))) crackerMaxCount += count;
     }
 
-    public void UpdateCracker1Count(int count) => UpdateCrackerCount(1, count);
-    public void UpdateCracker2Count(int count) => UpdateCrackerCount(2, count);
-    public void UpdateCracker3Count(int count) => UpdateCrackerCount(3, count);
+    public bool UpdateCracker1Count(int count) => UpdateCrackerCount(1, count);
+    public bool UpdateCracker2Count(int count) => UpdateCrackerCount(2, count);
+    public bool UpdateCracker3Count(int count) => UpdateCrackerCount(3, count);
 
     // Spending from a full stock restarts that size's progress, which stood at its need while the stock was full.
-    private void UpdateCrackerCount(int size, int count)
+    // False when it could not be saved: nothing changed.
+    private bool UpdateCrackerCount(int size, int count)
     {
-        ref int stock = ref Stock(size);
-        if (count < 0 && stock == crackerMaxCount)
-        {
-            Progress(size) = 0;
-            Prefs.SetInt(s_progressKeys[size - 1], 0);
-        }
-        stock += count;
-        Prefs.SetInt(s_stockKeys[size - 1], stock);
+        int stock = Stock(size) + count;
+        bool restart = count < 0 && Stock(size) == crackerMaxCount;
+        bool saved = restart
+            ? Save((s_progressKeys[size - 1], 0), (s_stockKeys[size - 1], stock))
+            : Save((s_stockKeys[size - 1], stock));
+        if (!saved) return false;
+        if (restart) Progress(size) = 0;
+        Stock(size) = stock;
+        return true;
     }
 
-    /// <summary>One tap of the cracker button: counts it, advances every size with room in its stock, refreshes the panel.</summary>
+    /// <summary>
+    /// One tap of the cracker button: counts it, advances every size with room in its stock, refreshes the panel. The tap's
+    /// counters are saved together; a tap that cannot be saved does not count.
+    /// </summary>
     public void AddClickCount1()
     {
-        clickCount++;
-        Prefs.SetInt(PrefKeys.ClickCount, clickCount);
-        Log.Info("点击数量加1");
-        for (int size = 1; size <= 3; size++)
+        int clicks = clickCount + 1;
+        Span<int> stock = [cracker1Count, cracker2Count, cracker3Count];
+        Span<int> progress = [curCracker1ClickCount, curCracker2ClickCount, curCracker3ClickCount];
+        var writes = new List<(string Key, int Value)>(7) { (PrefKeys.ClickCount, clicks) };
+        for (int i = 0; i < 3; i++)
         {
-            if (Stock(size) >= crackerMaxCount) continue; // full: the progress neither grows nor is stored
-            ref int progress = ref Progress(size);
-            progress++;
-            if (progress >= s_needs[size - 1])
+            if (stock[i] >= crackerMaxCount) continue; // full: the progress neither grows nor is stored
+            progress[i]++;
+            if (progress[i] >= s_needs[i])
             {
-                UpdateCrackerCount(size, 1);
-                if (Stock(size) < crackerMaxCount) progress = 0;
+                stock[i]++;
+                writes.Add((s_stockKeys[i], stock[i]));
+                if (stock[i] < crackerMaxCount) progress[i] = 0;
             }
-            Prefs.SetInt(s_progressKeys[size - 1], progress);
+            writes.Add((s_progressKeys[i], progress[i]));
         }
+        if (!Save([.. writes])) return;
+        clickCount = clicks;
+        Log.Info("点击数量加1");
+        (cracker1Count, cracker2Count, cracker3Count) = (stock[0], stock[1], stock[2]);
+        (curCracker1ClickCount, curCracker2ClickCount, curCracker3ClickCount) = (progress[0], progress[1], progress[2]);
         mainPanel?.UpdateMainPanel();
     }
 
@@ -150,16 +161,14 @@ public sealed class GameManager : Singleton<GameManager>
     {
         Log.Info(string.Format(CultureInfo.InvariantCulture, "update sound index old: {0}   new :{1}", soundIndex, newIndex));
         if (newIndex == soundIndex) return;
-        soundIndex = newIndex;
-        Prefs.SetInt(PrefKeys.SoundIndex, soundIndex);
+        if (Save((PrefKeys.SoundIndex, newIndex))) soundIndex = newIndex;
     }
 
     public void UpdateFlyTextIndex(int newIndex)
     {
         Log.Info(string.Format(CultureInfo.InvariantCulture, "update flyTextIndex  old: {0}   new :{1}", flyTextIndex, newIndex));
         if (newIndex == flyTextIndex) return;
-        flyTextIndex = newIndex;
-        Prefs.SetInt(PrefKeys.FlyTextIndex, flyTextIndex);
+        if (Save((PrefKeys.FlyTextIndex, newIndex))) flyTextIndex = newIndex;
     }
 
     /// <summary>The clip name of one tap's burst: "Cracker1" to "Cracker3", a random one of them for 0, empty for any other choice.</summary>

@@ -23,23 +23,16 @@ public class Localization : Singleton<Localization>
     {
         // made on first use by the singleton base, it has no scene values: it reads the packaged files itself
         if (languages.Length == 0) languages = LoadPackagedFiles();
+        if (GameSettings.Current.LanguageOverride is SystemLanguage asked)
+        {
+            SetLanguage(ShippedLanguageFor(asked)); // for this run only: the stored choice stays for the next
+            return;
+        }
         string stored = Prefs.GetString(UConst.Key_SystemLanguage, "");
         SystemLanguage choice;
         if (stored.Length == 0)
         {
-            switch (Device.SystemLanguage)
-            {
-                case SystemLanguage.Chinese:
-                case SystemLanguage.ChineseSimplified:
-                    choice = SystemLanguage.Chinese;
-                    break;
-                case SystemLanguage.ChineseTraditional:
-                    choice = SystemLanguage.ChineseTraditional;
-                    break;
-                default:
-                    choice = SystemLanguage.English;
-                    break;
-            }
+            choice = ShippedLanguageFor(Device.SystemLanguage);
             UpdateSystemLanguage(choice);
         }
         else if (stored == nameof(SystemLanguage.Chinese)) choice = SystemLanguage.Chinese;
@@ -48,6 +41,14 @@ public class Localization : Singleton<Localization>
         else return; // an unknown stored name: no language until one is set
         SetLanguage(choice);
     }
+
+    /// <summary>The shipped language that serves a system language: Chinese for Chinese and Simplified Chinese, Traditional Chinese, else English.</summary>
+    public static SystemLanguage ShippedLanguageFor(SystemLanguage language) => language switch
+    {
+        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified => SystemLanguage.Chinese,
+        SystemLanguage.ChineseTraditional => SystemLanguage.ChineseTraditional,
+        _ => SystemLanguage.English,
+    };
 
     /// <summary>The resource names of the shipped language files.</summary>
     public static readonly string[] PackagedFileNames = ["Chinese", "English", "ChineseT"];
@@ -73,6 +74,7 @@ public class Localization : Singleton<Localization>
         if (asset is null || file.Length == 0) return;
         curLanguageDic.Clear();
         Parse(asset.Text, curLanguageDic);
+        Log.Info("language " + language);
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using Engine.Core;
 
 namespace Engine.Tests.Logging;
 
+[Collection(ProcessCollection.Name)]
 public sealed class LogTests : IDisposable
 {
     private readonly TempFolder _dir = new();
@@ -42,6 +43,7 @@ public sealed class LogTests : IDisposable
             Log.SetSinks(sink);
             Log.Info("first 第一");
             Log.Error("second");
+            Log.Warning("third");
         }
         using (var sink = new FileLogSink(path))
         {
@@ -51,10 +53,36 @@ public sealed class LogTests : IDisposable
         Log.SetSinks();
 
         string[] lines = File.ReadAllLines(path);
-        Assert.Equal(3, lines.Length);
+        Assert.Equal(4, lines.Length);
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[I\] first 第一$", lines[0]);
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[E\] second$", lines[1]);
-        Assert.EndsWith(" [I] Null", lines[2]);
+        Assert.EndsWith(" [W] third", lines[2]);
+        Assert.EndsWith(" [I] Null", lines[3]);
+    }
+
+    [Fact]
+    public void TheConsoleSinkSendsOnlyWarningsAndErrorsToStderrAndDebugNowhere()
+    {
+        TextWriter savedOut = Console.Out, savedError = Console.Error;
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        try
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+            Log.SetSinks(new ConsoleLogSink());
+            Log.Debug("chatter");
+            Log.Info("normal");
+            Log.Warning("odd");
+            Log.Error("broken");
+        }
+        finally
+        {
+            Console.SetOut(savedOut);
+            Console.SetError(savedError);
+        }
+        Assert.Equal(["normal"], stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
+        Assert.Equal(["odd", "broken"], stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
     }
 
     private sealed class ThrowingSink : ILogSink

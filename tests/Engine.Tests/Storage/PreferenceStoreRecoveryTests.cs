@@ -31,9 +31,10 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
 
         string moved = MovedStore();
         Assert.Equal(original, File.ReadAllBytes(moved));
-        string error = Assert.Single(log.Errors);
-        Assert.Contains(DbPath, error, StringComparison.Ordinal);
-        Assert.Contains(moved, error, StringComparison.Ordinal);
+        Assert.Empty(log.Errors);
+        string warning = Assert.Single(log.Warnings); // the game goes on, from defaults
+        Assert.Contains(DbPath, warning, StringComparison.Ordinal);
+        Assert.Contains(moved, warning, StringComparison.Ordinal);
 
         using var reopened = new SqlitePreferenceStore(_dir.Path);
         Assert.Equal(3, reopened.GetInt("clickC"));

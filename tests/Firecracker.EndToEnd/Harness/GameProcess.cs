@@ -20,6 +20,18 @@ public abstract record AudioCapture
         internal override void Apply(ProcessStartInfo start, string dataDir) => start.Environment["ALSOFT_DRIVERS"] = "null";
     }
 
+    /// <summary>OpenAL left to find a device by itself, as on a player's machine (on one without a sound card, ALSA complains).</summary>
+    public static AudioCapture SystemDefault { get; } = new SystemDefaultCapture();
+
+    private sealed record SystemDefaultCapture : AudioCapture
+    {
+        internal override void Apply(ProcessStartInfo start, string dataDir)
+        {
+            start.Environment.Remove("ALSOFT_DRIVERS");
+            start.Environment.Remove("ALSOFT_CONF");
+        }
+    }
+
     private sealed record NoDeviceCapture : AudioCapture
     {
         internal override void Apply(ProcessStartInfo start, string dataDir) => start.Environment["ALSOFT_DRIVERS"] = "no-such-driver";
@@ -82,12 +94,15 @@ public sealed partial class GameProcess : IDisposable
 
     /// <summary>
     /// Starts the game. <paramref name="dataDir"/> null means a fresh folder that goes away with this object;
-    /// <paramref name="environment"/> adds or replaces variables of the game's environment (settings such as FIRECRACKER_…, PATH).
+    /// <paramref name="environment"/> adds or replaces variables of the game's environment (settings such as FIRECRACKER_…, PATH,
+    /// DISPLAY); <paramref name="gameDll"/> runs another copy of the game (a <see cref="GameCopy"/>) instead of the build's own.
+    /// Unless the arguments name a scene or <paramref name="launch"/> is set, the game scene opens directly (the default path
+    /// plays the intro first).
     /// </summary>
     public static GameProcess Start(XDisplay? display, IEnumerable<string>? args = null, string? dataDir = null, AudioCapture? audio = null,
-        bool passDataDir = true, IReadOnlyDictionary<string, string>? environment = null)
+        bool passDataDir = true, IReadOnlyDictionary<string, string>? environment = null, string? gameDll = null, bool launch = false)
     {
-        string dll = RepoPaths.GameDll;
+        string dll = gameDll ?? RepoPaths.GameDll;
         if (!File.Exists(dll))
             throw new InvalidOperationException($"the game is not built: {dll} is missing (build the solution first: dotnet build Firecracker.slnx -c {RepoPaths.Configuration})");
         bool owns = dataDir is null;
@@ -106,15 +121,22 @@ public sealed partial class GameProcess : IDisposable
             start.ArgumentList.Add("--data-dir");
             start.ArgumentList.Add(dataDir);
         }
-        foreach (string a in args ?? []) start.ArgumentList.Add(a);
+        List<string> given = [.. args ?? []];
+        foreach (string a in given) start.ArgumentList.Add(a);
+        if (!launch && !given.Any(a => a.StartsWith("--scene", StringComparison.Ordinal)))
+        {
+            start.ArgumentList.Add("--scene");
+            start.ArgumentList.Add("Game");
+        }
         // the run depends on nothing of the developer's own settings
         foreach (string key in start.Environment.Keys.Where(k => k.StartsWith("FIRECRACKER_", StringComparison.OrdinalIgnoreCase)).ToList())
             start.Environment.Remove(key);
-        foreach ((string key, string value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
         if (display is not null) start.Environment["DISPLAY"] = display.Name;
         else start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY"); // the game draws on the X display it is given, or on none
         Directory.CreateDirectory(Path.GetDirectoryName(dataDir)!);
         (audio ?? AudioCapture.Silent).Apply(start, dataDir);
+        foreach ((string key, string value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
 
         var process = new Process { StartInfo = start };
         var game = new GameProcess(process, dataDir, owns, display);
@@ -197,7 +219,7 @@ public sealed partial class GameProcess : IDisposable
     public string Describe() =>
         $"--- log ---\n{ReadLog()}\n--- stdout ---\n{StandardOutput}\n--- stderr ---\n{StandardError}";
 
-    [GeneratedRegex(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} \[[IE]\] ")]
+    [GeneratedRegex(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} \[[DIWE]\] ")]
     private static partial Regex LogPrefix();
 
     // --- the window ---
@@ -281,6 +303,13 @@ public sealed partial class GameProcess : IDisposable
         if (!_process.HasExited && SysKill(Pid, SigTerm) != 0 && !_process.HasExited)
             throw new InvalidOperationException($"kill({Pid}, SIGTERM) failed: errno {Marshal.GetLastPInvokeError()}");
         return WaitForExit(timeout ?? TimeSpan.FromSeconds(20));
+    }
+
+    /// <summary>Ends the game at once with SIGKILL, as a crash would: nothing of its own shutdown runs.</summary>
+    public void Crash()
+    {
+        if (!_process.HasExited) _process.Kill();
+        _process.WaitForExit();
     }
 
     /// <summary>Copies the log to the artefacts folder under <paramref name="name"/>.log.</summary>

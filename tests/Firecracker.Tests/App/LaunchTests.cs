@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 
 namespace Firecracker.Tests.App;
 
@@ -45,11 +46,16 @@ public class LaunchTests : GameTest
     }
 
     [Fact]
-    public void The_test_counter_counts_once_a_frame_while_A_is_held()
+    public void The_test_counter_counts_once_a_frame_while_A_is_held_on_its_label_in_the_game_scene()
     {
-        Test test = new SceneObject("Test").AddComponent<Test>();
+        Host.Runtime.Scenes.LoadNow(GameSetup.DefaultScene);
+        Test test = SceneObject.Find("Test")!.GetComponent<Test>()!;
+        Text label = test.scoreText!;
+        Assert.True(label && label.SceneObject.ActiveInHierarchy);
+        Assert.NotNull(label.GetComponentInParent<Canvas>());
         Host.Step();
         Assert.Equal(0, test.score);
+        Assert.Equal("", label.Value);
 
         Host.Runtime.Input.PostKeyDown("a");
         Host.StepFrames(3);
@@ -57,7 +63,7 @@ public class LaunchTests : GameTest
         Host.StepFrames(2);
 
         Assert.Equal(3, test.score);
-        Assert.Equal("3", test.ScoreLabel);
+        Assert.Equal("3", label.Value);
         Assert.Equal(["1 Score:0", "1 Score:1", "1 Score:2"], LogSink.Messages.Where(m => m.StartsWith("1 Score:", StringComparison.Ordinal)));
     }
 

@@ -10,11 +10,11 @@ public class MainStartupTests : GameTest
     private const string SdkStarted = "初始化 sdk manager v2";
 
     [Fact]
-    public void The_first_frame_logs_main_start_at_error_level()
+    public void The_first_frame_logs_main_start_as_information()
     {
         MakeMain();
         Host.Step();
-        Assert.True(Logged("main start", LogLevel.Error));
+        Assert.True(Logged("main start", LogLevel.Info));
     }
 
     [Fact]

@@ -79,10 +79,12 @@ public sealed class LaunchOptionsTests : IDisposable
     [InlineData(new[] { "--channel", "Steam" }, "unknown channel 'Steam'; valid channels: GooglePlay, AppleStore, HYKB, CoolApk, Game4399, WDJ, TapTap, Game7723, CCZS, TapIO, MoMoYu, DYOffical, None")]
     [InlineData(new[] { "--lang", "Klingon" }, "unknown language 'Klingon'; valid languages: Afrikaans, Arabic,")]
     [InlineData(new[] { "--lang", "3" }, "unknown language '3'")]
-    [InlineData(new[] { "--debug", "maybe" }, "IsDebug must be true or false, not 'maybe'")]
-    [InlineData(new[] { "--offline=sometimes" }, "Offline must be true or false, not 'sometimes'")]
-    [InlineData(new[] { "--bench-frames", "-3" }, "bench frames must be a whole number of 0 or more, not '-3'")]
-    [InlineData(new[] { "--bench-frames", "lots" }, "bench frames must be a whole number of 0 or more, not 'lots'")]
+    [InlineData(new[] { "--lang", "Unknown" }, "unknown language 'Unknown'")]
+    [InlineData(new[] { "--debug", "maybe" }, "--debug must be true or false, not 'maybe'")]
+    [InlineData(new[] { "--offline=sometimes" }, "--offline must be true or false, not 'sometimes'")]
+    [InlineData(new[] { "--bench-frames", "-3" }, "--bench-frames must be a whole number of 0 or more, not '-3'")]
+    [InlineData(new[] { "--bench-frames", "lots" }, "--bench-frames must be a whole number of 0 or more, not 'lots'")]
+    [InlineData(new[] { "--lab-light", "abc" }, "--lab-light must be a whole number of 0 or more, not 'abc'")]
     public void BadCommandLinesAreOneLineErrors(string[] args, string expected)
     {
         LaunchRequest r = LaunchOptions.Resolve(args, NoEnvironment, null);
@@ -99,9 +101,25 @@ public sealed class LaunchOptionsTests : IDisposable
         Assert.Equal(0, Start([]).Game.LabLight);
         LaunchRequest fromEnvironment = LaunchOptions.Resolve([], [new("FIRECRACKER_LabLight", "60")], null);
         Assert.Equal(60, fromEnvironment.Settings!.Game.LabLight);
-        LaunchRequest bad = LaunchOptions.Resolve(["--lab-light", "lots"], NoEnvironment, null);
+        LaunchRequest bad = LaunchOptions.Resolve([], [new("FIRECRACKER_LabLight", "lots")], null);
         Assert.Null(bad.Settings);
-        Assert.StartsWith("bad setting", bad.Error);
+        Assert.Equal("setting LabLight must be a whole number of 0 or more, not 'lots'", bad.Error);
+    }
+
+    [Fact]
+    public void The_language_list_of_an_error_leaves_out_Unknown()
+    {
+        string error = LaunchOptions.Resolve(["--lang", "Klingon"], NoEnvironment, null).Error!;
+        Assert.StartsWith("--lang: unknown language 'Klingon'; valid languages: Afrikaans, ", error);
+        Assert.DoesNotContain("Unknown", error);
+        Assert.Contains("ChineseTraditional", error);
+    }
+
+    [Fact]
+    public void A_language_given_in_any_source_is_the_runs_language_override()
+    {
+        Assert.Equal(SystemLanguage.English, Start(["--lang", "english"]).Game.LanguageOverride);
+        Assert.Null(Start([]).Game.LanguageOverride);
     }
 
     [Fact]
@@ -118,7 +136,7 @@ public sealed class LaunchOptionsTests : IDisposable
         Assert.Equal((2005, true, true, true), (s.Sandbox.Fcm.FailCode, s.ResetConsent, s.Game.Switches.HYKB, s.SandboxAds.FailLoad));
 
         LaunchRequest bad = LaunchOptions.Resolve([], [new("FIRECRACKER_Sandbox__Fcm__FailCode", "soon")], null);
-        Assert.StartsWith("bad setting: ", bad.Error, StringComparison.Ordinal);
+        Assert.Equal("setting Sandbox__Fcm__FailCode must be a whole number, not 'soon'", bad.Error);
 
         // the shipped file spells out the same defaults
         LaunchSettings shipped = LaunchOptions.Resolve([], NoEnvironment, Path.Combine(AppContext.BaseDirectory, "appsettings.json")).Settings!;
@@ -229,7 +247,8 @@ public sealed class LaunchOptionsTests : IDisposable
     [Theory]
     [InlineData("""{ "Channel": "Steam" }""", "unknown channel 'Steam'")]
     [InlineData("""{ "IsDebug": "sometimes" }""", "IsDebug must be true or false")]
-    [InlineData("""{ "Language": "Elvish" }""", "unknown language 'Elvish'")]
+    [InlineData("""{ "Language": "Elvish" }""", "setting Language: unknown language 'Elvish'")]
+    [InlineData("""{ "Ads": { "TopOnSubChannel": { "nested": 1 } }, "LabLight": "-1" }""", "setting LabLight must be a whole number of 0 or more, not '-1'")]
     public void BadValuesInTheFileAreCheckedLikeTheCommandLine(string json, string expected)
     {
         LaunchRequest r = LaunchOptions.Resolve([], NoEnvironment, WriteSettings(json));

@@ -59,6 +59,20 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal(stored, Prefs.GetString("systemLanguage"));
     }
 
+    [Theory]
+    [InlineData("English", SystemLanguage.Chinese, "简")]
+    [InlineData("Chinese", SystemLanguage.German, "en")]
+    [InlineData("", SystemLanguage.ChineseTraditional, "繁")]
+    public void A_language_asked_for_on_this_run_wins_over_the_stored_choice_and_stores_nothing(string stored, SystemLanguage asked, string expected)
+    {
+        _host.Device.SystemLanguage = asked; // the host reports the asked language as the device's too
+        if (stored.Length > 0) Prefs.SetString("systemLanguage", stored);
+        _host.Runtime.SetService(new GameSettings { LanguageOverride = asked });
+        Firecracker.Localization l = Make(File("Chinese", "k=简"), File("English", "k=en"), File("ChineseT", "k=繁"));
+        Assert.Equal(expected, l.GetString("k"));
+        Assert.Equal(stored, Prefs.GetString("systemLanguage", ""));
+    }
+
     [Fact]
     public void The_file_format_trims_escapes_keeps_later_equals_and_skips_other_lines()
     {
