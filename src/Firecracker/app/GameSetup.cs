@@ -133,6 +133,7 @@ public static class GameSetup
         runtime.Scenes.Register(ServicesLab.SceneName, scene => ServicesLab.Build(scene, settings));
         runtime.Scenes.Register(StringLab.SceneName, StringLab.Build);
         runtime.Scenes.Register(UiGallery.SceneName, scene => UiGallery.Build(scene));
+        runtime.Scenes.Register(EmojiQuizLab.SceneName, scene => EmojiQuizLab.Build(scene, settings));
         runtime.Scenes.Register(BarChartScene.SceneName, _ => BarChartScene.Build());
         runtime.Scenes.Register(ConsentLab.SceneName, scene => ConsentLab.Build(scene, settings));
     }
