@@ -16,6 +16,7 @@ public sealed class FrameMeter
     private readonly int _frames;
     private readonly double _warmUp;
     private readonly double[] _times;
+    private readonly double[] _drawn; // the work times of the frames that were drawn and presented
     private double _firstFrameAt = double.NaN;
     private int _measured = -1;
     private int _presented;
@@ -28,6 +29,7 @@ public sealed class FrameMeter
         _frames = Math.Max(0, frames);
         _warmUp = Math.Max(0, warmUpSeconds);
         _times = new double[Math.Max(1, _frames)];
+        _drawn = new double[Math.Max(1, _frames)];
         host.FrameEnded += OnFrameEnded;
     }
 
@@ -52,12 +54,12 @@ public sealed class FrameMeter
             return; // the frames after this one are measured
         }
         _times[_measured++] = seconds;
-        if (presented) _presented++;
+        if (presented) _drawn[_presented++] = seconds;
         if (_measured < _frames) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         double wall = Stopwatch.GetElapsedTime(_wallStart).TotalSeconds;
         double cpu = wall > 0 ? (CpuSeconds() - _cpuStart) / wall : 0;
-        Console.WriteLine(Summary(_times, bytes, cpu) + FormattableString.Invariant($" presented {_presented}"));
+        Console.WriteLine(Summary(_times, bytes, cpu) + " " + Drawn(_drawn.AsSpan(0, _presented)));
         host.Exit();
     }
 
@@ -66,6 +68,15 @@ public sealed class FrameMeter
 
     private static string FirstFrameLine() =>
         FormattableString.Invariant($"first-frame-unix-us {(DateTime.UtcNow - DateTime.UnixEpoch).Ticks / 10}");
+
+    /// <summary>"presented N drawn-median-ms M drawn-p99-ms P": the frames that were drawn (0 when none was).</summary>
+    private static string Drawn(ReadOnlySpan<double> seconds)
+    {
+        double[] sorted = seconds.ToArray();
+        Array.Sort(sorted);
+        double Pct(double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)] * 1000;
+        return FormattableString.Invariant($"presented {sorted.Length} drawn-median-ms {Pct(0.5):0.000} drawn-p99-ms {Pct(0.99):0.000}");
+    }
 
     /// <summary>"frames N allocated-bytes B bytes-per-frame X median-ms M p99-ms P max-ms Q cpu-core C" (C: processor seconds per second).</summary>
     public static string Summary(double[] seconds, long bytes, double cpuCores)

@@ -157,7 +157,7 @@ public sealed partial class WindowHost : Game, IWindowServices
     {
         if (Interlocked.Exchange(ref _redrawRequests, 0) > 0) _redraw.Invalidate();
         // the first frame may reach a window that is not mapped yet (X11): the second is drawn whatever changed
-        if (FramesPresented < 2 || _redraw.ShouldDraw(Runtime.VisualVersion, NowSeconds())) return base.BeginDraw();
+        if (FramesPresented < 2 || _options.DrawEveryFrame || _redraw.ShouldDraw(Runtime.VisualVersion, NowSeconds())) return base.BeginDraw();
         // nothing visible changed: no drawing and no present; the window keeps its last picture
         FramesSkipped++;
         FrameEnded?.Invoke(this, System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds, false);
