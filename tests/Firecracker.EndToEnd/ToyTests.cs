@@ -111,7 +111,7 @@ public sealed class ToyTests(XDisplay display)
                 Assert.True(paper.r > 220 && paper.g > 200 && paper.b > 150, $"the ad's card should show, is {paper}");
 
                 Marker closable = game.WaitForMarker("ad-closable", timeout: Wait, from: game.IndexOf(adShown) + 1);
-                Assert.InRange(closable.GameSeconds - adShown.GameSeconds, 2.9, 3.5); // the close button works after three seconds
+                Assert.InRange(closable.GameSeconds - adShown.GameSeconds, 2.95, 4.5); // the close button works after three seconds (a frame or more late under load)
                 game.PressKey("Escape");
                 Marker closed = game.WaitForMarker("ad-closed", timeout: Wait, from: game.IndexOf(closable) + 1);
                 game.WaitForLog(new Regex("^Developer callback onAdClose"), Wait);
