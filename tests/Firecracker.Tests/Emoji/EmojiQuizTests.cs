@@ -202,4 +202,29 @@ public sealed class EmojiQuizTests : QuizTest
         Assert.False(Quiz.losePanelRoot!.ActiveSelf);
         Assert.True(Quiz.levelPanelRoot!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(540, 960, 28)]
+    [InlineData(1080, 1920, 56)]
+    public void The_pool_is_drawn_large_enough_to_read_on_screen_and_no_two_buttons_overlap(int width, int height, int minPixels)
+    {
+        Device.ScreenWidth = width;
+        Device.ScreenHeight = height;
+        OpenQuiz();
+        Play(1);
+        UiSystem.Get(Host.Runtime).ForceLayout();
+        var rects = new List<Rect>();
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        foreach (EmojiGameBottomTextItem item in Quiz.bottomItemList)
+        {
+            TextLayout layout = item.text!.Layout;
+            Assert.Single(layout.Glyphs);
+            Assert.True(layout.Glyphs[0].PixelSize >= minPixels, $"{item.GetStr()} is drawn {layout.Glyphs[0].PixelSize} px high");
+            ((RectTransform)item.Transform).GetWorldCorners(c);
+            var r = new Rect(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
+            Assert.True(r.XMin >= 0 && r.YMin >= 0 && r.XMax <= width && r.YMax <= height, $"{item.GetStr()} at {r} is off the screen");
+            Assert.DoesNotContain(rects, o => o.XMin < r.XMax && r.XMin < o.XMax && o.YMin < r.YMax && r.YMin < o.YMax);
+            rects.Add(r);
+        }
+    }
 }
