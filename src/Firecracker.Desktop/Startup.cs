@@ -92,9 +92,10 @@ internal static class Startup
             StartupTrace.Mark("settings read");
 
             runtime = new Runtime(GameHostOptions.Runtime()); // its device comes once the data folder is known
+            if (settings.TestMarkers) runtime.MarkerSink = Console.Out.WriteLine; // the console's writer is synchronised and flushes each line
             GameSetup.Register(runtime, settings.Game);
             if (!runtime.Scenes.IsRegistered(InputLab.SceneName)) InputLab.Register(runtime);
-            string scene = settings.Scene ?? GameSetup.DefaultScene;
+            string scene = settings.Scene ?? GameSetup.StartScene;
             if (!runtime.Scenes.IsRegistered(scene))
                 return Failed($"unknown scene '{scene}'; registered scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}", 2);
             if (noDisplay is not null) return Failed(noDisplay, 1);
@@ -203,7 +204,7 @@ internal static class Startup
         bool running = false; // from RunUntilExit on, the window host shuts the engine down
         try
         {
-            string scene = settings.Scene ?? GameSetup.DefaultScene;
+            string scene = settings.Scene ?? GameSetup.StartScene;
             if (ExitSignals.Requested)
             {
                 ShutDown(runtime, TakeStore());

@@ -74,6 +74,7 @@ public class Localization : Singleton<Localization>
         if (asset is null || file.Length == 0) return;
         curLanguageDic.Clear();
         Parse(asset.Text, curLanguageDic);
+        Log.Info("language " + language);
     }
 
     /// <summary>

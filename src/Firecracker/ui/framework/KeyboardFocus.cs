@@ -8,7 +8,7 @@ namespace Firecracker;
 /// Keyboard use of the screens: Tab, Shift+Tab and the arrow keys move a focus ring between the buttons of the frontmost
 /// panel in reading order (top to bottom, then left to right), Enter presses the focused one. The ring appears with the
 /// first of those keys and goes with the pointer's next press; it follows its button and moves to the next panel that
-/// opens. Sits on the UI root beside the <see cref="UIManager"/>, with the ring as its own last child. Main thread.
+/// opens. A panel that moves its own highlight (<see cref="IOwnKeyboardFocus"/>) keeps those keys. Sits on the UI root beside the <see cref="UIManager"/>, with the ring as its own last child. Main thread.
 /// </summary>
 public sealed class KeyboardFocus : Behaviour
 {
@@ -22,6 +22,7 @@ public sealed class KeyboardFocus : Behaviour
 
     private BasePanelUI? _panel;
     private Button? _focused;
+    private Button? _logged; // the last focus the log was told of
     private readonly List<Button> _buttons = new();
 
     /// <summary>The button Enter would press, while the ring shows.</summary>
@@ -41,6 +42,11 @@ public sealed class KeyboardFocus : Behaviour
         if (step == 0 && !enter && !shown) return; // nothing to do, nothing allocated
 
         BasePanelUI? panel = manager!.FrontmostPanel();
+        if (panel is IOwnKeyboardFocus)
+        {
+            HideRing();
+            return;
+        }
         if (panel != _panel)
         {
             _panel = panel;
@@ -70,6 +76,11 @@ public sealed class KeyboardFocus : Behaviour
         {
             Button pressed = _focused!;
             pressed.Press();
+        }
+        if (_focused != _logged)
+        {
+            _logged = _focused;
+            Log.Info("focus " + (_panel is null ? "" : _panel.SceneObject.Name + "/") + _focused?.SceneObject.Name);
         }
         ShowRing();
     }

@@ -23,6 +23,9 @@ public sealed class MainPanel : BasePanelUI
     public const float FlyTextSeconds = 0.9f;
     public const float FlyTextFadeDelay = 0.4f;
     public const float FlyTextFadeSeconds = 0.5f;
+    public const string FlyTextPoolName = "FlyText";
+    /// <summary>Parked copies kept: at the fastest tapping, one a frame, about 27 are in the air at once.</summary>
+    public const int FlyTextPoolSize = 30;
     public const float BoomSeconds = 0.1f;
     public const float BlinkSeconds = 0.2f;
     /// <summary>How far to the side of the last one a flying text starts (reference units, either way).</summary>
@@ -67,6 +70,7 @@ public sealed class MainPanel : BasePanelUI
     public Image? cracker3Glow;
 
     private Action? _showIcon; // made once: the blink reschedules itself five times a second
+    private GameObjectPool? _flyTextPool;
     private readonly int[] _shownStock = [-1, -1, -1]; // -1 until the first refresh: the stock at start is not a moment
     private bool _flyRight;
     private readonly List<(Text Text, string Key)> _flying = new(); // the flying texts in the air, by language key
@@ -100,6 +104,7 @@ public sealed class MainPanel : BasePanelUI
         };
         if (!spent) return; // not saved: the string stays in stock and is not lit
         Log.Info("烟花" + size.ToString(CultureInfo.InvariantCulture));
+        Markers.Emit("string-lit", size.ToString(CultureInfo.InvariantCulture));
         Game.CreateCracker(s_segments[size - 1]);
         UpdateMainPanel();
     }
@@ -211,24 +216,57 @@ public sealed class MainPanel : BasePanelUI
     private void HideBoom() => boomImage?.SceneObject.SetActive(false);
 
     // Each tap sends up its own copy of the template label, from beside the template's place in the tap button, on alternate sides.
+    // Copies are parked in the UI pool when they have flown and taken again by later taps, so steady tapping makes no new objects.
     private void FlyText()
     {
         if (!flyText || !crackerBtn) return;
-        Text? copy = Util.CreateItem<Text>(flyText!.SceneObject, crackerBtn!.Transform);
+        Text? copy = TakeFlyText();
         if (copy is null) return;
         string key = Game.GetFlyTextKey();
         copy.Value = Localization.Instance.GetString(key);
+        Log.Info("fly text " + copy.Value);
         _flyRight = !_flyRight;
         float aside = (_flyRight ? 1f : -1f) * Rand.Range(FlyTextStaggerMin, FlyTextStaggerMax);
-        copy.Transform.LocalPosition = flyText.Transform.LocalPosition + new Vector3(aside, 0, 0);
-        SceneObject item = copy.SceneObject;
         _flying.Add((copy, key));
-        copy.Transform.TweenLocalY(FlyTextTop, FlyTextSeconds, () =>
-        {
-            _flying.Remove((copy, key));
-            Destroy(item);
-        });
-        copy.FadeTo(0f, FlyTextFadeSeconds).Delay = FlyTextFadeDelay;
+        Vector3 start = flyText!.Transform.LocalPosition + new Vector3(aside, 0, 0);
+        FlyTextTweens tweens = FlyTextTweens.Of(copy, this);
+        tweens.Rise.From = start;
+        tweens.Rise.To = new Vector3(start.X, FlyTextTop, start.Z);
+        tweens.Rise.Duration = FlyTextSeconds;
+        tweens.Fade.From = flyText.Color.A;
+        tweens.Fade.To = 0f;
+        tweens.Fade.Delay = FlyTextFadeDelay;
+        tweens.Fade.Duration = FlyTextFadeSeconds;
+        tweens.Rise.PlayForward();
+        tweens.Fade.PlayForward();
+    }
+
+    /// <summary>A parked copy moved into the tap button, or a new clone of the template there.</summary>
+    private Text? TakeFlyText()
+    {
+        SceneObject? parked = FlyTextPool()?.Get();
+        if (parked is null) return Util.CreateItem<Text>(flyText!.SceneObject, crackerBtn!.Transform);
+        parked.Transform.SetParent(crackerBtn!.Transform, false);
+        parked.Transform.LocalScale = Vector3.One;
+        return parked.GetComponent<Text>();
+    }
+
+    /// <summary>Called when a copy has flown: back to the pool, or destroyed where the scene has none.</summary>
+    internal void FlyTextLanded(SceneObject copy)
+    {
+        for (int i = _flying.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_flying[i].Text.SceneObject, copy)) _flying.RemoveAt(i);
+        GameObjectPool? pool = FlyTextPool();
+        if (pool is null) Destroy(copy);
+        else pool.Recycle(copy);
+    }
+
+    private GameObjectPool? FlyTextPool()
+    {
+        if (_flyTextPool is not null) return _flyTextPool;
+        _flyTextPool = PoolManager.Instance.UIControler?.GetPool(FlyTextPoolName);
+        if (_flyTextPool is not null) _flyTextPool.Size = FlyTextPoolSize;
+        return _flyTextPool;
     }
 
     private void PlaySound() => SoundManager.Instance.PlayAudio(Game.GetPlaySound(), false, 1);
