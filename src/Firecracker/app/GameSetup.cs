@@ -134,6 +134,7 @@ public static class GameSetup
         runtime.Scenes.Register(StringLab.SceneName, StringLab.Build);
         runtime.Scenes.Register(UiGallery.SceneName, scene => UiGallery.Build(scene));
         runtime.Scenes.Register(BarChartScene.SceneName, _ => BarChartScene.Build());
+        runtime.Scenes.Register(PromoLab.SceneName, _ => PromoLab.Build(settings));
         runtime.Scenes.Register(ConsentLab.SceneName, scene => ConsentLab.Build(scene, settings));
     }
 }
