@@ -9,7 +9,8 @@ public static class GameScene
     public const string Version = "1.0.0";
     public const int VersionNumber = 1;
 
-    public static void Build(Scene scene, GameSettings settings)
+    /// <summary>The root object "Main" with this game's title, build identity and the run's channel and debug switch.</summary>
+    public static Main BuildMain(GameSettings settings)
     {
         var root = new SceneObject("Main");
         Main main = root.AddComponent<Main>();
@@ -20,6 +21,12 @@ public static class GameScene
         main.showVersion = Version;
         main.curVersion = VersionNumber;
         main.isDebug = settings.IsDebug;
+        return main;
+    }
+
+    public static void Build(Scene scene, GameSettings settings)
+    {
+        Main main = BuildMain(settings);
 
         var localization = new SceneObject("Localization").AddComponent<Localization>();
         localization.languages = Localization.LoadPackagedFiles();

@@ -45,13 +45,7 @@ public sealed class PromoLab : Behaviour
 
     public static void Build(GameSettings settings)
     {
-        var root = new SceneObject("Main");
-        Main main = root.AddComponent<Main>();
-        main.gameType = EGameType.Title30;
-        main.channelType = settings.ChannelType;
-        main.identifier = settings.Identifier;
-        main.gameName = "爆竹";
-        main.isDebug = settings.IsDebug;
+        Main main = GameScene.BuildMain(settings);
         main.adGameList.AddRange(PromoScene.AdGames);
         new SceneObject("Localization").AddComponent<Localization>().languages = Localization.LoadPackagedFiles();
 
