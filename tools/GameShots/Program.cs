@@ -9,7 +9,8 @@ namespace GameShots;
 /// <summary>
 /// Renders the game scene off-screen in the moments that matter (a fresh start and half a second later; taps in flight; a
 /// string earned; a string of 30 and one of 100 before, at four moments of their burn and a second after they are gone; the
-/// sandbox interstitial; the anti-addiction refusal box; the consent panel), at each size and in each language, and saves PNGs:
+/// sandbox interstitial; the anti-addiction refusal box; the consent panel; the idiom
+/// quiz's views), at each size and in each language, and saves PNGs:
 ///   xvfb-run -a dotnet run --project tools/GameShots -- artifacts/game 540x960 1080x1920
 /// </summary>
 public static class Program
@@ -23,7 +24,7 @@ public static class Program
     }
 }
 
-internal sealed class ShotsGame : Microsoft.Xna.Framework.Game
+internal sealed partial class ShotsGame : Microsoft.Xna.Framework.Game
 {
     private const float Frame = 1 / 30f;
     private readonly List<(int W, int H)> _targets;
@@ -47,7 +48,10 @@ internal sealed class ShotsGame : Microsoft.Xna.Framework.Game
         {
             foreach (SystemLanguage language in new[] { SystemLanguage.ChineseSimplified, SystemLanguage.English })
                 foreach ((int w, int h) in _targets)
+                {
                     RenderAll(w, h, language);
+                    RenderQuiz(w, h, language);
+                }
         }
         catch (Exception ex)
         {

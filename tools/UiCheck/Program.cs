@@ -41,7 +41,8 @@ internal sealed class GalleryGame : Microsoft.Xna.Framework.Game
         _done = true;
         try
         {
-            foreach ((int w, int h) in _targets) RenderOne(w, h);
+            foreach ((int w, int h) in _targets)
+                if (h > w) RenderOne(w, h); // the sample page is portrait; the screens are drawn at every size
             foreach ((int w, int h) in _targets)
                 foreach (string problem in Screens.RenderAll(GraphicsDevice, _outDir, w, h))
                 {

@@ -45,7 +45,7 @@ public sealed class PromoLab : Behaviour
 
     public static void Build(GameSettings settings)
     {
-        Main main = GameScene.BuildMain(settings);
+        Main main = GameScene.BuildRoot(settings);
         main.adGameList.AddRange(PromoScene.AdGames);
         new SceneObject("Localization").AddComponent<Localization>().languages = Localization.LoadPackagedFiles();
 

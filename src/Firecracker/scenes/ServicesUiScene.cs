@@ -69,6 +69,7 @@ public static class ServicesUiScene
         grid.ChildAlignment = TextAnchor.MiddleCenter;
         (panel.backBtn, _) = Button("BackButton", row.SceneObject, Vector2.Zero, new Vector2(340, 130), "ButtonGold", "返回 · Back", DeepRed);
         (panel.okBtn, panel.okText) = Button("OkButton", row.SceneObject, Vector2.Zero, new Vector2(340, 130), "ButtonRed", "确定", Cream);
+        panel.closeBtn = panel.backBtn; // Esc closes the panel as its back button does
         root.SceneObject.SetActive(false);
         return panel;
     }

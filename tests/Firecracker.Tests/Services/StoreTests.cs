@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Device;
 using NudoEvent;
 
@@ -109,6 +110,26 @@ public class StoreTests : ServicesTest
         Store.kbUpdatePanel.cancelBtn!.Press();
         Assert.False(Store.uiRoot!.ActiveSelf);
         Assert.True(Logged("hide ui root"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_launch_scene_manager_switches_the_log(bool isDebug)
+    {
+        Settings.IsDebug = isDebug;
+        GameSetup.Register(Host.Runtime, Settings);
+        Host.Runtime.Scenes.LoadNow(LaunchScene.Name);
+        Assert.Equal(isDebug, Log.Enabled);
+    }
+
+    [Fact]
+    public void A_manager_made_on_first_use_leaves_the_log_as_it_is()
+    {
+        Log.Enabled = true;
+        HYKBManager made = HYKBManager.Instance;
+        Assert.StartsWith("Singleton of ", made.SceneObject.Name);
+        Assert.True(Log.Enabled);
     }
 
     [Fact]
