@@ -104,6 +104,7 @@ public sealed class MainPanel : BasePanelUI
         };
         if (!spent) return; // not saved: the string stays in stock and is not lit
         Log.Info("烟花" + size.ToString(CultureInfo.InvariantCulture));
+        Markers.Emit("string-lit", size.ToString(CultureInfo.InvariantCulture));
         Game.CreateCracker(s_segments[size - 1]);
         UpdateMainPanel();
     }
