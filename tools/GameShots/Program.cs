@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Device;
+using Engine.Hosting;
 using Firecracker;
 using Firecracker.Desktop;
 using Microsoft.Xna.Framework.Graphics;
@@ -18,32 +19,23 @@ public static class Program
     public static int Main(string[] args)
     {
         (string outDir, List<(int W, int H)> targets) = Tools.Shared.ShotTargets.Parse(args, "artifacts/game");
-        using var game = new ShotsGame(targets, outDir);
-        game.Run();
-        return game.Failed ? 1 : 0;
+        using var host = new OffscreenHost();
+        bool failed = false;
+        host.RunOnce(device => failed = new ShotsGame(targets, outDir, device).RenderAll());
+        return failed ? 1 : 0;
     }
 }
 
-internal sealed partial class ShotsGame : Microsoft.Xna.Framework.Game
+internal sealed partial class ShotsGame(List<(int W, int H)> targets, string outDir, GraphicsDevice graphicsDevice)
 {
     private const float Frame = 1 / 30f;
-    private readonly List<(int W, int H)> _targets;
-    private readonly string _outDir;
-    private bool _done;
+    private readonly List<(int W, int H)> _targets = targets;
+    private readonly string _outDir = outDir;
+    private GraphicsDevice GraphicsDevice { get; } = graphicsDevice;
 
-    public ShotsGame(List<(int W, int H)> targets, string outDir)
+    /// <summary>Renders every moment; true when something failed (printed).</summary>
+    public bool RenderAll()
     {
-        _targets = targets;
-        _outDir = outDir;
-        _ = new Microsoft.Xna.Framework.GraphicsDeviceManager(this) { PreferredBackBufferWidth = 360, PreferredBackBufferHeight = 640 };
-    }
-
-    public bool Failed { get; private set; }
-
-    protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
-    {
-        if (_done) return;
-        _done = true;
         try
         {
             foreach (SystemLanguage language in new[] { SystemLanguage.ChineseSimplified, SystemLanguage.English })
@@ -56,9 +48,9 @@ internal sealed partial class ShotsGame : Microsoft.Xna.Framework.Game
         catch (Exception ex)
         {
             Console.Error.WriteLine(ex);
-            Failed = true;
+            return true;
         }
-        Exit();
+        return false;
     }
 
     private void RenderAll(int w, int h, SystemLanguage language)
@@ -164,12 +156,7 @@ internal sealed partial class ShotsGame : Microsoft.Xna.Framework.Game
 
     private void Save(Runtime runtime, int w, int h, string path)
     {
-        using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24);
-        GraphicsDevice.SetRenderTarget(target);
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        runtime.Render(new RenderContext(GraphicsDevice, w, h));
-        GraphicsDevice.SetRenderTarget(null);
-        using (FileStream f = File.Create(path)) target.SaveAsPng(f, w, h);
+        OffscreenHost.SavePng(GraphicsDevice, runtime, w, h, path);
         Console.WriteLine(path);
     }
 }

@@ -19,6 +19,41 @@ public class StoreTests : ServicesTest
     public void The_activity_key_token_is_kb2_timestamp_bar_key_dollar(string ts, string key, string token) =>
         Assert.Equal(token, HYKBManager.ActivityKeyToken(ts, key));
 
+    [Fact]
+    public void The_update_check_posts_its_fields_in_order_signed_with_the_store_timestamp()
+    {
+        using var fake = new LoopbackFake(FakeAnswer.Json, 200, """{"code":"101","msg":"x"}""");
+        Settings.Services.VersionUrl = fake.Url();
+        Build();
+        Store.clock = new FixedClock(DateTimeOffset.FromUnixTimeSeconds(1798152048), TimeZoneInfo.CreateCustomTimeZone("cst", TimeSpan.FromHours(8), "cst", "cst"));
+        Store.Init();
+        Assert.True(StepUntilReal(() => !Store.uiRoot!.ActiveSelf));
+        Dictionary<string, string> form = fake.LastForm();
+        Assert.Equal(["gameid", "ac", "ts", "token"], form.Keys);
+        Assert.Equal((GameId30, "readgameversion", "1798152048"), (form["gameid"], form["ac"], form["ts"]));
+        Assert.Equal("a45d74810bae1569f0c63160130a4a89", form["token"]);
+    }
+
+    [Fact]
+    public void An_activity_key_is_sent_and_signed_without_the_spaces_around_it()
+    {
+        using var fake = new LoopbackFake(FakeAnswer.Json, 200, """{"code":"108","msg":"x"}""");
+        Settings.Services.ActivityKeyUrl = fake.Url();
+        Build();
+        Store.clock = new FixedClock(DateTimeOffset.FromUnixTimeSeconds(1798152048), TimeZoneInfo.CreateCustomTimeZone("cst", TimeSpan.FromHours(8), "cst", "cst"));
+        bool called = false;
+        Store.UseActivityKey("  KB2027SPRING01 \t", false, () => called = true);
+        Assert.True(StepUntilReal(() => Notices.Count == 1));
+        Dictionary<string, string> form = fake.LastForm();
+        Assert.Equal(["ac", "ts", "key", "gid", "secure", "device", "token"], form.Keys);
+        Assert.Equal(("checkkey", "1798152048", "KB2027SPRING01"), (form["ac"], form["ts"], form["key"]));
+        Assert.Equal((GameId30, Secure30), (form["gid"], form["secure"]));
+        Assert.Equal("1798180848000", form["device"]); // without permission: milliseconds of the local (UTC+8) clock since 1970
+        Assert.Equal("617f25666c577a051d2b6d14e3b29400", form["token"]);
+        Assert.Equal("礼包码已被使用", Notices[0]);
+        Assert.False(called);
+    }
+
     [Theory]
     [InlineData("1.2.15", 15)]
     [InlineData("1.2", 2)]
