@@ -12,7 +12,7 @@ internal sealed partial class ShotsGame
     private void RenderQuiz(int w, int h, SystemLanguage language)
     {
         var device = new HeadlessDevice { ScreenWidth = w, ScreenHeight = h, SystemLanguage = language };
-        var runtime = new Runtime(new RuntimeOptions { Device = device }).MakeCurrent();
+        var runtime = new Runtime(GameHostOptions.Runtime(device)).MakeCurrent();
         runtime.SetService(GraphicsDevice);
         var settings = new GameSettings();
         GameSetup.Register(runtime, settings);

@@ -136,6 +136,7 @@ public static class GameSetup
         runtime.Scenes.Register(UiGallery.SceneName, scene => UiGallery.Build(scene));
         runtime.Scenes.Register(EmojiQuizLab.SceneName, scene => EmojiQuizLab.Build(scene, settings));
         runtime.Scenes.Register(BarChartScene.SceneName, _ => BarChartScene.Build());
+        runtime.Scenes.Register(PromoLab.SceneName, _ => PromoLab.Build(settings));
         runtime.Scenes.Register(ConsentLab.SceneName, scene => ConsentLab.Build(scene, settings));
     }
 }

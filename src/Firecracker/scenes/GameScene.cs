@@ -39,7 +39,7 @@ public static class GameScene
         game.emojiGamePanel = EmojiGameScene.Build(ui); // over the "more" panel, which opens it
         game.crackerSoundPanel = CrackerSoundPanelScene.Build(ui);
         AdsPanel ads = PromoScene.BuildAdsPanel(ui);
-        PromoScene.BuildCard(other, ads);
+        PromoScene.BuildCard(other, ads).isKb = settings.ChannelType == EChannelType.HYKB; // on the HYKB build, its app
         main.adGameList.AddRange(PromoScene.AdGames);
         LetterScene.BuildLetter(ui);
 

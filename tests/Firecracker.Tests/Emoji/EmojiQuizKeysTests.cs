@@ -23,7 +23,7 @@ public sealed class EmojiQuizKeysTests : QuizTest
     [Fact]
     public void Characters_typed_through_the_input_method_fill_the_slots_and_others_are_ignored()
     {
-        Open();
+        OpenQuiz();
         Play(1);
         Type("喜");
         Type("x上中"); // letters and characters outside the pool place nothing
@@ -35,7 +35,7 @@ public sealed class EmojiQuizKeysTests : QuizTest
     [Fact]
     public void Backspace_empties_the_last_filled_slot()
     {
-        Open();
+        OpenQuiz();
         Play(1);
         Type("喜上眉");
         Press("backspace");
@@ -50,7 +50,7 @@ public sealed class EmojiQuizKeysTests : QuizTest
     [Fact]
     public void The_arrows_move_a_highlight_over_the_pool_and_enter_presses_the_highlighted_character()
     {
-        Open();
+        OpenQuiz();
         EmojiGameLevelData level = Play(1);
         Assert.False(Keys.cursor!.SceneObject.ActiveSelf); // no highlight until the keys are used
         Press("right");
@@ -87,7 +87,7 @@ public sealed class EmojiQuizKeysTests : QuizTest
     [Fact]
     public void Left_and_right_run_on_through_the_rows_and_wrap_around_the_pool()
     {
-        Open();
+        OpenQuiz();
         Play(1);
         Press("left");
         Assert.Equal(27, Keys.PoolFocus);
@@ -100,7 +100,7 @@ public sealed class EmojiQuizKeysTests : QuizTest
     [Fact]
     public void In_the_list_the_keys_start_on_the_newest_open_level_and_enter_plays_it()
     {
-        Open(3);
+        OpenQuiz(3);
         Press("return"); // shows the highlight on level 4
         Assert.Same(LevelButton(4).Transform, Keys.cursor!.Parent);
         Press("right");
@@ -115,7 +115,7 @@ public sealed class EmojiQuizKeysTests : QuizTest
     [Fact]
     public void Esc_goes_back_one_view_at_a_time_and_then_closes_the_quiz()
     {
-        Open();
+        OpenQuiz();
         Play(1);
         TapAnswer("喜上眉梢");
         Press("escape"); // the won overlay, back to the list
@@ -134,7 +134,7 @@ public sealed class EmojiQuizKeysTests : QuizTest
     [Fact]
     public void The_keys_wait_while_an_advertisement_covers_the_quiz()
     {
-        Open();
+        OpenQuiz();
         Play(1);
         Host.StepSeconds(1f);
         Type("梢眉上喜");

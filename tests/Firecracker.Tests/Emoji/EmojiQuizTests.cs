@@ -14,7 +14,7 @@ public sealed class EmojiQuizTests : QuizTest
     [InlineData(20, 20)]
     public void The_list_opens_the_levels_up_to_one_past_the_best_and_locks_the_rest(int passLevelId, int open)
     {
-        Open(passLevelId);
+        OpenQuiz(passLevelId);
         Assert.Equal(20, Quiz.levelItemList.Count);
         Assert.False(Quiz.levelItemPrefab!.ActiveSelf);
         for (int id = 1; id <= 20; id++)
@@ -40,7 +40,7 @@ public sealed class EmojiQuizTests : QuizTest
     [Fact]
     public void A_level_shows_its_four_pictures_empty_slots_and_its_pool_in_table_order_and_preloads_an_interstitial()
     {
-        Open();
+        OpenQuiz();
         int loads = InterLoads;
         EmojiGameLevelData level = Play(1);
         for (int i = 0; i < 4; i++)
@@ -54,7 +54,7 @@ public sealed class EmojiQuizTests : QuizTest
     [Fact]
     public void The_idiom_in_order_wins_shows_the_idiom_stores_the_level_plays_right_and_asks_for_an_interstitial()
     {
-        Open();
+        OpenQuiz();
         Play(1);
         Host.StepSeconds(1f); // the preloaded interstitial is ready
         TapAnswer("喜上眉");
@@ -74,7 +74,7 @@ public sealed class EmojiQuizTests : QuizTest
     [Fact]
     public void The_same_characters_in_another_order_show_red_then_lose_and_replay_restarts_the_level_unshuffled()
     {
-        Open();
+        OpenQuiz();
         EmojiGameLevelData level = Play(1);
         var pool = level.allStrList.ToList();
         TapAnswer("上喜眉梢");
@@ -105,7 +105,7 @@ public sealed class EmojiQuizTests : QuizTest
     [Fact]
     public void A_repeated_character_is_entered_by_pressing_the_same_button_twice()
     {
-        Open(4);
+        OpenQuiz(4);
         Play(5);
         int tiger = Quiz.curLevelData!.allStrList.IndexOf("虎");
         TapOn(Quiz.bottomItemList[tiger]);
@@ -119,7 +119,7 @@ public sealed class EmojiQuizTests : QuizTest
     [Fact]
     public void An_emptied_slot_is_the_next_one_filled_and_emptying_does_not_judge()
     {
-        Open();
+        OpenQuiz();
         Play(1);
         TapAnswer("喜上眉");
         int judged = Count("还有空位");
@@ -137,7 +137,7 @@ public sealed class EmojiQuizTests : QuizTest
     [Fact]
     public void With_every_slot_filled_a_further_character_places_nothing_and_judges_again()
     {
-        Open();
+        OpenQuiz();
         Play(1);
         TapAnswer("喜上眉梢");
         Quiz.AddText("锦");
@@ -150,7 +150,7 @@ public sealed class EmojiQuizTests : QuizTest
     [InlineData(20, false)]
     public void The_next_button_shows_after_every_level_but_the_last(int id, bool next)
     {
-        Open(19);
+        OpenQuiz(19);
         Play(id);
         TapAnswer(Quiz.curLevelData!.targetText);
         Assert.Equal(next, Quiz.btnNext!.SceneObject.ActiveSelf);
@@ -161,7 +161,7 @@ public sealed class EmojiQuizTests : QuizTest
     [Fact]
     public void Next_plays_the_following_level_and_back_on_the_won_overlay_shows_it_open_in_the_list()
     {
-        Open();
+        OpenQuiz();
         Play(1);
         TapAnswer("喜上眉梢");
         TapOn(Quiz.btnNext!); // before the preloaded interstitial is ready: no advertisement in between
@@ -182,7 +182,7 @@ public sealed class EmojiQuizTests : QuizTest
     [Fact]
     public void The_back_buttons_go_from_the_play_view_to_the_list_and_from_the_list_out_of_the_quiz()
     {
-        Open();
+        OpenQuiz();
         Play(1);
         TapOn(Quiz.levelPlayPanelBackBtn!);
         Assert.True(Quiz.levelPanelRoot!.ActiveSelf);
@@ -194,12 +194,37 @@ public sealed class EmojiQuizTests : QuizTest
     [Fact]
     public void Leaving_a_wrong_answer_for_the_list_drops_its_lost_overlay()
     {
-        Open();
+        OpenQuiz();
         Play(1);
         TapAnswer("梢眉上喜");
         TapOn(Quiz.levelPlayPanelBackBtn!);
         Host.StepSeconds(EmojiGameUI.WrongShowSeconds + 0.1f);
         Assert.False(Quiz.losePanelRoot!.ActiveSelf);
         Assert.True(Quiz.levelPanelRoot!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 28)]
+    [InlineData(1080, 1920, 56)]
+    public void The_pool_is_drawn_large_enough_to_read_on_screen_and_no_two_buttons_overlap(int width, int height, int minPixels)
+    {
+        Device.ScreenWidth = width;
+        Device.ScreenHeight = height;
+        OpenQuiz();
+        Play(1);
+        UiSystem.Get(Host.Runtime).ForceLayout();
+        var rects = new List<Rect>();
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        foreach (EmojiGameBottomTextItem item in Quiz.bottomItemList)
+        {
+            TextLayout layout = item.text!.Layout;
+            Assert.Single(layout.Glyphs);
+            Assert.True(layout.Glyphs[0].PixelSize >= minPixels, $"{item.GetStr()} is drawn {layout.Glyphs[0].PixelSize} px high");
+            ((RectTransform)item.Transform).GetWorldCorners(c);
+            var r = new Rect(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
+            Assert.True(r.XMin >= 0 && r.YMin >= 0 && r.XMax <= width && r.YMax <= height, $"{item.GetStr()} at {r} is off the screen");
+            Assert.DoesNotContain(rects, o => o.XMin < r.XMax && r.XMin < o.XMax && o.YMin < r.YMax && r.YMin < o.YMax);
+            rects.Add(r);
+        }
     }
 }

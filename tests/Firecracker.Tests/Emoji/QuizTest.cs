@@ -1,36 +1,23 @@
-using Engine.Audio;
 using Engine.Core;
-using Engine.Device;
-using Engine.Storage;
 using Engine.UI;
-using Firecracker.Desktop;
-using Firecracker.Tests.Ads;
+using Firecracker.Tests.Gameplay;
 
 namespace Firecracker.Tests.Emoji;
 
 /// <summary>
-/// The quiz as the game scene builds it, headless on a 1080 × 1920 screen: root, localization, sound, the ad orchestrator on a
-/// sandbox network, the UI root with the quiz panel, the quiz's manager and the gameplay manager that holds the panel.
+/// The quiz as the game scene builds it, headless on the toy's 1080 × 1920 screen: root, localization, sound, the ad
+/// orchestrator on a sandbox network, the UI root with the quiz panel, the quiz's manager and the gameplay manager that holds it.
 /// </summary>
-public abstract class QuizTest : AdTest
+public abstract class QuizTest : ToyTest
 {
     protected EmojiGameUI Quiz = null!;
     protected EmojiGameManager Table = null!;
     protected readonly List<string> AdsShown = new();
 
-    protected QuizTest()
-    {
-        Device.ScreenWidth = 1080;
-        Device.ScreenHeight = 1920;
-        Device.SystemLanguage = SystemLanguage.ChineseSimplified;
-        SandboxAdScreen.Attach(Host.Runtime, Network);
-        Network.AdShown += view => AdsShown.Add(view.Format.ToString());
-    }
-
-    protected IPreferenceStore Store => Host.Runtime.Prefs;
+    protected QuizTest() => Network.AdShown += view => AdsShown.Add(view.Format.ToString());
 
     /// <summary>Builds the scene (with <paramref name="passLevelId"/> stored, when given), runs two frames and opens the quiz at its list.</summary>
-    protected void Open(int? passLevelId = null)
+    protected void OpenQuiz(int? passLevelId = null)
     {
         if (passLevelId is int p) Store.SetInt(PrefKeys.EmojiPassId, p);
         using (Host.Runtime.BuildScope())
@@ -87,14 +74,6 @@ public abstract class QuizTest : AdTest
     }
 
     protected string[] Slots() => [.. Quiz.emoji4TextList.Select(s => s.GetStr())];
-
-    protected static List<string> PlayingEffects()
-    {
-        var names = new List<string>();
-        foreach (AudioSource channel in SoundManager.Instance.audioChannels)
-            if (channel.IsPlaying && channel.Clip is AudioClip clip) names.Add(clip.Name);
-        return names;
-    }
 
     protected int Count(string message) => LogSink.Lines.Count(l => l.Message == message);
 }
