@@ -103,8 +103,7 @@ public sealed class OtherPanel : LocalizedPanelUI
 
     private static void OnRate()
     {
-        Main main = Main.Instance;
-        main.OpenGameOnMarket(main.GetCurNudoGameData(), false);
+        Main.Instance.OpenCurGameOnMarket(false);
         Log.Info("rate btn ");
         Click();
     }

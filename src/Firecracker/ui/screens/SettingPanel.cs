@@ -88,8 +88,7 @@ public sealed class SettingPanel : LocalizedPanelUI
     public override void UpdateText()
     {
         Localization text = Localization.Instance;
-        NudoGameData? own = Main.Instance.GetNudoGameData(Main.Instance.gameType);
-        Main.Instance.curGameData = own;
+        NudoGameData? own = Main.Instance.GetCurNudoGameData();
         // the name follows the language like every other label here
         if (nameText) nameText!.Value = string.Format(CultureInfo.InvariantCulture, "{0}  {1}", own?.GameName() ?? "", Main.Instance.showVersion);
         SetText(titleText, text.GetString("settingTitle"));

@@ -93,8 +93,7 @@ public sealed class ThanksUI : LocalizedPanelUI, IThanksLetter
     private void OnGameInfo()
     {
         rewardCB?.Invoke();
-        Main main = Main.Instance;
-        main.OpenGameOnMarket(main.GetCurNudoGameData(), false);
+        Main.Instance.OpenCurGameOnMarket(false);
         Hide();
     }
 }
