@@ -50,7 +50,10 @@ public sealed partial class WindowHost : Game, IWindowServices
             HardwareModeSwitch = false,
             IsFullScreen = false,
         };
-        IsFixedTimeStep = false; // fixed steps from the second frame on (EndDraw): the first frame does not wait for a step's time
+        // MonoGame's fixed step would spin through the end of every frame's wait: the frames are paced here instead, by sleeping
+        // (EndDraw), and the engine keeps its own fixed steps. The first frame does not wait at all.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero; // the pacer's sleep is the only wait, focused or not
         // the frame rate is the engine's, applied at each update
         IsMouseVisible = true;
         Window.Title = _options.Title;
@@ -160,13 +163,15 @@ public sealed partial class WindowHost : Game, IWindowServices
         if (!_firstFramePresented)
         {
             _firstFramePresented = true;
-            IsFixedTimeStep = true;
             Log.Info("first frame");
             StartupTrace.Mark("first frame presented");
             StartupTrace.DumpJitted();
         }
         Presented?.Invoke(this, System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds);
+        _pacer.WaitForNextFrame(TargetElapsedTime);
     }
+
+    private readonly FramePacer _pacer = new();
 
     private bool ExitWanted() => ExitSignals.Requested || Runtime.Device.QuitRequested;
 
