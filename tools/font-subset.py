@@ -83,20 +83,20 @@ def main():
         wanted.update(ch for ch in text if ch.isprintable() and not ch.isspace() or ch == " ")
     wanted.discard("\ufeff")
 
-    cmap = TTFont(SOURCE_FONT).getBestCmap()
+    cmap = TTFont(SOURCE_FONT, recalcTimestamp=False).getBestCmap()
     present = sorted(c for c in wanted if ord(c) in cmap)
     missing = sorted(c for c in wanted if ord(c) not in cmap)
     if missing:
         print(f"not in the font ({len(missing)}): " + " ".join(f"U+{ord(c):04X}" for c in missing[:40]))
 
-    write_subset(TTFont(SOURCE_FONT), [ord(c) for c in present], FAMILY, OUT_FONT)
+    write_subset(TTFont(SOURCE_FONT, recalcTimestamp=False), [ord(c) for c in present], FAMILY, OUT_FONT)
     with open(OUT_CHARS, "w", encoding="utf-8") as fh:
         for i in range(0, len(present), 64):
             fh.write("".join(present[i:i + 64]) + "\n")
     print(f"{OUT_FONT}: {len(present)} characters, {os.path.getsize(OUT_FONT)} bytes")
 
     latin = [c for c in list(range(0x20, 0x7F)) + list(range(0xA0, 0x100)) if c in cmap] + [ord(c) for c in "·—–‘’“”…•€"]
-    write_subset(TTFont(SOURCE_FONT), latin, FALLBACK_FAMILY, OUT_FALLBACK, hinting=False)
+    write_subset(TTFont(SOURCE_FONT, recalcTimestamp=False), latin, FALLBACK_FAMILY, OUT_FALLBACK, hinting=False)
     print(f"{OUT_FALLBACK}: {len(latin)} characters, {os.path.getsize(OUT_FALLBACK)} bytes")
 
 

@@ -9,7 +9,8 @@ namespace Firecracker.Bench;
 /// Plain loops for a profiler (perf with DOTNET_PerfMapEnabled=1) and a first look, outside BenchmarkDotNet:
 /// "life" prints one string's life frame by frame (live particles, bodies, joints, the frame's time) to find its densest
 /// moment; "build", "burn" and "step" repeat one benchmark's work for a while; "allocs" burns strings one after another and
-/// names what their frames allocate (the runtime's allocation samples, one per ~100 KB).
+/// names what their frames allocate (the runtime's allocation samples, one per ~100 KB); "taps" taps the home screen's
+/// cracker button once a frame and names what a tap and its frames allocate beside the same frames without taps.
 /// </summary>
 internal static class Probe
 {
@@ -22,8 +23,9 @@ internal static class Probe
             case "burn": Repeat(seconds, Burn); break;
             case "step": Step(seconds); break;
             case "allocs": Allocations(seconds); break;
+            case "taps": Taps(seconds); break;
             default:
-                Console.Error.WriteLine("probe life | build [seconds] | burn [seconds] | step [seconds] | allocs [strings]");
+                Console.Error.WriteLine("probe life | build [seconds] | burn [seconds] | step [seconds] | allocs [strings] | taps [thousands]");
                 return 2;
         }
         return 0;
@@ -68,6 +70,31 @@ internal static class Probe
         }
         Console.WriteLine($"{frames} burning frames, {bytes} bytes, {(double)bytes / frames:0.0} bytes a frame");
         foreach ((string type, int n) in samples.ByType()) Console.WriteLine($"{n,5} samples  {type}");
+    }
+
+    private static void Taps(int thousands)
+    {
+        using var taps = new TapBenchmarks();
+        taps.Setup();
+        int n = thousands * 1000;
+        for (int i = 0; i < 300; i++) taps.FrameWithoutTap(); // the warm-up's texts finish
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < n; i++) taps.FrameWithoutTap();
+        long idle = GC.GetAllocatedBytesForCurrentThread() - before;
+        using var samples = new AllocationSamples();
+        Thread.Sleep(300);
+        samples.Counting = true;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < n; i++) taps.TapAndItsFrame();
+        long tapped = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < n; i++) taps.AddClickCount1();
+        long economy = GC.GetAllocatedBytesForCurrentThread() - before;
+        Thread.Sleep(300);
+        samples.Counting = false;
+        Console.WriteLine($"{n} frames without a tap: {(double)idle / n:0.0} B a frame");
+        Console.WriteLine($"{n} taps, one a frame: {(double)tapped / n:0.0} B a tap with its frame; the economy alone (AddClickCount1): {(double)economy / n:0.0} B");
+        foreach ((string type, int count) in samples.ByType()) Console.WriteLine($"{count,5} samples  {type}");
     }
 
     private sealed class AllocationSamples : System.Diagnostics.Tracing.EventListener

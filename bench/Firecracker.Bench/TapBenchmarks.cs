@@ -12,7 +12,7 @@ namespace Firecracker.Bench;
 /// all three sizes (four store writes, the most a tap makes).
 /// </summary>
 [MemoryDiagnoser]
-public class TapBenchmarks
+public class TapBenchmarks : IDisposable
 {
     private const float Frame = 1 / 30f;
     private HeadlessHost _host = null!;
@@ -35,6 +35,7 @@ public class TapBenchmarks
         {
             new SceneObject("Localization").AddComponent<Localization>().languages = Localization.LoadPackagedFiles();
             new SceneObject("SoundManager").AddComponent<SoundManager>();
+            new SceneObject(PoolManager.RootName).AddComponent<PoolManager>();
             UIManager ui = UiScene.Build();
             MainPanel panel = MainPanelScene.Build(ui);
             _game = new SceneObject("GameManager").AddComponent<GameManager>();
@@ -46,12 +47,16 @@ public class TapBenchmarks
         for (int i = 0; i < 60; i++) Tap(); // warm: the flying texts' clones, the tweens, the store's statements
     }
 
+    public void Dispose() => Cleanup();
+
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (_folder.Length == 0) return;
         _host.Dispose();
         _store.Dispose();
         Directory.Delete(_folder, recursive: true);
+        _folder = "";
     }
 
     private void Tap()

@@ -94,7 +94,7 @@ internal static class Startup
             runtime = new Runtime(GameHostOptions.Runtime()); // its device comes once the data folder is known
             GameSetup.Register(runtime, settings.Game);
             if (!runtime.Scenes.IsRegistered(InputLab.SceneName)) InputLab.Register(runtime);
-            string scene = settings.Scene ?? GameSetup.DefaultScene;
+            string scene = settings.Scene ?? GameSetup.StartScene;
             if (!runtime.Scenes.IsRegistered(scene))
                 return Failed($"unknown scene '{scene}'; registered scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}", 2);
             if (noDisplay is not null) return Failed(noDisplay, 1);
@@ -199,10 +199,11 @@ internal static class Startup
 
         Runtime runtime = prepared.Runtime!.MakeCurrent(); // the main thread's from here on
         Task<IDisposable?>? building = null;
+        EngineHandOver? handOver = null;
         bool running = false; // from RunUntilExit on, the window host shuts the engine down
         try
         {
-            string scene = settings.Scene ?? GameSetup.DefaultScene;
+            string scene = settings.Scene ?? GameSetup.StartScene;
             if (ExitSignals.Requested)
             {
                 ShutDown(runtime, TakeStore());
@@ -210,9 +211,11 @@ internal static class Startup
                 return 0;
             }
             // the first scene is built on a worker thread while the window and its graphics device open, and wakes on the main thread
-            // before the first frame; until then only the builder touches the engine
+            // before the first frame; until then the engine is handed over and only the builder touches it
+            handOver = runtime.HandOver();
             building = Task.Run<IDisposable?>(() =>
             {
+                using IDisposable held = handOver!.Take();
                 // the store may still be opening: a builder that reads it waits for it
                 runtime.Prefs = new OpeningPreferenceStore(() => TakeStore() ?? throw new StoreUnavailableException(StoreError()));
                 return runtime.Scenes.BuildAsleep(scene);
@@ -221,6 +224,7 @@ internal static class Startup
             {
                 fileLog.Write(LogLevel.Error, windowError!.ToString());
                 WaitQuietly(building);
+                handOver.Dispose();
                 ShutDown(runtime, TakeStore());
                 return Fail($"cannot open the game window ({Describe(windowError)})", 1);
             }
@@ -230,7 +234,9 @@ internal static class Startup
                 running = true;
                 host.RunUntilExit(runtime, () =>
                 {
-                    IDisposable? sleeping = building.GetAwaiter().GetResult();
+                    IDisposable? sleeping;
+                    try { sleeping = building.GetAwaiter().GetResult(); }
+                    finally { handOver.Dispose(); }
                     runtime.Prefs = TakeStore() ?? throw new StoreUnavailableException(StoreError());
                     return sleeping;
                 });
@@ -248,6 +254,7 @@ internal static class Startup
             if (!running)
             {
                 if (building is not null) WaitQuietly(building);
+                handOver?.Dispose();
                 ShutDown(runtime, TakeStore());
             }
             return Fail($"stopped by an error ({Describe(ex)}); details in {fileLog.Path}", 1);

@@ -23,10 +23,18 @@ public sealed class TempFolder : IDisposable
     }
 }
 
-/// <summary>Collects log lines for the duration of a test.</summary>
+/// <summary>Collects the log lines of one test: those written in its flow of work (and what it starts), while tests run side by side.</summary>
 public sealed class LogCapture : IDisposable
 {
-    public LogCapture() => Log.AddSink(Sink);
+    private static readonly AsyncLocal<LogCapture?> s_flow = new();
+    private readonly FlowSink _filter;
+
+    public LogCapture()
+    {
+        s_flow.Value = this;
+        _filter = new FlowSink(this);
+        Log.AddSink(_filter);
+    }
 
     public MemoryLogSink Sink { get; } = new();
 
@@ -34,5 +42,17 @@ public sealed class LogCapture : IDisposable
 
     public IEnumerable<string> Warnings => Sink.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
 
-    public void Dispose() => Log.RemoveSink(Sink);
+    public void Dispose()
+    {
+        Log.RemoveSink(_filter);
+        if (s_flow.Value == this) s_flow.Value = null;
+    }
+
+    private sealed class FlowSink(LogCapture owner) : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (s_flow.Value == owner) owner.Sink.Write(level, message);
+        }
+    }
 }

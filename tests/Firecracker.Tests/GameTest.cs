@@ -8,7 +8,8 @@ namespace Firecracker.Tests;
 /// <summary>Opens a headless engine with the game's settings and captures the log for one test.</summary>
 public abstract class GameTest : IDisposable
 {
-    protected readonly HeadlessHost Host = new(GameHostOptions.Headless());
+    // one seed for every test: a run repeats, whatever ran before it
+    protected readonly HeadlessHost Host = new(GameHostOptions.Headless(seed: 1));
     protected readonly MemoryLogSink LogSink = new();
     protected readonly GameSettings Settings = new();
 

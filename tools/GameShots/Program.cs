@@ -7,9 +7,9 @@ using Microsoft.Xna.Framework.Graphics;
 namespace GameShots;
 
 /// <summary>
-/// Renders the game scene off-screen in the moments that matter (a fresh start; taps with a size in stock, its flash and
-/// flying text; a string burning; the sandbox interstitial after it; the anti-addiction refusal box; the consent panel), at each
-/// size and in each language, and saves PNGs:
+/// Renders the game scene off-screen in the moments that matter (a fresh start and half a second later; taps in flight; a
+/// string earned; a string of 30 and one of 100 before, at four moments of their burn and a second after they are gone; the
+/// sandbox interstitial; the anti-addiction refusal box; the consent panel), at each size and in each language, and saves PNGs:
 ///   xvfb-run -a dotnet run --project tools/GameShots -- artifacts/game 540x960 1080x1920
 /// </summary>
 public static class Program
@@ -70,28 +70,71 @@ internal sealed class ShotsGame : Microsoft.Xna.Framework.Game
         void Run(float seconds) { for (float t = 0; t < seconds; t += Frame) runtime.Tick(Frame); }
         void Shot(string state) => Save(runtime, w, h, Path.Combine(_outDir, $"{state}-{lang}-{w}x{h}.png"));
 
+        void Tap(MainPanel panel) => panel.crackerBtn!.Press();
+        void Escape()
+        {
+            runtime.Input.PostKeyDown("escape");
+            Run(Frame);
+            runtime.Input.PostKeyUp("escape");
+        }
+
         Run(1f);
         Shot("fresh");
+        Run(0.5f);
+        Shot("idle-later"); // half a second on: the cracker breathes, its spark flickers
         MainPanel panel = SceneObject.FindFirst<MainPanel>() ?? throw new InvalidOperationException("no main panel");
-        for (int i = 0; i < 100; i++)
+        for (int i = 0; i < 95; i++)
         {
-            panel.crackerBtn!.Press();
+            Tap(panel);
             Run(Frame);
         }
-        Run(0.5f);
-        panel.crackerBtn!.Press();
-        Run(0.05f);
-        Shot("tapped");
+        Run(1f);
+        for (int i = 0; i < 4; i++) // quick taps: the texts rise side by side
+        {
+            Tap(panel);
+            Run(0.1f);
+        }
+        Shot("taps-in-flight");
         Run(0.3f);
-        panel.crackerBtn!.Press();
+        Tap(panel); // the hundredth: a small string earned
+        Run(0.1f);
+        Shot("earned");
+        Run(0.3f);
+        Tap(panel);
         Run(0.25f);
         Shot("flying-text");
         Run(1f);
+
+        // a small string: before the first burst, four moments of the burn, and a second after it is gone (the interstitial
+        // that follows it closed)
         panel.cracker1btn!.Press();
-        Run(2.2f);
-        Shot("burning");
-        Run(3f);
-        Shot("interstitial");
+        Burn(30, [1.3f, 1.9f, 2.5f, 3.1f], adCloseAt: 7.2f, afterAt: 8.4f, interstitialAt: 5.2f);
+        GameManager.Instance.UpdateCracker3Count(1);
+        panel.cracker3btn!.Press();
+        Burn(100, [2f, 4f, 6f, 8f], adCloseAt: 12.5f, afterAt: 13.6f, interstitialAt: 0);
+
+        void Burn(int n, float[] during, float adCloseAt, float afterAt, float interstitialAt)
+        {
+            float t = 0;
+            void To(float at) { Run(at - t); t = at; }
+            To(0.5f);
+            Shot($"string{n}-before");
+            for (int k = 0; k < during.Length; k++)
+            {
+                To(during[k]);
+                Shot($"string{n}-during-{k + 1}");
+            }
+            if (n == 30) Shot("burning");
+            if (interstitialAt > 0)
+            {
+                To(interstitialAt);
+                Shot("interstitial");
+            }
+            To(adCloseAt);
+            Escape();
+            To(afterAt);
+            Shot($"string{n}-after");
+        }
         runtime.Dispose();
         RenderKits(w, h, language, lang);
     }

@@ -1,6 +1,6 @@
 namespace SoundGen;
 
-/// <summary>The tap bursts, the string's final bang and the three recordings of whole strings.</summary>
+/// <summary>The tap bursts, the string's final bang and two recordings of whole strings (the third is in <see cref="Recordings"/>).</summary>
 public static class Firecrackers
 {
     private const double PreRoll = 0.002;
@@ -110,26 +110,5 @@ public static class Firecrackers
         for (double t = start + r.Range(0.6, 1.2); t < stop - 0.8; t += r.Range(1.1, 2.7))
             mix.Add(t, Crack.Random(r, Palette.Big, r.Range(0.8, 1.0)) with { ThumpGain = r.Range(0.6, 0.85) }, r);
         return Dsp.Finish(new Room(1.2, 0.85, 0.55, 14).Apply(mix.Buffer, 0.38), 0.002, 0.9);
-    }
-
-    /// <summary>Bright, dry bursts with pauses between them, as a string with gaps in its fuse would go off.</summary>
-    public static float[] CrackerMusic3()
-    {
-        var r = new Rng(0x1003);
-        var mix = new Mix(12.5);
-        var crisp = Palette.Small with { DecayMinMs = 25, DecayMaxMs = 60, BandMinHz = 1600, BandMaxHz = 3200 };
-        double t = 0.1, loud = 1.0;
-        while (t < 10.8)
-        {
-            double burst = r.Range(0.35, 1.3), rate = r.Range(35, 60), level = loud * r.Range(0.6, 1.0);
-            mix.Add(t, Crack.Random(r, crisp, level), r);
-            mix.Roll(r, t, Math.Min(t + burst, 11.2), _ => rate, rate, _ => level * r.Range(0.5, 0.85), _ => crisp, 0.4);
-            t += burst;
-            double pause = r.Range(0.35, 1.1);
-            mix.Roll(r, t + 0.1, t + pause, _ => 1.5, 1.5, _ => 0.3 * loud, _ => Palette.Medium, 0);
-            t += pause;
-            loud = Math.Max(0.5, loud * 0.93);
-        }
-        return Dsp.Finish(new Room(0.6, 0.38, 0.25, 6).Apply(mix.Buffer, 0.22), 0.002, 0.6);
     }
 }

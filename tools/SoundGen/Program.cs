@@ -14,7 +14,7 @@ Directory.CreateDirectory(outDir);
     ("FinalBang", Firecrackers.FinalBang),
     ("CrackerMusic1", Firecrackers.CrackerMusic1),
     ("CrackerMusic2", Firecrackers.CrackerMusic2),
-    ("CrackerMusic3", Firecrackers.CrackerMusic3),
+    ("CrackerMusic3", Recordings.CrackerMusic3),
     ("FuseLoop", Loops.FuseLoop),
     ("CrackleLoop", Loops.CrackleLoop),
     ("BtnClick", UiSounds.BtnClick),

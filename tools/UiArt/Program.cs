@@ -40,11 +40,14 @@ public static partial class Program
         TipIcon(outDir);
         RoundIconButton(outDir, "SettingButton", DrawGear);
         RoundIconButton(outDir, "MoreButton", DrawMore);
+        RoundIconButton(outDir, "ArrowLeft", (c, x, y) => DrawChevron(c, x, y, -1));
+        RoundIconButton(outDir, "ArrowRight", (c, x, y) => DrawChevron(c, x, y, 1));
         ToggleBox(outDir);
         ToggleMark(outDir);
         FocusRing(outDir);
         Backdrop(outDir);
         TitleIcons.Draw(Path.Combine(outDir, "Art", "ICON"));
+        AdsImages(outDir);
         return 0;
     }
 
@@ -341,6 +344,20 @@ public static partial class Program
         gear.FillType = SKPathFillType.EvenOdd;
         using (SKPaint p = Vertical(GoldLight, Gold, cy - outer, cy + outer)) c.DrawPath(gear, p);
         using (SKPaint p = Stroke(GoldDeep, 2)) c.DrawPath(gear, p);
+    }
+
+    /// <summary>A thick gold chevron pointing left (-1) or right (1).</summary>
+    private static void DrawChevron(SKCanvas c, float cx, float cy, int direction)
+    {
+        using var path = new SKPath();
+        float d = direction * 16;
+        path.MoveTo(cx - d, cy - 34);
+        path.LineTo(cx + d, cy);
+        path.LineTo(cx - d, cy + 34);
+        using SKPaint p = Stroke(Gold, 16);
+        p.StrokeCap = SKStrokeCap.Round;
+        p.StrokeJoin = SKStrokeJoin.Round;
+        c.DrawPath(path, p);
     }
 
     private static void DrawMore(SKCanvas c, float cx, float cy)

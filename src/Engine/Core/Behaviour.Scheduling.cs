@@ -18,11 +18,11 @@ public abstract partial class Behaviour
     internal List<Routine>? Routines;
 
     /// <summary>Calls <paramref name="method"/> after <paramref name="seconds"/>, on the main thread, in the frame's scheduled-call phase.</summary>
-    public void ScheduleCall(Action method, float seconds) => Runtime.Current.Scheduler.Add(this, method, seconds, -1f);
+    public void ScheduleCall(Action method, float seconds) => SceneObject.Runtime.Scheduler.Add(this, method, seconds, -1f);
 
     /// <summary>Calls <paramref name="method"/> after <paramref name="seconds"/> and then every <paramref name="repeatSeconds"/>.</summary>
     public void ScheduleRepeating(Action method, float seconds, float repeatSeconds) =>
-        Runtime.Current.Scheduler.Add(this, method, seconds, Math.Max(repeatSeconds, 0.0001f));
+        SceneObject.Runtime.Scheduler.Add(this, method, seconds, Math.Max(repeatSeconds, 0.0001f));
 
     /// <summary>Whether any call of this behaviour is pending.</summary>
     public bool IsCallScheduled() => ScheduledCalls is { Count: > 0 } list && list.Exists(c => !c.Cancelled);
@@ -59,7 +59,7 @@ public abstract partial class Behaviour
             Log.Error($"Routine {routine.GetType().Name} could not be started because '{Name}' is not active");
             return null;
         }
-        return Runtime.Current.Routines.Start(this, routine);
+        return SceneObject.Runtime.Routines.Start(this, routine);
     }
 
     public void StopRoutine(Routine? routine)

@@ -11,8 +11,10 @@ public abstract partial class Behaviour : Component
         set
         {
             if (_enabled == value) return;
+            Runtime? runtime = SceneObjectOrNull?.Runtime;
+            runtime?.CheckThread("Switching a behaviour");
             _enabled = value;
-            Runtime.Current.OnEnabledChanged(this);
+            runtime?.OnEnabledChanged(this);
         }
     }
 

@@ -103,13 +103,14 @@ internal static class Cloner
         if (source.IsDestroyed) throw new ArgumentException($"'{source.Name}' is destroyed", nameof(source));
         if (parent is not null && parent.SceneObject.IsTemplate)
             throw new ArgumentException("a clone cannot be placed under a template", nameof(parent));
-        Runtime runtime = Runtime.Current;
+        // the copy joins its parent's engine, or else the original's
+        Runtime runtime = parent?.SceneObject.Runtime ?? source.Runtime;
         map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
         SceneObject root;
         using (runtime.BuildScope())
         {
-            root = CopyStructure(source, parent?.SceneObject, map, pairs);
+            root = CopyStructure(runtime, source, parent?.SceneObject, map, pairs);
             Dictionary<object, object> m = map;
             object? Remap(object? o) => o is not null && m.TryGetValue(o, out object? c) ? c : o;
             foreach ((Component from, Component to) in pairs)
@@ -129,10 +130,10 @@ internal static class Cloner
         return root;
     }
 
-    private static SceneObject CopyStructure(SceneObject src, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    private static SceneObject CopyStructure(Runtime runtime, SceneObject src, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         var transform = (Transform)New(src.Transform.GetType());
-        SceneObject dst = SceneObject.CreateForClone(src.Name, transform, isTemplate: false, parent);
+        SceneObject dst = SceneObject.CreateForClone(runtime, src.Name, transform, isTemplate: false, parent);
         dst.Layer = src.Layer;
         dst.Tag = src.Tag;
         if (!src.ActiveSelf) dst.SetActive(false);
@@ -149,7 +150,7 @@ internal static class Cloner
             pairs.Add((c, copy));
         }
         foreach (Transform child in src.Transform.Children)
-            if (!child.SceneObject.IsDestroyed) CopyStructure(child.SceneObject, dst, map, pairs);
+            if (!child.SceneObject.IsDestroyed) CopyStructure(runtime, child.SceneObject, dst, map, pairs);
         return dst;
     }
 

@@ -1,7 +1,8 @@
 namespace Engine.Core;
 
 /// <summary>
-/// The engine log. <see cref="Enabled"/> is the game's on/off switch: when off nothing reaches any sink.
+/// The engine log. <see cref="Enabled"/> is the game's on/off switch, kept by the running engine: when off nothing reaches any
+/// sink. A line goes to the process's sinks and to those of the running engine (<see cref="Runtime.LogSinks"/>).
 /// Safe to call from any thread.
 /// </summary>
 public static class Log
@@ -9,7 +10,21 @@ public static class Log
     private static readonly object s_gate = new();
     private static ILogSink[] s_sinks = [new ConsoleLogSink()];
 
-    public static bool Enabled { get; set; } = true;
+    private static bool s_enabled = true;
+
+    /// <summary>The running engine's switch (<see cref="Runtime.LogEnabled"/>); with none running, the one new engines start with.</summary>
+    public static bool Enabled
+    {
+        get => Runtime.HasCurrent ? Runtime.Current.LogEnabled : s_enabled;
+        set
+        {
+            if (Runtime.HasCurrent) Runtime.Current.LogEnabled = value;
+            else s_enabled = value;
+        }
+    }
+
+    /// <summary>The switch an engine starts with when its options name none.</summary>
+    internal static bool StartsEnabled => s_enabled;
 
     public static void Debug(object? message) => Write(LogLevel.Debug, message);
 
@@ -21,9 +36,15 @@ public static class Log
 
     public static void Write(LogLevel level, object? message)
     {
-        if (!Enabled) return;
+        Runtime? engine = Runtime.HasCurrent ? Runtime.Current : null;
+        if (!(engine?.LogEnabled ?? s_enabled)) return;
         string text = message?.ToString() ?? "Null";
-        ILogSink[] sinks = s_sinks;
+        WriteTo(s_sinks, level, text);
+        if (engine is not null) WriteTo(engine.LogSinkArray, level, text);
+    }
+
+    private static void WriteTo(ILogSink[] sinks, LogLevel level, string text)
+    {
         foreach (ILogSink sink in sinks)
         {
             try { sink.Write(level, text); }

@@ -1,18 +1,12 @@
 namespace Engine.Core;
 
-/// <summary>The engine's random numbers; <see cref="Seed"/> makes a run repeatable.</summary>
+/// <summary>The running engine's random numbers (<see cref="Runtime.Random"/>); <see cref="Seed"/> makes a run repeatable.</summary>
 public static class Rand
 {
-    [ThreadStatic] private static Random? s_random;
-    private static int? s_seed;
+    private static Random Generator => Runtime.Current.Random;
 
-    private static Random Generator => s_random ??= s_seed is int s ? new Random(s) : new Random();
-
-    public static void Seed(int seed)
-    {
-        s_seed = seed;
-        s_random = new Random(seed);
-    }
+    /// <summary>Restarts the running engine's random numbers from <paramref name="seed"/>.</summary>
+    public static void Seed(int seed) => Runtime.Current.Reseed(seed);
 
     /// <summary>An integer from min inclusive to max exclusive (min when max ≤ min).</summary>
     public static int Range(int min, int max) => max <= min ? min : Generator.Next(min, max);

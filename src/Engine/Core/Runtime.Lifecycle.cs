@@ -263,6 +263,7 @@ public sealed partial class Runtime
 
     internal void QueueDestroy(SceneObject target, Component? component, float delay)
     {
+        CheckThread("Destroying an object");
         if (target.IsTemplate)
         {
             // templates never ran; drop them at once

@@ -10,7 +10,11 @@ namespace Engine.Core;
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
+    // the engine last made current in the process, and the one made current in this flow of work (a test, the game's main
+    // thread and what it starts); the flow's wins, so that engines of tests running side by side do not meet
     private static Runtime? s_current;
+    private static readonly AsyncLocal<Runtime?> s_flowCurrent = new();
+    private bool _disposed;
     private static int s_nextId;
 
     private readonly List<IFrameSystem> _systems = new();
@@ -34,13 +38,18 @@ public sealed partial class Runtime : IDisposable
         ActiveScene = new Scene("Untitled");
         PersistentScene = new Scene("DontDestroyOnLoad", persistent: true);
         foreach (KeyValuePair<Type, object> service in Options.Services) _services[service.Key] = service.Value;
+        Reseed(Options.Seed ?? System.Random.Shared.Next());
+        if (Options.TimeProvider is TimeProvider time) TimeProvider = time;
+        LogEnabled = Options.LogEnabled ?? Log.StartsEnabled;
         SynchronizationContext = new MainThreadSynchronizationContext(this);
     }
 
     /// <summary>The engine the static faces talk to.</summary>
-    public static Runtime Current => s_current ?? throw new InvalidOperationException("No engine is running: create a Runtime and call MakeCurrent.");
+    public static Runtime Current => CurrentOrNull ?? throw new InvalidOperationException("No engine is running: create a Runtime and call MakeCurrent.");
 
-    public static bool HasCurrent => s_current is not null;
+    public static bool HasCurrent => CurrentOrNull is not null;
+
+    private static Runtime? CurrentOrNull => s_flowCurrent.Value is { _disposed: false } flow ? flow : s_current;
 
     public int Id { get; }
     public int MainThread { get; private set; }
@@ -61,6 +70,7 @@ public sealed partial class Runtime : IDisposable
     public Runtime MakeCurrent()
     {
         s_current = this;
+        s_flowCurrent.Value = this;
         MainThread = Environment.CurrentManagedThreadId;
         SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
         return this;
@@ -123,6 +133,7 @@ public sealed partial class Runtime : IDisposable
     /// </summary>
     public void Tick(float deltaSeconds)
     {
+        CheckThread("Tick");
         Clock.Advance(deltaSeconds);
         float dt = Clock.Delta;
 
@@ -245,6 +256,8 @@ public sealed partial class Runtime : IDisposable
         foreach (Scene scene in new[] { ActiveScene, PersistentScene })
             foreach (SceneObject root in scene.Roots.ToArray()) DestroyNow(root);
         RunSystems(SystemPhase.Shutdown, 0);
+        _disposed = true;
         if (ReferenceEquals(s_current, this)) s_current = null;
+        if (ReferenceEquals(s_flowCurrent.Value, this)) s_flowCurrent.Value = null;
     }
 }

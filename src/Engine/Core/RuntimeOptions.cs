@@ -17,6 +17,15 @@ public sealed class RuntimeOptions
     /// </summary>
     public string? AssetsCheckoutMarker { get; init; }
 
+    /// <summary>The seed of the engine's random numbers and of the parts' own (particles); none: a fresh one each run.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The wall clock; none: the system's.</summary>
+    public TimeProvider? TimeProvider { get; init; }
+
+    /// <summary>The log switch the engine starts with; none: <see cref="Log.Enabled"/> as it was set with no engine running.</summary>
+    public bool? LogEnabled { get; init; }
+
     /// <summary>The resource path of the font texts use when they name none ("fonts/Name"); none: such texts show nothing.</summary>
     public string? DefaultFontPath { get; init; }
 
@@ -25,7 +34,15 @@ public sealed class RuntimeOptions
     /// <summary>The same options and services, in an object of its own.</summary>
     public RuntimeOptions Copy()
     {
-        var copy = new RuntimeOptions { AssetsRoot = AssetsRoot, AssetsCheckoutMarker = AssetsCheckoutMarker, DefaultFontPath = DefaultFontPath };
+        var copy = new RuntimeOptions
+        {
+            AssetsRoot = AssetsRoot,
+            AssetsCheckoutMarker = AssetsCheckoutMarker,
+            DefaultFontPath = DefaultFontPath,
+            Seed = Seed,
+            TimeProvider = TimeProvider,
+            LogEnabled = LogEnabled,
+        };
         foreach (KeyValuePair<Type, object> s in _services) copy._services[s.Key] = s.Value;
         return copy;
     }

@@ -21,10 +21,12 @@ public sealed class SceneObject
     {
     }
 
-    private SceneObject(string name, SceneObject? parent, Transform transform, bool isTemplate)
+    private SceneObject(string name, SceneObject? parent, Transform transform, bool isTemplate, Runtime? runtime = null)
     {
         Name = name;
-        Runtime = Runtime.Current;
+        // a child joins its parent's engine; a new root the running one (the ambient engine, as for every static face)
+        Runtime = runtime ?? parent?.Runtime ?? Runtime.Current;
+        Runtime.CheckThread("Creating an object");
         IsTemplate = isTemplate || (parent?.IsTemplate ?? false);
         Transform = transform;
         transform.Attach(this);
@@ -53,8 +55,8 @@ public sealed class SceneObject
     public static SceneObject CreateTemplate<TTransform>(string name) where TTransform : Transform, new() =>
         new(name, null, new TTransform(), isTemplate: true);
 
-    internal static SceneObject CreateForClone(string name, Transform transform, bool isTemplate, SceneObject? parent) =>
-        new(name, parent, transform, isTemplate);
+    internal static SceneObject CreateForClone(Runtime runtime, string name, Transform transform, bool isTemplate, SceneObject? parent) =>
+        new(name, parent, transform, isTemplate, runtime);
 
     public string Name { get; set; }
     public int Layer { get; set; }
@@ -114,6 +116,7 @@ public sealed class SceneObject
     internal void AddComponentCore(Component c, bool runLifecycle = true)
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        Runtime.CheckThread("Adding a component");
         c.Attach(this);
         _components.Add(c);
         if (runLifecycle && !IsTemplate) Runtime.OnComponentAdded(c);
@@ -211,7 +214,7 @@ public sealed class SceneObject
     public static void Destroy(SceneObject? target, float delaySeconds = 0f)
     {
         if (target is null || target.IsDestroyed) return;
-        Runtime.Current.QueueDestroy(target, null, delaySeconds);
+        target.Runtime.QueueDestroy(target, null, delaySeconds);
     }
 
     /// <summary>Removes one component at the end of this frame, or after a delay; a transform cannot be removed alone.</summary>
@@ -219,18 +222,18 @@ public sealed class SceneObject
     {
         if (target is null || target.IsDestroyedFlag) return;
         if (target is Transform t) { Destroy(t.SceneObject, delaySeconds); return; }
-        Runtime.Current.QueueDestroy(target.SceneObject, target, delaySeconds);
+        target.SceneObject.Runtime.QueueDestroy(target.SceneObject, target, delaySeconds);
     }
 
     /// <summary>Destroys at once, running OnDisable and OnDestroy now. Not for use while the engine iterates the object's callbacks.</summary>
     public static void DestroyImmediate(SceneObject? target)
     {
         if (target is null || target.IsDestroyed) return;
-        Runtime.Current.DestroyNow(target);
+        target.Runtime.DestroyNow(target);
     }
 
     /// <summary>Keeps the object's root alive when another scene is loaded.</summary>
-    public static void DontDestroyOnLoad(SceneObject target) => Runtime.Current.MoveToPersistent(target);
+    public static void DontDestroyOnLoad(SceneObject target) => target.Runtime.MoveToPersistent(target);
 
     /// <summary>The first component of type T on an object active in the hierarchy, across the loaded scenes.</summary>
     public static T? FindFirst<T>() where T : class => Runtime.Current.FindFirst<T>();

@@ -3,8 +3,11 @@ namespace Engine.Core;
 /// <summary>A pending timer callback. Cancel it, or ask whether it has fired.</summary>
 public sealed class TimerHandle
 {
-    internal TimerHandle(double due, float duration, Action callback, Behaviour? owner)
+    private readonly EngineClock _clock;
+
+    internal TimerHandle(EngineClock clock, double due, float duration, Action callback, Behaviour? owner)
     {
+        _clock = clock;
         Due = due;
         Duration = duration;
         Callback = callback;
@@ -21,7 +24,7 @@ public sealed class TimerHandle
     public bool IsPending => !IsDone && !IsCancelled;
 
     /// <summary>Seconds left before it fires (0 once fired or cancelled).</summary>
-    public float Remaining => IsPending ? (float)Math.Max(0, Due - Runtime.Current.Clock.Now) : 0f;
+    public float Remaining => IsPending ? (float)Math.Max(0, Due - _clock.Now) : 0f;
 
     public void Cancel() => IsCancelled = !IsDone || IsCancelled;
 }

@@ -13,7 +13,7 @@ internal sealed class TimerQueue
     public TimerHandle Add(float seconds, Action callback, Behaviour? owner)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var t = new TimerHandle(_runtime.Clock.Now + Math.Max(0, seconds), seconds, callback, owner);
+        var t = new TimerHandle(_runtime.Clock, _runtime.Clock.Now + Math.Max(0, seconds), seconds, callback, owner);
         _timers.Add(t);
         return t;
     }

@@ -131,7 +131,7 @@ public sealed partial class ParticleSystem
     private void EmitOne(in Matrix4x4 toWorld, Quaternion rotation, Vector3? origin, Color? tint)
     {
         if (_count >= _maxParticles) return;
-        ref ParticleRandom r = ref _random;
+        ref ParticleRandom r = ref Random;
         float lifetime = StartLifetime.Evaluate(r.Next01());
         SampleShape(ref r, out Vector3 pos, out Vector3 dir);
         float speed = StartSpeed.Evaluate(r.Next01());

@@ -40,23 +40,23 @@ public sealed partial class ParticleSystem : Renderer
     [NotCloned] internal int SimulationIndex = -1;
     [NotCloned] internal ParticleSimulation? Simulation;
 
-    private static uint s_created;
+    [NotCloned] private bool _seeded;
 
-    /// <summary>Each system gets its own seed from a creation count, so that particles never draw from the game's random numbers.</summary>
-    public ParticleSystem()
+    /// <summary>
+    /// Each system draws its own seed from its engine when it first emits (<see cref="Runtime.NextSeed"/>), so that particles
+    /// never draw from the game's random numbers and an engine with a fixed seed repeats its particles.
+    /// </summary>
+    private ref ParticleRandom Random
     {
-        uint n = Interlocked.Increment(ref s_created);
-        _random = new ParticleRandom(Mix(n));
-    }
-
-    private static uint Mix(uint x)
-    {
-        x ^= x >> 16;
-        x *= 0x7FEB352Du;
-        x ^= x >> 15;
-        x *= 0x846CA68Bu;
-        x ^= x >> 16;
-        return x;
+        get
+        {
+            if (!_seeded)
+            {
+                _random = new ParticleRandom(SceneObject.Runtime.NextSeed());
+                _seeded = true;
+            }
+            return ref _random;
+        }
     }
 
     // Main settings.
@@ -155,7 +155,11 @@ public sealed partial class ParticleSystem : Renderer
     {
         EnsurePool();
         if (_playing) return;
-        if (!UseAutoRandomSeed) _random = new ParticleRandom(RandomSeed);
+        if (!UseAutoRandomSeed)
+        {
+            _random = new ParticleRandom(RandomSeed);
+            _seeded = true;
+        }
         _playing = true;
         _emitting = true;
         _time = 0;

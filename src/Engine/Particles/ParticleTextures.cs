@@ -6,10 +6,10 @@ namespace Engine.Particles;
 /// <summary>Textures made in code for particles that name none.</summary>
 public static class ParticleTextures
 {
-    private static Texture? s_softDot;
+    private static readonly Lazy<Texture> s_softDot = new(() => MakeSoftDot(64));
 
-    /// <summary>A white disc whose opacity falls smoothly from the centre to nothing at the rim (64 × 64).</summary>
-    public static Texture SoftDot => s_softDot ??= MakeSoftDot(64);
+    /// <summary>A white disc whose opacity falls smoothly from the centre to nothing at the rim (64 × 64). Made once, safe from any thread.</summary>
+    public static Texture SoftDot => s_softDot.Value;
 
     public static Texture MakeSoftDot(int size)
     {

@@ -57,9 +57,9 @@ internal sealed class InputLabProbe : Behaviour, IRenderPass
 
     public int Order => 0;
 
-    protected internal override void OnEnable() => Runtime.Current.AddRenderPass(this);
+    protected internal override void OnEnable() => SceneObject.Runtime.AddRenderPass(this);
 
-    protected internal override void OnDisable() => Runtime.Current.RemoveRenderPass(this);
+    protected internal override void OnDisable() => SceneObject.Runtime.RemoveRenderPass(this);
 
     protected internal override void OnDestroy()
     {
@@ -70,8 +70,8 @@ internal sealed class InputLabProbe : Behaviour, IRenderPass
 
     protected internal override void OnUpdate()
     {
-        InputState input = Runtime.Current.Input;
-        IDeviceServices device = Runtime.Current.Device;
+        InputState input = SceneObject.Runtime.Input;
+        IDeviceServices device = SceneObject.Runtime.Device;
         if (device.ScreenWidth != _screenWidth || device.ScreenHeight != _screenHeight)
         {
             _screenWidth = device.ScreenWidth;

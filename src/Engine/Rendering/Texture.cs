@@ -90,6 +90,18 @@ public sealed class Texture : IDisposable
         File.WriteAllBytes(path, EncodeToPng());
     }
 
+    /// <summary>
+    /// Replaces every pixel (a frame of a video, say) and marks the texture for upload. Pixels known to be opaque need no
+    /// premultiplying, so the next draw uploads them as they are.
+    /// </summary>
+    public void SetPixels(ReadOnlySpan<byte> rgba, bool opaque)
+    {
+        if (rgba.Length != Pixels.Length) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
+        rgba.CopyTo(Pixels);
+        _gpuDirty = true;
+        _premultiplied = opaque ? Pixels : null;
+    }
+
     /// <summary>Call after changing <see cref="Pixels"/> so that the next draw uploads them again.</summary>
     public void MarkPixelsChanged()
     {

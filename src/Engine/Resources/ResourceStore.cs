@@ -5,6 +5,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Engine.Video;
 
 namespace Engine.Resources;
 
@@ -39,6 +40,7 @@ public sealed class ResourceStore
         Register(new SpriteLoader(this));
         Register(new AudioClipLoader());
         Register(new FontLoader());
+        Register(new VideoClipLoader());
     }
 
     public string Root { get; }

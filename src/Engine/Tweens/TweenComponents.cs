@@ -38,7 +38,7 @@ public abstract class TweenComponent : Behaviour
     {
         Tween core = Core;
         Sample(Easing.Evaluate(Ease, 0));
-        TweenSystem.Of(Runtime.Current).Play(core);
+        TweenSystem.Of(SceneObject.Runtime).Play(core);
         if (!Enabled) Enabled = true;
     }
 
@@ -54,7 +54,7 @@ public abstract class TweenComponent : Behaviour
         if (!_tween.IsComplete && !_tween.IsPlaying) Resume();
     }
 
-    private void Resume() => TweenSystem.Of(Runtime.Current).Resume(Core);
+    private void Resume() => TweenSystem.Of(SceneObject.Runtime).Resume(Core);
 
     protected internal override void OnDisable()
     {

@@ -18,7 +18,7 @@ public static class TweenExtensions
     private static Tween TweenLocalAxis(Transform t, int axis, float to, float duration, Action? onComplete, Ease ease)
     {
         float from = axis switch { 0 => t.LocalPosition.X, 1 => t.LocalPosition.Y, _ => t.LocalPosition.Z };
-        return Play(duration, p =>
+        return Play(RuntimeOf(t), duration, p =>
         {
             Vector3 v = t.LocalPosition;
             float x = Mathf.LerpUnclamped(from, to, p);
@@ -29,28 +29,32 @@ public static class TweenExtensions
     public static Tween TweenLocalMove(this Transform t, Vector3 to, float duration, Action? onComplete = null, Ease ease = Ease.Linear)
     {
         Vector3 from = t.LocalPosition;
-        return Play(duration, p => t.LocalPosition = Vector3.Lerp(from, to, p), onComplete, ease, () => t.IsDestroyed);
+        return Play(RuntimeOf(t), duration, p => t.LocalPosition = Vector3.Lerp(from, to, p), onComplete, ease, () => t.IsDestroyed);
     }
 
     public static Tween TweenScaleTo(this Transform t, Vector3 to, float duration, Action? onComplete = null, Ease ease = Ease.Linear)
     {
         Vector3 from = t.LocalScale;
-        return Play(duration, p => t.LocalScale = Vector3.Lerp(from, to, p), onComplete, ease, () => t.IsDestroyed);
+        return Play(RuntimeOf(t), duration, p => t.LocalScale = Vector3.Lerp(from, to, p), onComplete, ease, () => t.IsDestroyed);
     }
 
     /// <summary>Fades a graphic's opacity from its current value.</summary>
     public static Tween FadeTo(this IColorTarget target, float alpha, float duration, Action? onComplete = null, Ease ease = Ease.Linear)
     {
         float from = target.Color.A;
-        return Play(duration, p => target.Color = target.Color.WithAlpha(Mathf.LerpUnclamped(from, alpha, p)), onComplete, ease,
+        return Play(RuntimeOf(target), duration, p => target.Color = target.Color.WithAlpha(Mathf.LerpUnclamped(from, alpha, p)), onComplete, ease,
             () => target is Component c && c.IsDestroyed);
     }
 
-    /// <summary>Starts a tween on the running engine that samples <paramref name="sample"/> until done or until its target is <paramref name="orphaned"/>.</summary>
-    private static Tween Play(float duration, Action<float> sample, Action? onComplete, Ease ease, Func<bool> orphaned)
+    /// <summary>The engine of the target's object; a target that is no component plays on the running engine.</summary>
+    private static Runtime RuntimeOf(object target) =>
+        target is Component { SceneObjectOrNull: SceneObject o } ? o.Runtime : Runtime.Current;
+
+    /// <summary>Starts a tween that samples <paramref name="sample"/> until done or until its target is <paramref name="orphaned"/>.</summary>
+    private static Tween Play(Runtime runtime, float duration, Action<float> sample, Action? onComplete, Ease ease, Func<bool> orphaned)
     {
         var tween = new Tween(duration, sample) { Ease = ease, Completed = onComplete, IsOrphaned = orphaned };
-        TweenSystem.Of(Runtime.Current).Play(tween);
+        TweenSystem.Of(runtime).Play(tween);
         return tween;
     }
 }

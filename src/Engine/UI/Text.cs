@@ -234,7 +234,7 @@ public class Text : Graphic, IPointerClickHandler
         }
     }
 
-    private Font? ResolveFont() => _font ?? (Runtime.HasCurrent ? UiSystem.Get(Runtime.Current).DefaultFont : null);
+    private Font? ResolveFont() => _font ?? (SceneObjectOrNull is SceneObject o ? UiSystem.Get(o.Runtime).DefaultFont : null);
 
     private static int PixelSizeFor(float canvasSize, float ps) => Math.Max(1, (int)MathF.Round(canvasSize * ps));
 

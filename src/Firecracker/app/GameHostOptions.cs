@@ -17,9 +17,10 @@ public static class GameHostOptions
     /// <summary>The language a headless device reports unless told otherwise.</summary>
     public const SystemLanguage HeadlessLanguage = SystemLanguage.Chinese;
 
-    public static RuntimeOptions Runtime(IDeviceServices? device = null, IPreferenceStore? prefs = null, string? assetsRoot = null) => new()
+    public static RuntimeOptions Runtime(IDeviceServices? device = null, IPreferenceStore? prefs = null, string? assetsRoot = null, int? seed = null) => new()
     {
         AssetsRoot = assetsRoot,
+        Seed = seed,
         AssetsCheckoutMarker = CheckoutMarker,
         DefaultFontPath = DefaultFontPath,
         Device = device,
@@ -27,8 +28,8 @@ public static class GameHostOptions
     };
 
     /// <summary>The options of a headless host: <see cref="Runtime"/> with a <see cref="HeadlessDevice"/> of <see cref="HeadlessLanguage"/>.</summary>
-    public static RuntimeOptions Headless(IPreferenceStore? prefs = null, string? assetsRoot = null) =>
-        Runtime(NewHeadlessDevice(), prefs, assetsRoot);
+    public static RuntimeOptions Headless(IPreferenceStore? prefs = null, string? assetsRoot = null, int? seed = null) =>
+        Runtime(NewHeadlessDevice(), prefs, assetsRoot, seed);
 
     public static HeadlessDevice NewHeadlessDevice() => new()
     {

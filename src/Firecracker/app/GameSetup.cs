@@ -74,6 +74,8 @@ public sealed class GameSettings
     public AdSettings Ads { get; set; } = new();
     /// <summary>Which outside services the orchestrator starts.</summary>
     public ServiceSwitches Switches { get; set; } = new();
+    /// <summary>The store's and the gift-code service's endpoints and signing values.</summary>
+    public ServicesSettings Services { get; set; } = new();
 
     /// <summary>The settings the running game was set up with (<see cref="GameSetup.Register"/>), or the defaults.</summary>
     public static GameSettings Current =>
@@ -93,8 +95,10 @@ public sealed class GameSettings
 /// <summary>The game's scenes as the host sees them.</summary>
 public static class GameSetup
 {
-    /// <summary>The scene the host opens when no other is asked for.</summary>
+    /// <summary>The game scene (the launch scene leads to it; --scene Game opens it directly).</summary>
     public const string DefaultScene = "Game";
+    /// <summary>The scene the host opens when no other is asked for.</summary>
+    public const string StartScene = LaunchScene.Name;
 
     /// <summary>
     /// Reads ahead, on worker threads, the resources the game scene's first frame needs (the UI pictures first, then the font,
@@ -126,6 +130,8 @@ public static class GameSetup
         runtime.Resources.RegisterJson(() => GameDataJson.Default.SDKData);
         runtime.Scenes.Register(DefaultScene, scene => GameScene.Build(scene, settings));
         runtime.Scenes.Register(LogoScene.Name, scene => LogoScene.Build(scene));
+        runtime.Scenes.Register(LaunchScene.Name, scene => LaunchScene.Build(scene, settings));
+        runtime.Scenes.Register(ServicesLab.SceneName, scene => ServicesLab.Build(scene, settings));
         runtime.Scenes.Register(StringLab.SceneName, StringLab.Build);
         runtime.Scenes.Register(UiGallery.SceneName, scene => UiGallery.Build(scene));
         runtime.Scenes.Register(BarChartScene.SceneName, _ => BarChartScene.Build());

@@ -4,8 +4,8 @@ namespace Firecracker;
 
 /// <summary>
 /// The three pool controllers of the scene: models, effects and UI, with their holders under the scene object "PoolManager"
-/// ("PoolManager" → "Model", "Effect", "UI" → one holder per pool). Unusable until <see cref="Init"/> has found that object.
-/// Main thread only.
+/// ("PoolManager" → "Model", "Effect", "UI" → one holder per pool). Unusable until <see cref="Init"/> has found that object,
+/// which it tries at creation (the scene places the manager on that object). Main thread only.
 /// </summary>
 public sealed class PoolManager : Singleton<PoolManager>
 {
@@ -16,6 +16,8 @@ public sealed class PoolManager : Singleton<PoolManager>
     public GameObjectPoolCtrl? ModelControler;
     public GameObjectPoolCtrl? EffectControler;
     public GameObjectPoolCtrl? UIControler;
+
+    protected override void OnCreate() => Init();
 
     /// <summary>
     /// Finds the active scene object "PoolManager" and makes each absent controller under it ("Model", "Effect", "UI"); a second

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Core;
 
 namespace Firecracker;
 
@@ -7,10 +8,9 @@ public static partial class Util
 {
     private static readonly DateTime s_unixEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>The local date-time the date helpers call "now". Tests put their own day here and restore <see cref="SystemNow"/>.</summary>
-    internal static Func<DateTime> LocalNow { get; set; } = SystemNow;
-
-    internal static DateTime SystemNow() => DateTime.Now;
+    /// <summary>The local date-time the date helpers call "now": the running engine's wall clock (tests give it their own day).</summary>
+    internal static DateTime LocalNow() =>
+        Runtime.HasCurrent ? Runtime.Current.TimeProvider.GetLocalNow().DateTime : DateTime.Now;
 
     /// <summary>At least two digits, zero-padded: 5 → "05", 123 → "123", −5 → "-05".</summary>
     private static string NumFormatting(int num) => num.ToString("00", CultureInfo.InvariantCulture);

@@ -75,6 +75,7 @@ public partial class Localization : Singleton<Localization>
         curLanguageDic.Clear();
         Parse(asset.Text, curLanguageDic);
         CheckAndFill(asset, language);
+        Log.Info("language " + language);
     }
 
     /// <summary>

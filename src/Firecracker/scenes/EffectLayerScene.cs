@@ -15,7 +15,7 @@ public static class EffectLayerScene
     public const int MaxSmoke = 160;
     public const int MaxScraps = 1024;
 
-    private static Texture? s_scrapTexture;
+    private static readonly Lazy<Texture> s_scrapTexture = new(() => Texture.Solid("Paper scrap", 4, 4, Color.White));
 
     public static EffectLayer Build(Camera view)
     {
@@ -63,7 +63,7 @@ public static class EffectLayerScene
         ps.ColorOverLifetime.Enabled = true;
         ps.ColorOverLifetime.Color = new Gradient(new GradientKey(0f, Color.White), new GradientKey(0.6f, Color.White),
             new GradientKey(1f, Color.White.WithAlpha(0)));
-        ps.Appearance.Texture = s_scrapTexture ??= Texture.Solid("Paper scrap", 4, 4, Color.White);
+        ps.Appearance.Texture = s_scrapTexture.Value;
         ps.Floor.Enabled = true;
         return ps;
     }

@@ -54,16 +54,17 @@ public static class FirecrackerTemplates
     }
 
     /// <summary>The push each element gets as it bursts: a visible jerk of the string, not a throw.</summary>
-    public const float SwingThrust = 32f;
+    public const float SwingThrust = 28f;
 
     // Segment.
 
-    private static Mesh? s_segmentMesh;
-    private static Mesh? s_topperMesh;
-    private static Mesh? s_cordMesh;
+    // made once per process and shared by every engine; a scene may be built on a worker while another thread draws
+    private static readonly Lazy<Mesh> s_segmentMesh = new(MakeSegmentMesh);
+    private static readonly Lazy<Mesh> s_topperMesh = new(MakeTopperMesh);
+    private static readonly Lazy<Mesh> s_cordMesh = new(MakeCordMesh);
 
     /// <summary>One level of the braid: two crackers in a V on a piece of the red cord.</summary>
-    public static Mesh SegmentMesh => s_segmentMesh ??= MakeSegmentMesh();
+    public static Mesh SegmentMesh => s_segmentMesh.Value;
 
     private static Mesh MakeSegmentMesh()
     {
@@ -194,7 +195,7 @@ public static class FirecrackerTemplates
     // Topper.
 
     /// <summary>The knot: a gold ring to hang from, a red knot, a gold cap and the cord down to the first segment.</summary>
-    public static Mesh TopperMesh => s_topperMesh ??= MakeTopperMesh();
+    public static Mesh TopperMesh => s_topperMesh.Value;
 
     private static Mesh MakeTopperMesh()
     {
@@ -231,7 +232,7 @@ public static class FirecrackerTemplates
     /// <summary>Length of the fuse cord at a detonation delay of 1 s.</summary>
     public const float CordLength = 0.45f;
 
-    private static Mesh CordMesh => s_cordMesh ??= MakeCordMesh();
+    private static Mesh CordMesh => s_cordMesh.Value;
 
     private static Mesh MakeCordMesh()
     {

@@ -3,7 +3,7 @@ using Engine.UI;
 
 namespace Firecracker;
 
-/// <summary>Builds the game scene: the root with <see cref="Main"/>, the development counter, the stage, the ad orchestrator, the UI with the home screen, the gameplay manager and the screenshot key.</summary>
+/// <summary>Builds the game scene: the root with <see cref="Main"/>, the development counter, the stage, the ad orchestrator, the scene-object pools, the UI with the home screen, the gameplay manager and the screenshot key.</summary>
 public static class GameScene
 {
     public const string Version = "1.0.0";
@@ -29,6 +29,7 @@ public static class GameScene
         BackdropScene.Build();
         Test test = new SceneObject("Test").AddComponent<Test>();
         AdsScene.Build(settings.Switches);
+        new SceneObject(PoolManager.RootName).AddComponent<PoolManager>();
         UIManager ui = UiScene.Build();
         MainPanel mainPanel = MainPanelScene.Build(ui);
         // the development counter's label, top left in front of everything; empty until the counter counts
@@ -38,13 +39,19 @@ public static class GameScene
         GameManager game = new SceneObject("GameManager").AddComponent<GameManager>();
         game.mainPanel = mainPanel;
         game.crackerPrefab = FirecrackerTemplates.Build().String;
-        // drawn in this order: the recordings panel opens over the "more" panel, the letter over everything
+        // drawn in this order: the recordings and ads panels open over the "more" panel, the letter over everything
         game.settingPanel = SettingPanelScene.Build(ui);
-        game.otherPanel = OtherPanelScene.Build(ui);
+        OtherPanel other = OtherPanelScene.Build(ui);
+        game.otherPanel = other;
         game.crackerSoundPanel = CrackerSoundPanelScene.Build(ui);
+        AdsPanel ads = PromoScene.BuildAdsPanel(ui);
+        PromoScene.BuildCard(other, ads);
+        main.adGameList.AddRange(PromoScene.AdGames);
         LetterScene.BuildLetter(ui);
 
         if (settings.LabLight > 0) new SceneObject("StartLighter").AddComponent<StartLighter>().segments = settings.LabLight;
+
+        new SceneObject("HYKBManagerTrigger").AddComponent<HYKBManagerTrigger>();
 
         ScreenShot shot = new SceneObject("ScreenShot").AddComponent<ScreenShot>();
         shot.prefix = "Firecracker_";

@@ -78,10 +78,44 @@ public static class MainPanelScene
         button.TargetGraphic = face;
         panel.crackerBtn = button;
 
-        Text fly = Label("FlyText", rt.SceneObject, new Vector2(0, FlyTextStartY), new Vector2(960, 130), "", 80, Gold, minSize: 30, wrap: false);
-        fly.SceneObject.SetActive(false);
-        panel.flyText = fly;
+        // the glow that flickers over the spark at the end of the art's fuse
+        Image spark = Image("Spark", face.SceneObject, SparkOnFace, new Vector2(150, 150), "BoomStar", new Color(1f, 0.92f, 0.6f, 0.8f));
+        CrackerInvite invite = rt.SceneObject.AddComponent<CrackerInvite>();
+        invite.face = face.Transform;
+        invite.spark = spark;
+
+        panel.flyText = FlyTextTemplate(rt.SceneObject);
     }
+
+    /// <summary>Where the art's fuse spark sits on the cracker button's face (reference units from its centre).</summary>
+    public static readonly Vector2 SparkOnFace = new(-22, 205);
+
+    /// <summary>
+    /// The flying text: a dark red copy of the text that the panel fills, with three more dark copies and the gold face as its
+    /// children, each a few units apart, so that the gold reads with an outline over the bright flash and the backdrop.
+    /// </summary>
+    private static Text FlyTextTemplate(SceneObject button)
+    {
+        const float o = OutlineWidth;
+        var size = new Vector2(960, 130);
+        Color outline = new(0.32f, 0.03f, 0.03f);
+        Text fly = Label("FlyText", button, new Vector2(-o, FlyTextStartY - o), size, "", 80, outline, minSize: 30, wrap: false);
+        foreach ((string name, Vector2 at, Color color) in new[]
+        {
+            ("Outline1", new Vector2(2 * o, 0), outline), ("Outline2", new Vector2(0, 2 * o), outline),
+            ("Outline3", new Vector2(2 * o, 2 * o), outline), ("Face", new Vector2(o, o), Gold),
+        })
+        {
+            Text copy = Label(name, fly.SceneObject, at, size, "", 80, color, minSize: 30, wrap: false);
+            EchoText echo = copy.SceneObject.AddComponent<EchoText>();
+            echo.source = fly;
+            echo.self = copy;
+        }
+        fly.SceneObject.SetActive(false);
+        return fly;
+    }
+
+    private const float OutlineWidth = 4f;
 
     private static void BuildSizes(MainPanel panel, SceneObject root)
     {
@@ -92,14 +126,14 @@ public static class MainPanelScene
 
         float y = (RowHeight + RowGap);
         (panel.cracker1btn, panel.cracker1Name, panel.cracker1Progerss, panel.curCracker1CountText, panel.cracker1Tip, panel.cracker1TipIcon) =
-            SizeRow(card.SceneObject, 1, y);
+            SizeRow(card.SceneObject, 1, y, out panel.cracker1Left, out panel.cracker1Glow);
         (panel.cracker2btn, panel.cracker2Name, panel.cracker2Progerss, panel.curCracker2CountText, panel.cracker2Tip, panel.cracker2TipIcon) =
-            SizeRow(card.SceneObject, 2, 0);
+            SizeRow(card.SceneObject, 2, 0, out panel.cracker2Left, out panel.cracker2Glow);
         (panel.cracker3btn, panel.cracker3Name, panel.cracker3Progerss, panel.curCracker3CountText, panel.cracker3Tip, panel.cracker3TipIcon) =
-            SizeRow(card.SceneObject, 3, -y);
+            SizeRow(card.SceneObject, 3, -y, out panel.cracker3Left, out panel.cracker3Glow);
     }
 
-    private static (Button, Text, Image, Text, SceneObject, Image) SizeRow(SceneObject card, int size, float y)
+    private static (Button, Text, Image, Text, SceneObject, Image) SizeRow(SceneObject card, int size, float y, out Text left, out Image glow)
     {
         RectTransform row = Rect("Cracker" + size, card, new Vector2(0, y), new Vector2(940, RowHeight));
         (Button button, Text name) = Button("Btn", row.SceneObject, new Vector2(-300, 0), new Vector2(320, 140), "ButtonRed", "", Cream, 58);
@@ -110,12 +144,16 @@ public static class MainPanelScene
         Image icon = Image("Icon", tip.SceneObject, Vector2.Zero, new Vector2(46, 46), "TipIcon", Color.White);
         tip.SceneObject.SetActive(false);
 
-        Image track = Image("Bar", row.SceneObject, new Vector2(110, 0), new Vector2(420, 52), "BarTrack", Color.White);
+        Image track = Image("Bar", row.SceneObject, new Vector2(110, 14), new Vector2(420, 52), "BarTrack", Color.White);
         Image fill = Image(Stretched("Fill", track.SceneObject), Sprite("BarFill"), Color.White);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;
         fill.FillAmount = 0;
+        // flashes gold when a string of this size is earned, then fades
+        glow = Image("Glow", track.SceneObject, Vector2.Zero, new Vector2(470, 96), "Dot", new Color(1f, 0.85f, 0.35f, 0f));
+        // what the bar is for, at a glance: the taps still needed
+        left = Label("Left", row.SceneObject, new Vector2(110, -52), new Vector2(420, 46), "", 34, Ink, minSize: 18, wrap: false);
 
         Text stock = Label("Count", row.SceneObject, new Vector2(400, 0), new Vector2(140, 90), "(0/2)", 46, Ink, minSize: 20, wrap: false);
         return (button, name, fill, stock, tip.SceneObject, icon);

@@ -85,8 +85,10 @@ public static class UiScene
         Image("Shadow", rootRect.SceneObject, new Vector2(0, -14), size + new Vector2(80, 80), "PanelShadow", Color.White);
         Image boxImage = Image("Box", rootRect.SceneObject, Vector2.Zero, size, "TipBackground", Color.White);
         panel.loadingTip = Label("Tip", boxImage.SceneObject, new Vector2(0, 30), new Vector2(560, 90), "", 46, Cream, minSize: 22);
+        LoadingDots dots = boxImage.SceneObject.AddComponent<LoadingDots>();
+        dots.dots = new Image[3];
         for (int i = 0; i < 3; i++)
-            Image("Dot" + i, boxImage.SceneObject, new Vector2(-60 + 60 * i, -55), new Vector2(26, 26), "Dot", Gold);
+            dots.dots[i] = Image("Dot" + i, boxImage.SceneObject, new Vector2(-60 + 60 * i, -55), new Vector2(26, 26), "Dot", Gold);
         rootRect.SceneObject.SetActive(false);
         return panel;
     }

@@ -8,6 +8,7 @@ namespace Engine.Tests.Audio;
 /// Plays through the real device (OpenAL through MonoGame) in a separate process whose OpenAL writes its mix into a WAV file, and
 /// checks the recording against what the process says it played and when.
 /// </summary>
+[Collection(ProcessCollection.Name)]
 public sealed class AudioCaptureTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("audio-capture-").FullName;

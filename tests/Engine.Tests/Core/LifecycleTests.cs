@@ -192,9 +192,15 @@ public class LifecycleTests : EngineTest
         });
 
         IDisposable? built = null;
-        var builder = new Thread(() => built = Host.Runtime.Scenes.BuildAsleep("early"));
-        builder.Start();
-        builder.Join();
+        using (EngineHandOver handOver = Host.Runtime.HandOver())
+        {
+            var builder = new Thread(() =>
+            {
+                using (handOver.Take()) built = Host.Runtime.Scenes.BuildAsleep("early");
+            });
+            builder.Start();
+            builder.Join();
+        }
         IDisposable sleeping = built!;
 
         Assert.NotEqual(main, builtOn);

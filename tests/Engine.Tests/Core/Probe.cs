@@ -41,7 +41,7 @@ public abstract class EngineTest : IDisposable
     protected EngineTest()
     {
         Log.Enabled = true;
-        Log.AddSink(LogSink);
+        Host.Runtime.AddLogSink(LogSink); // this test's engine only: tests run side by side
     }
 
     protected Probe MakeProbe(string label, SceneObject? parent = null, bool active = true)
@@ -62,7 +62,7 @@ public abstract class EngineTest : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(LogSink);
+        Host.Runtime.RemoveLogSink(LogSink);
         Host.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -3,6 +3,7 @@ using Engine.Device;
 
 namespace Engine.Tests.Device;
 
+[Collection(ProcessCollection.Name)]
 public sealed class DesktopDeviceTests : IDisposable
 {
     private readonly TempFolder _dir = new();

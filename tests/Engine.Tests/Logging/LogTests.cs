@@ -2,6 +2,7 @@ using Engine.Core;
 
 namespace Engine.Tests.Logging;
 
+[Collection(ProcessCollection.Name)]
 public sealed class LogTests : IDisposable
 {
     private readonly TempFolder _dir = new();

@@ -8,6 +8,7 @@ using Engine.Tests.Rendering;
 namespace Engine.Tests.Particles;
 
 /// <summary>Draws particles on a real GL device through the world pass and checks the colours where they should be.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class ParticlePictureTests
 {
     private static readonly Color Night = new(0.05f, 0.04f, 0.08f);

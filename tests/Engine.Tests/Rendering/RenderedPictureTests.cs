@@ -8,6 +8,7 @@ using Texture = Engine.Rendering.Texture;
 namespace Engine.Tests.Rendering;
 
 /// <summary>Draws small scenes on a real GL device and checks the colours where things should be.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class RenderedPictureTests
 {
     private static readonly Color PaperRed = new(0.78f, 0.08f, 0.06f);

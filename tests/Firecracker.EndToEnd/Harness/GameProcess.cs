@@ -96,9 +96,11 @@ public sealed partial class GameProcess : IDisposable
     /// Starts the game. <paramref name="dataDir"/> null means a fresh folder that goes away with this object;
     /// <paramref name="environment"/> adds or replaces variables of the game's environment (settings such as FIRECRACKER_…, PATH,
     /// DISPLAY); <paramref name="gameDll"/> runs another copy of the game (a <see cref="GameCopy"/>) instead of the build's own.
+    /// Unless the arguments name a scene or <paramref name="launch"/> is set, the game scene opens directly (the default path
+    /// plays the intro first).
     /// </summary>
     public static GameProcess Start(XDisplay? display, IEnumerable<string>? args = null, string? dataDir = null, AudioCapture? audio = null,
-        bool passDataDir = true, IReadOnlyDictionary<string, string>? environment = null, string? gameDll = null)
+        bool passDataDir = true, IReadOnlyDictionary<string, string>? environment = null, string? gameDll = null, bool launch = false)
     {
         string dll = gameDll ?? RepoPaths.GameDll;
         if (!File.Exists(dll))
@@ -119,7 +121,13 @@ public sealed partial class GameProcess : IDisposable
             start.ArgumentList.Add("--data-dir");
             start.ArgumentList.Add(dataDir);
         }
-        foreach (string a in args ?? []) start.ArgumentList.Add(a);
+        List<string> given = [.. args ?? []];
+        foreach (string a in given) start.ArgumentList.Add(a);
+        if (!launch && !given.Any(a => a.StartsWith("--scene", StringComparison.Ordinal)))
+        {
+            start.ArgumentList.Add("--scene");
+            start.ArgumentList.Add("Game");
+        }
         // the run depends on nothing of the developer's own settings
         foreach (string key in start.Environment.Keys.Where(k => k.StartsWith("FIRECRACKER_", StringComparison.OrdinalIgnoreCase)).ToList())
             start.Environment.Remove(key);

@@ -194,6 +194,7 @@ public class OrchestratorRoutingTests : AdTest
     [Fact]
     public void Start_up_activates_and_starts_only_the_adapters_switched_on()
     {
+        Settings.Ads.TapClientId = "sandbox-tap-client-30"; // the client id is a setting, not in the asset
         SDKManagerV2 manager = StartAds(m =>
         {
             m.TopOn = false;

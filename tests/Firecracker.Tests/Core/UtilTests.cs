@@ -17,13 +17,19 @@ public class UtilTests : GameTest
 
     public override void Dispose()
     {
-        Util.LocalNow = Util.SystemNow;
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
         base.Dispose();
     }
 
-    private static void Today(int year, int month, int day) => Util.LocalNow = () => new DateTime(year, month, day, 15, 30, 0, DateTimeKind.Local);
+    private void Today(int year, int month, int day) =>
+        Host.Runtime.TimeProvider = new FixedClock(new DateTime(year, month, day, 15, 30, 0, DateTimeKind.Local));
+
+    /// <summary>A wall clock that stands still at one local time.</summary>
+    private sealed class FixedClock(DateTime local) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => new DateTimeOffset(local).ToUniversalTime();
+    }
 
     // Numbers and time
 

@@ -156,7 +156,7 @@ public sealed class GameManagerTests : ToyTest
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified, 1, "新年快乐")]
     [InlineData(SystemLanguage.ChineseSimplified, 3, "万事如意")]
-    [InlineData(SystemLanguage.English, 2, "Good Fortune")]
+    [InlineData(SystemLanguage.English, 2, "May You Prosper")]
     [InlineData(SystemLanguage.ChineseTraditional, 1, "新年快樂")]
     public void The_flying_text_is_the_chosen_greeting_in_the_current_language(SystemLanguage language, int index, string text)
     {

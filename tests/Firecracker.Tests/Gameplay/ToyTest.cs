@@ -19,6 +19,8 @@ public abstract class ToyTest : AdTest
     protected MainPanel Panel = null!;
     protected UIManager Ui = null!;
     protected SDKManagerV2 Ads = null!;
+    /// <summary>Whether <see cref="Open"/> places the scene-object pools, as the game scene does.</summary>
+    protected bool WithPools = true;
     protected readonly SandboxAdScreen AdScreen;
 
     protected ToyTest()
@@ -52,6 +54,7 @@ public abstract class ToyTest : AdTest
             new SceneObject("Localization").AddComponent<Firecracker.Localization>().languages = Firecracker.Localization.LoadPackagedFiles();
             new SceneObject("SoundManager").AddComponent<SoundManager>();
             Ads = AdsScene.Build();
+            if (WithPools) new SceneObject(PoolManager.RootName).AddComponent<PoolManager>();
             Ui = UiScene.Build();
             Panel = MainPanelScene.Build(Ui);
             Game = new SceneObject("GameManager").AddComponent<GameManager>();

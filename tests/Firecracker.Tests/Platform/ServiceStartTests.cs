@@ -8,6 +8,7 @@ public class ServiceStartTests : KitTest
     public void Every_switch_starts_its_adapter_in_order()
     {
         Settings.Ads.TapClientToken = "token-from-settings";
+        Settings.Ads.TapClientId = "sandbox-tap-client-30"; // a setting, not in the asset
         SDKManagerV2 manager = StartKits(m => m.TopOn = m.HYKB = m.Game4399 = m.TapTap = m.Admob = m.tapAdn = true);
 
         string[] marks = ["初始化 sdk manager v2", "TopOn ID INIT : ", "INIT FCM SDK-------------------", "call init 4399  0",

@@ -59,9 +59,9 @@ public sealed class LanguageTests : ScreensTest
 
         Assert.Equal("100 Pops", Panel.cracker1Name!.Value);
         Assert.Equal("Happy New Year", flying.Value);
-        Assert.Equal(("Settings", "Burst Sound", "Firecrackers  1.0.0_H"), (Settings_.titleText!.Value, Settings_.soundTitle!.Value, Settings_.nameText!.Value));
+        Assert.Equal(("Settings", "Tap Sound", "Firecrackers  1.0.0_H"), (Settings_.titleText!.Value, Settings_.soundTitle!.Value, Settings_.nameText!.Value));
         Assert.Equal(("More", "Rate Us"), (Other.titleText!.Value, Other.rateText!.Value));
-        Assert.Equal(("Cracker Sounds", "Start Delay", "Play"), (Recordings.title!.Value, Recordings.delayTitleText!.Value, Recordings.playText!.Value));
+        Assert.Equal(("Firecracker Sounds", "Start Delay", "Play"), (Recordings.title!.Value, Recordings.delayTitleText!.Value, Recordings.playText!.Value));
         Assert.Equal("English", Store.GetString(UConst.Key_SystemLanguage, ""));
     }
 

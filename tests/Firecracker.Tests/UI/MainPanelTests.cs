@@ -76,6 +76,71 @@ public sealed class MainPanelTests : ToyTest
     }
 
     [Fact]
+    public void A_flown_greeting_is_parked_in_the_UI_pool_and_the_next_tap_sends_it_up_again_from_the_start()
+    {
+        Open();
+        Vector3 start = Panel.flyText!.Transform.LocalPosition;
+        Panel.crackerBtn!.Press();
+        Host.Step();
+        Text first = Assert.Single(FlyingTexts(Panel));
+        Host.StepSeconds(1f);
+
+        Assert.False(first.IsDestroyed);
+        Assert.False(first.SceneObject.ActiveSelf);
+        Transform holder = first.Transform.Parent!;
+        Assert.Equal(["PoolManager", "UI", MainPanel.FlyTextPoolName],
+            new[] { holder.Parent!.Parent!.SceneObject.Name, holder.Parent.SceneObject.Name, holder.SceneObject.Name });
+
+        Panel.crackerBtn.Press();
+        Assert.Same(first, Assert.Single(FlyingTexts(Panel)));
+        Assert.Equal(start.Y, first.Transform.LocalPosition.Y); // from the start again, beside the template
+        Assert.InRange(MathF.Abs(first.Transform.LocalPosition.X - start.X), MainPanel.FlyTextStaggerMin, MainPanel.FlyTextStaggerMax);
+        Assert.Equal(1f, first.Color.A, 3);
+        Host.StepSeconds(0.5f);
+        Assert.InRange(first.Transform.LocalPosition.Y, start.Y + 1, MainPanel.FlyTextTop - 1);
+        Assert.True(first.Color.A < 1f);
+    }
+
+    [Fact]
+    public void Tapping_once_a_frame_makes_no_more_copies_than_are_in_the_air()
+    {
+        Open();
+        for (int i = 0; i < 90; i++)
+        {
+            Panel.crackerBtn!.Press();
+            Host.Step();
+        }
+        int made = SceneObject.FindAll<FlyTextTweens>().Count + Parked();
+        Host.StepSeconds(1f);
+
+        for (int i = 0; i < 90; i++)
+        {
+            Panel.crackerBtn!.Press();
+            Host.Step();
+        }
+        Assert.Equal(made, SceneObject.FindAll<FlyTextTweens>().Count + Parked());
+        Assert.InRange(made, 26, 29); // 0.9 s of flight at 30 taps a second
+        Assert.InRange(FlyingTexts(Panel).Count, 26, 28);
+    }
+
+    private static int Parked() =>
+        PoolManager.Instance.UIControler!.GetPool(MainPanel.FlyTextPoolName)!.IdleCount;
+
+    [Fact]
+    public void Without_the_pools_in_the_scene_a_flown_greeting_is_destroyed()
+    {
+        WithPools = false;
+        Open();
+        Panel.crackerBtn!.Press();
+        Host.Step();
+        Text first = Assert.Single(FlyingTexts(Panel));
+        Host.StepSeconds(1f);
+
+        Assert.True(first.IsDestroyed);
+        Assert.True(Logged("没有找到对象池GameObject", LogLevel.Error));
+    }
+
+    [Fact]
     public void Lighting_with_an_empty_stock_clicks_shows_the_tip_for_2_s_and_changes_nothing()
     {
         StoreCounters([1, 0, 0], [0, 0, 0], 2);

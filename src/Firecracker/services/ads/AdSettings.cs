@@ -13,6 +13,8 @@ public sealed class AdSettings
 
     public string TopOnAndroidAppKey { get; set; } = "";
     public string TopOnIOSAppKey { get; set; } = "";
+    /// <summary>The title's Tap client id (the gift-code service and the Tap kits identify the title by it).</summary>
+    public string TapClientId { get; set; } = "";
     public string TapClientToken { get; set; } = "";
     public string TapAdnMediaKey { get; set; } = "";
     public string UmAndroidKey { get; set; } = "";

@@ -50,6 +50,7 @@ public sealed class SDKDataV2
     {
         umAndroidKey = Pick(settings.UmAndroidKey, umAndroidKey);
         umIOSKey = Pick(settings.UmIOSKey, umIOSKey);
+        tapClientId = Pick(settings.TapClientId, tapClientId);
         tapClientToken = Pick(settings.TapClientToken, tapClientToken);
         topOnAndroidAppKey = Pick(settings.TopOnAndroidAppKey, topOnAndroidAppKey);
         topOnIOSAppKey = Pick(settings.TopOnIOSAppKey, topOnIOSAppKey);

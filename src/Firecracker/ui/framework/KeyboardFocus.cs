@@ -22,6 +22,7 @@ public sealed class KeyboardFocus : Behaviour
 
     private BasePanelUI? _panel;
     private Button? _focused;
+    private Button? _logged; // the last focus the log was told of
     private readonly List<Button> _buttons = new();
 
     /// <summary>The button Enter would press, while the ring shows.</summary>
@@ -70,6 +71,11 @@ public sealed class KeyboardFocus : Behaviour
         {
             Button pressed = _focused!;
             pressed.Press();
+        }
+        if (_focused != _logged)
+        {
+            _logged = _focused;
+            Log.Info("focus " + (_panel is null ? "" : _panel.SceneObject.Name + "/") + _focused?.SceneObject.Name);
         }
         ShowRing();
     }

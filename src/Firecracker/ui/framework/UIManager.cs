@@ -33,6 +33,8 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
     /// <summary>Tips waiting to be shown, oldest first.</summary>
     public List<FlyTipData> tipDataQueue = new();
     public bool isShowFlyTip;
+    /// <summary>The built-in promotions the ads panel pages through.</summary>
+    public AdsPanelData[] adsDataArray = AdsPanelData.BuiltIn();
 
     protected override void OnCreate()
     {

@@ -65,6 +65,7 @@ public sealed class CrackerSoundPanel : BasePanelUI
     public override void Show()
     {
         base.Show();
+        Log.Info("show " + nameof(CrackerSoundPanel));
         soundIndex = Prefs.GetInt(UConst.KEY_OTHER_SOUND_INDEX, 1);
         loop = Prefs.GetInt(UConst.KEY_OTHER_LOOP, 1);
         delay = Prefs.GetInt(UConst.KEY_OTHER_DELAY, 0);
@@ -132,6 +133,7 @@ public sealed class CrackerSoundPanel : BasePanelUI
     {
         SoundManager.Instance.ClearMusicAudioClip();
         Click(SoundType.BtnClick);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "play {0}{1} in {2} s", RecordingPrefix, soundIndex, delay));
         ScheduleCall(PlayMusic, delay);
     }
 

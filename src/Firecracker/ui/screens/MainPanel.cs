@@ -10,8 +10,10 @@ namespace Firecracker;
 /// <summary>
 /// The home screen: the big cracker button to tap, the three buttons that light a small, medium or large string, each size's
 /// stock and tap progress, the total tap count, and the buttons to the settings and "other" panels. A tap flashes the burst
-/// picture, sends up a line of flying text, feeds the tap economy of <see cref="GameManager"/> and plays a burst. The tips of
-/// sizes in stock blink while the panel lives. Main thread only.
+/// picture, sends up a line of flying text (each starting a little to the side of the last, so that quick taps do not pile
+/// them up), feeds the tap economy of <see cref="GameManager"/> and plays a burst. Under each bar a label says how many taps
+/// the next string of that size needs; earning one flashes its bar gold with a chime. The tips of sizes in stock blink while
+/// the panel lives. Main thread only.
 /// </summary>
 public sealed class MainPanel : BasePanelUI
 {
@@ -21,8 +23,16 @@ public sealed class MainPanel : BasePanelUI
     public const float FlyTextSeconds = 0.9f;
     public const float FlyTextFadeDelay = 0.4f;
     public const float FlyTextFadeSeconds = 0.5f;
+    public const string FlyTextPoolName = "FlyText";
+    /// <summary>Parked copies kept: at the fastest tapping, one a frame, about 27 are in the air at once.</summary>
+    public const int FlyTextPoolSize = 30;
     public const float BoomSeconds = 0.1f;
     public const float BlinkSeconds = 0.2f;
+    /// <summary>How far to the side of the last one a flying text starts (reference units, either way).</summary>
+    public const float FlyTextStaggerMin = 70f;
+    public const float FlyTextStaggerMax = 190f;
+    public const float EarnedFlashSeconds = 0.8f;
+    public const string EarnedSound = "StringEarned";
 
     private static readonly int[] s_segments = [30, 60, 100];
     private static readonly int[] s_needs = [UConst.CRACKER1_NEED, UConst.CRACKER2_NEED, UConst.CRACKER3_NEED];
@@ -51,8 +61,18 @@ public sealed class MainPanel : BasePanelUI
     public Image? cracker1TipIcon;
     public Image? cracker2TipIcon;
     public Image? cracker3TipIcon;
+    // The labels under the bars and the gold glows over them that flash when a string is earned.
+    public Text? cracker1Left;
+    public Text? cracker2Left;
+    public Text? cracker3Left;
+    public Image? cracker1Glow;
+    public Image? cracker2Glow;
+    public Image? cracker3Glow;
 
     private Action? _showIcon; // made once: the blink reschedules itself five times a second
+    private GameObjectPool? _flyTextPool;
+    private readonly int[] _shownStock = [-1, -1, -1]; // -1 until the first refresh: the stock at start is not a moment
+    private bool _flyRight;
     private readonly List<(Text Text, string Key)> _flying = new(); // the flying texts in the air, by language key
 
     private static GameManager Game => GameManager.Instance;
@@ -146,6 +166,34 @@ public sealed class MainPanel : BasePanelUI
         SetSize(1, cracker1Progerss, curCracker1CountText, cracker1Tip, game);
         SetSize(2, cracker2Progerss, curCracker2CountText, cracker2Tip, game);
         SetSize(3, cracker3Progerss, curCracker3CountText, cracker3Tip, game);
+        bool earned = false;
+        earned |= ShowProgress(1, cracker1Left, cracker1Glow, game);
+        earned |= ShowProgress(2, cracker2Left, cracker2Glow, game);
+        earned |= ShowProgress(3, cracker3Left, cracker3Glow, game);
+        if (earned) SoundManager.Instance.PlayAudio(EarnedSound, false, 1);
+    }
+
+    // The taps the next string of a size needs, and its moment when one was just earned (true then).
+    private bool ShowProgress(int size, Text? left, Image? glow, GameManager game)
+    {
+        int stock = game.StockOf(size);
+        if (left)
+        {
+            Localization text = Localization.Instance;
+            int taps = s_needs[size - 1] - game.ProgressOf(size);
+            left!.Value = stock >= game.crackerMaxCount ? text.GetString("barFull")
+                : taps == 1 ? text.GetString("barLastTap")
+                : text.GetFormatString("barTapsLeft", taps);
+        }
+        int shown = _shownStock[size - 1];
+        _shownStock[size - 1] = stock;
+        if (shown < 0 || stock <= shown) return false;
+        if (glow)
+        {
+            glow!.Color = glow.Color.WithAlpha(1f);
+            glow.FadeTo(0f, EarnedFlashSeconds, null, Ease.InQuad);
+        }
+        return true;
     }
 
     private static void SetSize(int size, Image? bar, Text? stockText, SceneObject? tip, GameManager game)
@@ -166,23 +214,58 @@ public sealed class MainPanel : BasePanelUI
 
     private void HideBoom() => boomImage?.SceneObject.SetActive(false);
 
-    // Each tap sends up its own copy of the template label, from the template's place in the tap button.
+    // Each tap sends up its own copy of the template label, from beside the template's place in the tap button, on alternate sides.
+    // Copies are parked in the UI pool when they have flown and taken again by later taps, so steady tapping makes no new objects.
     private void FlyText()
     {
         if (!flyText || !crackerBtn) return;
-        Text? copy = Util.CreateItem<Text>(flyText!.SceneObject, crackerBtn!.Transform);
+        Text? copy = TakeFlyText();
         if (copy is null) return;
         string key = Game.GetFlyTextKey();
         copy.Value = Localization.Instance.GetString(key);
-        copy.Transform.LocalPosition = flyText.Transform.LocalPosition;
-        SceneObject item = copy.SceneObject;
+        Log.Info("fly text " + copy.Value);
+        _flyRight = !_flyRight;
+        float aside = (_flyRight ? 1f : -1f) * Rand.Range(FlyTextStaggerMin, FlyTextStaggerMax);
         _flying.Add((copy, key));
-        copy.Transform.TweenLocalY(FlyTextTop, FlyTextSeconds, () =>
-        {
-            _flying.Remove((copy, key));
-            Destroy(item);
-        });
-        copy.FadeTo(0f, FlyTextFadeSeconds).Delay = FlyTextFadeDelay;
+        Vector3 start = flyText!.Transform.LocalPosition + new Vector3(aside, 0, 0);
+        FlyTextTweens tweens = FlyTextTweens.Of(copy, this);
+        tweens.Rise.From = start;
+        tweens.Rise.To = new Vector3(start.X, FlyTextTop, start.Z);
+        tweens.Rise.Duration = FlyTextSeconds;
+        tweens.Fade.From = flyText.Color.A;
+        tweens.Fade.To = 0f;
+        tweens.Fade.Delay = FlyTextFadeDelay;
+        tweens.Fade.Duration = FlyTextFadeSeconds;
+        tweens.Rise.PlayForward();
+        tweens.Fade.PlayForward();
+    }
+
+    /// <summary>A parked copy moved into the tap button, or a new clone of the template there.</summary>
+    private Text? TakeFlyText()
+    {
+        SceneObject? parked = FlyTextPool()?.Get();
+        if (parked is null) return Util.CreateItem<Text>(flyText!.SceneObject, crackerBtn!.Transform);
+        parked.Transform.SetParent(crackerBtn!.Transform, false);
+        parked.Transform.LocalScale = Vector3.One;
+        return parked.GetComponent<Text>();
+    }
+
+    /// <summary>Called when a copy has flown: back to the pool, or destroyed where the scene has none.</summary>
+    internal void FlyTextLanded(SceneObject copy)
+    {
+        for (int i = _flying.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_flying[i].Text.SceneObject, copy)) _flying.RemoveAt(i);
+        GameObjectPool? pool = FlyTextPool();
+        if (pool is null) Destroy(copy);
+        else pool.Recycle(copy);
+    }
+
+    private GameObjectPool? FlyTextPool()
+    {
+        if (_flyTextPool is not null) return _flyTextPool;
+        _flyTextPool = PoolManager.Instance.UIControler?.GetPool(FlyTextPoolName);
+        if (_flyTextPool is not null) _flyTextPool.Size = FlyTextPoolSize;
+        return _flyTextPool;
     }
 
     private void PlaySound() => SoundManager.Instance.PlayAudio(Game.GetPlaySound(), false, 1);

@@ -59,6 +59,7 @@ public sealed class OtherPanel : BasePanelUI
     public override void Show()
     {
         base.Show();
+        Log.Info("show " + nameof(OtherPanel));
         UpdateText();
     }
 

@@ -76,6 +76,7 @@ public sealed class SettingPanel : BasePanelUI
     public override void Show()
     {
         base.Show();
+        Log.Info("show " + nameof(SettingPanel));
         UpdateText();
         UpdateSoundToggle();
         UpdateFlyTextToggle();
@@ -150,6 +151,7 @@ public sealed class SettingPanel : BasePanelUI
     private void OnLimitReward()
     {
         Game.UpdateMaxCrackerCount(RewardedLimitRaise);
+        Log.Info("stock limit " + Game.crackerMaxCount.ToString(CultureInfo.InvariantCulture));
         if (maxCountText) maxCountText!.Value = Game.crackerMaxCount.ToString(CultureInfo.InvariantCulture);
         SDKManagerV2.Instance.LoadRewardVideo();
     }

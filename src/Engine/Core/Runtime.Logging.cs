@@ -1,0 +1,25 @@
+namespace Engine.Core;
+
+public sealed partial class Runtime
+{
+    private readonly Lock _logGate = new();
+    private ILogSink[] _logSinks = [];
+
+    /// <summary>This engine's log switch (<see cref="Log.Enabled"/> while it runs), from <see cref="RuntimeOptions.LogEnabled"/>.</summary>
+    public bool LogEnabled { get; set; }
+
+    /// <summary>Sinks that get the lines logged while this engine runs, besides the process's (a test's capture, say).</summary>
+    public IReadOnlyList<ILogSink> LogSinks => _logSinks;
+
+    internal ILogSink[] LogSinkArray => _logSinks;
+
+    public void AddLogSink(ILogSink sink)
+    {
+        lock (_logGate) _logSinks = [.. _logSinks, sink];
+    }
+
+    public void RemoveLogSink(ILogSink sink)
+    {
+        lock (_logGate) _logSinks = Array.FindAll(_logSinks, s => !ReferenceEquals(s, sink));
+    }
+}
