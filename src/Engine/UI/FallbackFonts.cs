@@ -10,10 +10,9 @@ public static class FallbackFonts
 {
     private const string BuiltInResource = "Engine.UI.Fonts.FallbackLatin.ttf";
 
-    /// <summary>Single-font files (not .ttc collections) that carry Chinese, where the usual systems keep them.</summary>
+    /// <summary>Single-font files (not .ttc collections) that carry Chinese, where the usual systems keep them; tried first.</summary>
     private static readonly string[] s_systemCandidates =
     [
-        "/usr/share/fonts/truetype/lxgw-wenkai/LXGWWenKai-Regular.ttf",
         "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
         "/usr/share/fonts/truetype/arphic-gbsn00lp/gbsn00lp.ttf",
         "/usr/share/fonts/opentype/noto/NotoSansSC-Regular.otf",
@@ -31,18 +30,45 @@ public static class FallbackFonts
     /// <summary>The fallback font, and where it came from (a file's path, or "the built-in Latin face").</summary>
     public static (Font Font, string Where) Get() => s_font.Value;
 
+    /// <summary>The folders the systems install fonts in, searched when none of the known files is there.</summary>
+    private static IEnumerable<string> FontFolders()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsWindows()) return [Environment.GetFolderPath(Environment.SpecialFolder.Fonts)];
+        if (OperatingSystem.IsMacOS()) return ["/Library/Fonts", "/System/Library/Fonts", Path.Combine(home, "Library", "Fonts")];
+        return ["/usr/share/fonts", "/usr/local/share/fonts", Path.Combine(home, ".local", "share", "fonts"), Path.Combine(home, ".fonts")];
+    }
+
     private static (Font, string) Find()
     {
-        foreach (string path in s_systemCandidates)
+        foreach (string path in s_systemCandidates.Concat(Installed()))
             if (TryLoad(path) is Font font) return (font, path);
         return (BuiltIn(), "the built-in Latin face");
+    }
+
+    /// <summary>Every .ttf and .otf under the font folders, regular weights first, then by path (the same choice every time).</summary>
+    private static IEnumerable<string> Installed()
+    {
+        var files = new List<string>();
+        foreach (string folder in FontFolders())
+        {
+            try
+            {
+                if (Directory.Exists(folder))
+                    files.AddRange(Directory.EnumerateFiles(folder, "*.*", SearchOption.AllDirectories)
+                        .Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+        return files.OrderBy(f => Path.GetFileName(f).Contains("Regular", StringComparison.OrdinalIgnoreCase) ? 0 : 1)
+            .ThenBy(f => f, StringComparer.Ordinal);
     }
 
     private static Font? TryLoad(string path)
     {
         try
         {
-            if (!File.Exists(path)) return null;
+            if (!File.Exists(path) || new FileInfo(path).Length > 64 << 20) return null;
             byte[] data = File.ReadAllBytes(path);
             if (FontCheck.Problem(data) is not null) return null;
             var font = new Font(Path.GetFileNameWithoutExtension(path), data);
