@@ -14,7 +14,8 @@ runs=${1:-7}
 shift || true
 . bench/setup.sh 91
 
-game() { "$out/game/Firecracker.Desktop" --data-dir "$data" "$@"; }
+# the game scene itself (the default start plays the launch intro first: bench/launch.sh); a later --scene wins
+game() { "$out/game/Firecracker.Desktop" --data-dir "$data" --scene Game "$@"; }
 bare() { "$out/bare/BareWindow" "$@"; }
 
 bench/startup.sh "$runs"
@@ -29,7 +30,7 @@ echo "burning string of 100, game scene: $(game --lab-light 100 --bench-frames 1
 echo "burning string of 100, string-lab: $(game --scene string-lab --lab-light 100 --bench-frames 150 | grep '^frames')"
 
 peak() { /usr/bin/time -v "$@" 2>&1 >/dev/null | awk -F': ' '/Maximum resident set size/ {printf "%.1f MB", $2 / 1024}'; }
-echo "peak memory, 30 s of the game scene: $(peak "$out/game/Firecracker.Desktop" --data-dir "$data" --bench-frames 840)"
+echo "peak memory, 30 s of the game scene: $(peak "$out/game/Firecracker.Desktop" --data-dir "$data" --scene Game --bench-frames 840)"
 echo "peak memory, 30 s of the lab burning a string of 100: $(peak "$out/game/Firecracker.Desktop" --data-dir "$data" --scene string-lab --lab-light 100 --bench-frames 840)"
 echo "peak memory, 30 s of the bare MonoGame window: $(peak "$out/bare/BareWindow" --measure-frames 840)"
 rm -rf "$data"

@@ -8,7 +8,8 @@ cd "$(dirname "$0")/.."
 runs=${1:-7}
 . bench/setup.sh 92
 
-game() { "$out/game/Firecracker.Desktop" --data-dir "$data" "$@"; }
+# the game scene itself (the default start plays the launch intro first: bench/launch.sh); a later --scene wins
+game() { "$out/game/Firecracker.Desktop" --data-dir "$data" --scene Game "$@"; }
 bare() { "$out/bare/BareWindow" "$@"; }
 
 # ms to the first presented frame (the program prints when it presented it), and ms to the end of the process

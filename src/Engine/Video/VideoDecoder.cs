@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using SkiaSharp;
 using Engine.Core;
 
 namespace Engine.Video;
@@ -50,31 +49,16 @@ internal sealed class VideoDecoder : IDisposable
     {
         try
         {
-            using var stream = new SKMemoryStream(_clip.Data);
-            using SKCodec? codec = SKCodec.Create(stream);
-            if (codec is null) return;
-            var info = new SKImageInfo(_clip.Width, _clip.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            int size = info.BytesSize;
-            // frames may be drawn over the one before, so the codec always works in this one buffer
-            byte[] canvas = new byte[size];
-            unsafe
+            using var reader = new VideoFrameReader(_clip);
+            while (!_stop.IsCancellationRequested)
             {
-                fixed (byte* p = canvas)
-                {
-                    for (int i = 0; i < _clip.FrameCount && !_stop.IsCancellationRequested; i++)
-                    {
-                        long start = Stopwatch.GetTimestamp();
-                        SKCodecResult result = _clip.FrameCount > 1
-                            ? codec.GetPixels(info, (IntPtr)p, new SKCodecOptions(i, i - 1))
-                            : codec.GetPixels(info, (IntPtr)p);
-                        if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput)) return;
-                        byte[] frame = _free.TryTake(out byte[]? reused) && reused.Length == size ? reused : new byte[size];
-                        Buffer.BlockCopy(canvas, 0, frame, 0, size);
-                        Interlocked.Add(ref _decodeTicks, Stopwatch.GetTimestamp() - start);
-                        Interlocked.Increment(ref _decoded);
-                        _ready.Add(new DecodedFrame(i, frame), _stop.Token);
-                    }
-                }
+                long start = Stopwatch.GetTimestamp();
+                byte[] frame = _free.TryTake(out byte[]? reused) && reused.Length == reader.FrameBytes ? reused : new byte[reader.FrameBytes];
+                int index = reader.Next;
+                if (!reader.ReadNext(frame)) return;
+                Interlocked.Add(ref _decodeTicks, Stopwatch.GetTimestamp() - start);
+                Interlocked.Increment(ref _decoded);
+                _ready.Add(new DecodedFrame(index, frame), _stop.Token);
             }
         }
         catch (OperationCanceledException) { }

@@ -23,7 +23,7 @@ public static class ServicesUiScene
         Image("Shadow", root.SceneObject, new Vector2(0, -18), size + new Vector2(100, 100), "PanelShadow", Color.White);
         Image card = Image("Panel", root.SceneObject, Vector2.Zero, size, "Panel", Color.White, raycast: true);
         Label("Title", card.SceneObject, new Vector2(0, 290), new Vector2(760, 100), "发现新版本 · New version", 56, DeepRed, minSize: 28, wrap: false);
-        panel.tipText = Label("Tip", card.SceneObject, new Vector2(0, 70), new Vector2(760, 300), KBUpdatePanel.DefaultTip, 46, Ink, minSize: 22);
+        panel.tipText = Label("Tip", card.SceneObject, new Vector2(0, 60), new Vector2(760, 320), KBUpdatePanel.DefaultTip, 54, Ink, minSize: 26);
         panel.tipText.LineSpacing = 1.15f;
         RectTransform row = Rect("Buttons", card.SceneObject, new Vector2(0, -250), new Vector2(820, 150));
         GridLayoutGroup grid = row.SceneObject.AddComponent<GridLayoutGroup>();

@@ -88,7 +88,11 @@ public sealed partial class HYKBManager : Singleton<HYKBManager>
 
     private void OnIntroEnded(VideoPlayer? player)
     {
-        if (player is not null) player.LoopPointReached -= OnIntroEnded;
+        if (player is not null)
+        {
+            player.LoopPointReached -= OnIntroEnded;
+            player.SceneObject.SetActive(false); // the start-up picture shows from here on, also after a skip
+        }
         if (bgImage) bgImage!.Color = Color.White;
         Log.Info("-----------切场景: " + Time.TimeSinceStart);
         if (gameScene is not null) gameScene.AllowActivation = true;
