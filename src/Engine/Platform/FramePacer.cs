@@ -5,9 +5,10 @@ namespace Engine.Platform;
 
 /// <summary>
 /// Waits out the rest of a frame's time by sleeping, never by spinning: MonoGame's own fixed-step wait spins through the last
-/// two milliseconds of every frame, which at rest is most of what the main thread costs. Deadlines follow one another at the
-/// frame rate; after a stall (a slow frame, a dragged window) the next one starts from now rather than rushing to catch up.
-/// Main thread only.
+/// two milliseconds of every frame, which at rest is most of what the main thread costs. Called after a frame is presented,
+/// it sleeps to the frame's deadline, so that MonoGame's wait then finds the time come (its fixed steps and catch-up stay as
+/// they are). Deadlines follow one another at the frame rate; after a stall (a slow frame, a dragged window) the next one
+/// starts from now. Main thread only.
 /// </summary>
 internal sealed class FramePacer
 {

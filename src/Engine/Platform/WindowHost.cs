@@ -50,9 +50,9 @@ public sealed partial class WindowHost : Game, IWindowServices
             HardwareModeSwitch = false,
             IsFullScreen = false,
         };
-        // MonoGame's fixed step would spin through the end of every frame's wait: the frames are paced here instead, by sleeping
-        // (EndDraw), and the engine keeps its own fixed steps. The first frame does not wait at all.
-        IsFixedTimeStep = false;
+        IsFixedTimeStep = false; // fixed steps from the second frame on (EndDraw): the first frame does not wait for a step's time
+        // MonoGame's fixed-step wait spins through the last milliseconds of every frame: EndDraw sleeps to the frame's deadline
+        // first, so that MonoGame finds the time already come and never waits itself
         InactiveSleepTime = TimeSpan.Zero; // the pacer's sleep is the only wait, focused or not
         // the frame rate is the engine's, applied at each update
         IsMouseVisible = true;
@@ -163,6 +163,7 @@ public sealed partial class WindowHost : Game, IWindowServices
         if (!_firstFramePresented)
         {
             _firstFramePresented = true;
+            IsFixedTimeStep = true;
             Log.Info("first frame");
             StartupTrace.Mark("first frame presented");
             StartupTrace.DumpJitted();
