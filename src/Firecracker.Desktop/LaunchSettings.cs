@@ -19,6 +19,8 @@ public sealed class LaunchSettings
     public bool Offline { get; init; }
     /// <summary>For benchmarks: measure this many frames after a warm-up, print the figures and exit (0: exit after the first frame).</summary>
     public int? BenchFrames { get; init; }
+    /// <summary>For the end-to-end tests: prints a "marker: …" line on stdout at each moment they wait for.</summary>
+    public bool TestMarkers { get; init; }
     /// <summary>Forgets the player's stored answer to the privacy consent before the game starts.</summary>
     public bool ResetConsent { get; init; }
     /// <summary>The game's own settings (channel, debug switch, addresses, ...).</summary>
@@ -65,6 +67,7 @@ public static class LaunchOptions
         new("--bench-frames", "BenchFrames", "N", "measure N frames after a warm-up, print the figures and exit (0: exit after the first frame)"),
         new("--lab-light", "LabLight", "N", "light a string of N segments as the scene opens (string-lab, or the game without spending stock)"),
         new("--reset-consent", "ResetConsent", null, "forget the stored answer to the privacy consent (to see the consent panel again)"),
+        new("--test-markers", "TestMarkers", null, "for the end-to-end tests: print a \"marker: …\" line on stdout at each moment they wait for"),
     ];
 
     public static string HelpText()
@@ -200,6 +203,7 @@ public static class LaunchOptions
         if (!TryCount(config, naming, "LabLight", out int? labLight, out error)) return LaunchRequest.Fail(error!);
         if (!TryCount(config, naming, "BenchFrames", out int? benchFrames, out error)) return LaunchRequest.Fail(error!);
         if (!TryBool(config, naming, "ResetConsent", defaultValue: false, out bool resetConsent, out error)) return LaunchRequest.Fail(error!);
+        if (!TryBool(config, naming, "TestMarkers", defaultValue: false, out bool testMarkers, out error)) return LaunchRequest.Fail(error!);
         var game = new GameSettings();
         var sandboxAds = new SandboxAdSettings();
         var sandbox = new SandboxKitSettings();
@@ -246,6 +250,7 @@ public static class LaunchOptions
             Offline = offline,
             BenchFrames = benchFrames,
             ResetConsent = resetConsent,
+            TestMarkers = testMarkers,
             Game = game,
             SandboxAds = sandboxAds,
             Sandbox = sandbox,

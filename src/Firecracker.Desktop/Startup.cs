@@ -92,6 +92,7 @@ internal static class Startup
             StartupTrace.Mark("settings read");
 
             runtime = new Runtime(GameHostOptions.Runtime()); // its device comes once the data folder is known
+            if (settings.TestMarkers) runtime.MarkerSink = Console.Out.WriteLine; // the console's writer is synchronised and flushes each line
             GameSetup.Register(runtime, settings.Game);
             if (!runtime.Scenes.IsRegistered(InputLab.SceneName)) InputLab.Register(runtime);
             string scene = settings.Scene ?? GameSetup.StartScene;

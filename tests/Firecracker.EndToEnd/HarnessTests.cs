@@ -15,6 +15,22 @@ public sealed class HarnessTests : IDisposable
     }
 
     [Theory]
+    [InlineData("marker: first-frame t=1.250", "first-frame", "", 1.25)]
+    [InlineData("marker: string-lab lit 100 t=12.034", "string-lab", "lit 100", 12.034)]
+    [InlineData("marker: ad-shown Interstitial b62b41c8 t=40", "ad-shown", "Interstitial b62b41c8", 40)]
+    public void A_marker_line_gives_its_name_details_and_game_time(string line, string name, string details, double seconds)
+    {
+        Assert.True(Marker.TryParse(line, TimeSpan.FromSeconds(3), out Marker? m));
+        Assert.Equal((name, details, seconds, TimeSpan.FromSeconds(3)), (m!.Name, m.Details, m.GameSeconds, m.ReceivedAt));
+    }
+
+    [Theory]
+    [InlineData("first frame")]
+    [InlineData("marker: no-time")]
+    [InlineData("2026-12-24 10:00:00.000 [I] marker: x t=1")]
+    public void Other_output_is_no_marker(string line) => Assert.False(Marker.TryParse(line, TimeSpan.Zero, out _));
+
+    [Theory]
     [InlineData("CREATE TABLE prefs (key TEXT PRIMARY KEY, value)", "INSERT INTO prefs VALUES ('userTimeId', '1766467200000123'), ('n', 5)")]
     [InlineData("CREATE TABLE prefs (key TEXT PRIMARY KEY, kind INTEGER, value)", "INSERT INTO prefs VALUES ('userTimeId', 1, '1766467200000123'), ('n', 0, 5)")]
     [InlineData("CREATE TABLE kv (k TEXT, v)", "INSERT INTO kv VALUES ('userTimeId', '1766467200000123'), ('n', 5)")]

@@ -55,9 +55,11 @@ public sealed class PromoTests(XDisplay display)
         (int r, int g, int b) icon = Pixel(img, IconX, IconY);
         Assert.True(Math.Abs(icon.r - card.r) + Math.Abs(icon.g - card.g) + Math.Abs(icon.b - card.b) > 60, $"the icon {icon} stands out of the card {card}");
 
+        // on the HYKB build the card opens the title's HYKB page: in English through the store app (on the desktop, its web page)
         game.Click(CardX, CardY);
-        Match open = game.WaitForLog(new Regex(@"^NudoGameItem: open " + title + @" (https://www\.3839\.com/a/\d+\.htm)$"), Wait);
-        Assert.Equal([open.Groups[1].Value], opener.WaitFor(1, Wait));
+        Match open = game.WaitForLog(new Regex(@"^NudoGameItem: open " + title + @" (https://www\.3839\.com/a/\d+\.htm|in the HYKB app, game id (\d+))$"), Wait);
+        string page = open.Groups[2].Success ? $"https://www.3839.com/a/{open.Groups[2].Value}.htm" : open.Groups[1].Value;
+        Assert.Equal([page], opener.WaitFor(1, Wait));
 
         game.Click(EntryX, EntryY);
         var showing = new Regex(@"^AdsPanel: showing (\d) UI/Art/AdsImage/(\w+)$");

@@ -33,6 +33,8 @@ public sealed class StringLabTests(XDisplay display)
         return (red, gold, bright, smoke, hot);
     }
 
+    private static float BurstY(Marker m) => float.Parse(m.Details["y=".Length..], System.Globalization.CultureInfo.InvariantCulture);
+
     // The 540 × 960 window shows 18 units of height; the string hangs from y = 2.5 at the centre; the ground lies 0.35 above the bottom.
     private const int Column = 270;
     private static int Row(float worldY) => 480 - (int)(worldY * 960 / 18f);
@@ -47,33 +49,41 @@ public sealed class StringLabTests(XDisplay display)
         Assert.True(red < 50 && gold < 50, $"the empty lab should show no string ({red} red, {gold} gold)");
 
         game.PressKey("3");
-        game.WaitForLog(new Regex("^string-lab: lit 100$"), Wait);
-        var sinceLit = System.Diagnostics.Stopwatch.StartNew();
-        Thread.Sleep(400); // the burn's timeline is under test from here: moments of it are looked at
+        Marker lit = game.WaitForMarker("string-lab", "lit 100", Wait);
+        game.WaitForFrameAfter(lit, frames: 2);
+        int beforeShot = game.Markers().Count;
         string hanging = game.Screenshot("string-lab-fuse");
+        Assert.DoesNotContain(game.Markers().Skip(beforeShot), m => m.Name == "segment-burst"); // still the fuse's second
         (red, gold, _, _, _) = Count(hanging);
         Assert.True(ImageStats.FromPng(hanging).LooksDrawn);
         Assert.True(red > 2000, $"the hanging string should be red paper ({red} pixels)");
         Assert.True(gold > 300, $"the string should carry gold bands and a knot ({gold} pixels)");
 
-        // four moments of the burn: near the element bursting (1 s + 0.075 s a segment from the bottom up) the flashes and
-        // sparks are brighter than that part of the string was before it
-        foreach ((int shot, float due) in new[] { (1, 1.6f), (2, 3.2f), (3, 5.0f), (4, 7.0f) })
+        // four moments of the burn, after the 8th, 30th, 55th and 80th burst (the elements burst from the bottom up): around
+        // the elements that burst while the picture was taken the flashes and sparks are brighter than that part was before
+        int burstsSeen = 0, from = game.IndexOf(lit) + 1;
+        foreach ((int shot, int bursts) in new[] { (1, 8), (2, 30), (3, 55), (4, 80) })
         {
-            Thread.Sleep(Math.Max(0, (int)(due * 1000 - sinceLit.ElapsedMilliseconds)));
-            float at = (float)sinceLit.Elapsed.TotalSeconds;
+            Marker burst = lit;
+            while (burstsSeen < bursts)
+            {
+                burst = game.WaitForMarker("segment-burst", timeout: Wait, from: from);
+                from = game.IndexOf(burst) + 1;
+                burstsSeen++;
+            }
             string bursting = game.Screenshot($"string-lab-bursting-{shot}");
-            int segment = Math.Clamp(99 - (int)((at - 1f) / 0.075f), 0, 99);
-            float y = 2.5f - 0.4f - 0.1f * segment;
-            (int top, int bottom) = (Row(y + 1.2f), Row(y - 1.2f));
+            // the bursts up to the one waited for and those during the shot: the picture shows some of them
+            float[] ys = [.. game.Markers().Skip(game.IndexOf(burst) - 2).Where(m => m.Name == "segment-burst").Select(m => BurstY(m))];
+            (int top, int bottom) = (Row(ys.Max() + 1.2f), Row(ys.Min() - 1.2f));
             int hotBefore = Count(hanging, top, bottom, Column - 140, Column + 140).Hot;
             int hotNow = Count(bursting, top, bottom, Column - 140, Column + 140).Hot;
-            Assert.True(hotNow > hotBefore + 30, $"moment {shot}: near segment {segment} {hotNow} white-hot pixels, before the burn {hotBefore}");
+            Assert.True(hotNow > hotBefore + 30,
+                $"moment {shot}: between y = {ys.Min():0.0} and {ys.Max():0.0} {hotNow} white-hot pixels, before the burn {hotBefore}");
         }
 
-        game.WaitForLog(new Regex("^string-lab: done 100$"), Wait);
+        game.WaitForMarker("string-lab", "done 100", Wait);
         game.Screenshot("string-lab-final-bang");
-        game.WaitForLog(new Regex("^string-lab: gone 100$"), Wait);
+        game.WaitForMarker("string-lab", "gone 100", Wait);
         Thread.Sleep(1000); // a second after the string is gone
         string after = game.Screenshot("string-lab-after");
         int groundRow = Row(-9f + 0.35f);
@@ -93,12 +103,12 @@ public sealed class StringLabTests(XDisplay display)
         using GameProcess game = GameProcess.Start(display, ["--scene", "string-lab"]);
         game.WaitForFirstFrame();
         game.PressKey("m");
-        game.WaitForLog(new Regex("^string-lab: waiting 100$"), Wait);
+        game.WaitForMarker("string-lab", "waiting 100", Wait);
         Thread.Sleep(1500);
         game.Screenshot("string-lab-waiting");
         // the camera shows 18 units over 960 pixels; the string hangs from y = 2.5 at the centre, its 20th segment 2.4 below
         game.Click(270, 480 - (int)((2.5f - 0.4f - 2.0f) * 960 / 18f));
-        game.WaitForLog(new Regex("^string-lab: done 100$"), Wait);
+        game.WaitForMarker("string-lab", "done 100", Wait);
         game.KeepLog("string-lab-waiting");
         Assert.Equal(0, game.Terminate());
     }

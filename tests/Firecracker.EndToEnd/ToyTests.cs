@@ -60,6 +60,7 @@ public sealed class ToyTests(XDisplay display)
         string wav = Path.Combine(RepoPaths.Artifacts, "toy-session.wav");
         File.Delete(wav);
         List<(DateTime At, string Message)> log;
+        List<Marker> markers;
         try
         {
             using (GameProcess game = GameProcess.Start(display, ["--lang", "ChineseSimplified"], dataDir, AudioCapture.ToWave(wav)))
@@ -69,10 +70,9 @@ public sealed class ToyTests(XDisplay display)
                 ImageResult fresh = Load(game.Screenshot("toy-fresh"));
 
                 game.PressKeyRepeatedly("space", 100, 90); // slower than a frame of 30 per second, as a quick finger taps
-                game.WaitForLog(new Regex("^点击数量加1$"), Wait);
-                bool all = SpinWait.SpinUntil(() => game.LogMessages().Count(m => m == "点击数量加1") >= 100, Wait);
-                Assert.True(all, $"the hundred taps did not all arrive ({game.LogMessages().Count(m => m == "点击数量加1")})");
-                Thread.Sleep(300);
+                Marker hundredth = game.WaitForMarker("tap-counted", "100", Wait);
+                game.WaitForFrameAfter(hundredth, frames: 3);
+                Assert.Equal(100, game.Markers().Count(m => m.Name == "tap-counted"));
                 Assert.Equal(100, game.LogMessages().Count(m => m == "点击数量加1"));
                 Assert.Equal(100, Stored(game, "clickC"));
                 Assert.Equal(1, Stored(game, "cracker1count"));
@@ -93,45 +93,51 @@ public sealed class ToyTests(XDisplay display)
                 Assert.True(most > 2000, $"the badge's mark should blink (largest change {most})");
                 Assert.True(Difference(shots[0], shots[1], CountX, CountY, 20) < 500, "the tap count should hold still");
 
-                Thread.Sleep(1500); // a quiet moment before the string
+                Thread.Sleep(1500); // a quiet moment before the string: the sound timeline is under test
                 game.PressKey("1");
-                game.WaitForLog(new Regex("^烟花1$"), Wait);
-                Thread.Sleep(700);
+                Marker lit = game.WaitForMarker("string-lit", "1", Wait);
+                game.WaitForFrameAfter(lit, frames: 2);
                 ImageResult fuse = Load(game.Screenshot("toy-string-fuse"));
                 Assert.False(IsGoldish(Pixel(fuse, CountX, CountY)) && Pixel(fuse, CountX, CountY).R > 200, "the home screen should be hidden");
-                Thread.Sleep(1300);
+                Marker firstBurst = game.WaitForMarker("segment-burst", timeout: Wait, from: game.IndexOf(lit) + 1);
+                game.WaitForFrameAfter(firstBurst, frames: 2);
                 ImageResult bursting = Load(game.Screenshot("toy-string-bursting"));
                 Assert.True(BrightPixels(bursting) > 100, $"bursts should flash ({BrightPixels(bursting)} bright pixels)");
 
-                game.WaitForLog(new Regex("^Sandbox ads: showing Interstitial "), Wait);
-                Thread.Sleep(300);
+                Marker adShown = game.WaitForMarker("ad-shown", m => m.Details.StartsWith("Interstitial ", StringComparison.Ordinal), Wait);
+                game.WaitForFrameAfter(adShown, frames: 3);
                 ImageResult ad = Load(game.Screenshot("toy-interstitial"));
                 (int r, int g, int b) paper = Pixel(ad, CardX, CardY + 150);
                 Assert.True(paper.r > 220 && paper.g > 200 && paper.b > 150, $"the ad's card should show, is {paper}");
 
-                Thread.Sleep(3000); // the close button works after three seconds
+                Marker closable = game.WaitForMarker("ad-closable", timeout: Wait, from: game.IndexOf(adShown) + 1);
+                Assert.InRange(closable.GameSeconds - adShown.GameSeconds, 2.95, 4.5); // the close button works after three seconds (a frame or more late under load)
                 game.PressKey("Escape");
+                Marker closed = game.WaitForMarker("ad-closed", timeout: Wait, from: game.IndexOf(closable) + 1);
                 game.WaitForLog(new Regex("^Developer callback onAdClose"), Wait);
-                Thread.Sleep(400);
+                game.WaitForFrameAfter(closed, frames: 3);
                 ImageResult back = Load(game.Screenshot("toy-back"));
                 Assert.Equal(0, Stored(game, "cracker1count"));
                 Assert.True(Difference(back, fresh, MoreX, MoreY, 30) < 20_000, "the home screen should be back after the ad");
                 Assert.True(Difference(back, fresh, Size1X, Size1Y, 30) < 20_000, "with the small string spent its badge is gone again");
                 log = [.. game.LogEntries()];
+                markers = [.. game.Markers()];
                 game.KeepLog("toy-session");
                 Assert.Equal(0, game.Terminate());
             }
 
-            DateTime lit = log.First(e => e.Message == "烟花1").At;
-            DateTime adShown = log.First(e => e.Message.StartsWith("Sandbox ads: showing Interstitial", StringComparison.Ordinal)).At;
-            DateTime done = log.First(e => e.Message == "鞭炮燃放完成回调，当前鞭炮数量--").At;
-            Assert.InRange((adShown - lit).TotalSeconds, 3.7, 5.2); // a string of 30 is spent after about 3.2 s, the panel comes back a second later
-            Assert.InRange((adShown - done).TotalSeconds, 0.9, 1.4);
-            CheckSound(wav, log, lit);
+            // on the game's own clock: a string of 30 is spent after about 3.2 s, the panel comes back a second later
+            double litAt = markers.First(m => m.Name == "string-lit").GameSeconds;
+            double doneAt = markers.First(m => m.Name == "string-done").GameSeconds;
+            double adAt = markers.First(m => m.Name == "ad-shown" && m.Details.StartsWith("Interstitial ", StringComparison.Ordinal)).GameSeconds;
+            Assert.InRange(adAt - litAt, 3.7, 5.2);
+            Assert.InRange(adAt - doneAt, 0.9, 1.4);
+            DateTime litOnTheWallClock = log.First(e => e.Message == "烟花1").At;
+            CheckSound(wav, log, litOnTheWallClock); // the sound timeline is measured on the wall clock: time itself is under test
 
             using GameProcess again = GameProcess.Start(display, ["--lang", "ChineseSimplified"], dataDir);
             again.WaitForFirstFrame();
-            Thread.Sleep(800);
+            again.WaitForFrameAfter(again.Markers()[^1], frames: 5);
             again.Screenshot("toy-restarted");
             Assert.Contains("flyIndex : 1", again.LogMessages());
             Assert.Equal((100, 0, 0, 100, 100, 2),

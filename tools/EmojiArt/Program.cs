@@ -6,7 +6,8 @@ namespace EmojiArt;
 
 /// <summary>
 /// Renders the quiz pictures: for every row of assets/EmojiPictures.tsv, the named icon of the Noto emoji set (the npm package
-/// "@iconify-json/noto", read from its icons.json) to assets/Emoji/&lt;number&gt;.png, square, with a transparent background:
+/// "@iconify-json/noto", read from its icons.json) to assets/Emoji/&lt;number&gt;.png, square, with a transparent background,
+/// and the few Noto icons of the quiz's screens (the lock of a locked level) to assets/UI:
 ///   npm install --prefix /tmp/noto @iconify-json/noto
 ///   dotnet run --project tools/EmojiArt -- /tmp/noto/node_modules/@iconify-json/noto/icons.json assets [size]
 /// </summary>
@@ -14,6 +15,9 @@ public static class Program
 {
     /// <summary>Pixels a side: the play view shows a picture 360 units wide on the 1080 × 1920 reference.</summary>
     public const int DefaultSize = 384;
+
+    /// <summary>Noto icons the quiz's screens use besides its pictures: (icon, resource path under the assets, pixels a side).</summary>
+    private static readonly (string Name, string Path, int Size)[] s_uiIcons = [("locked", "UI/Lock", 160)];
 
     public static int Main(string[] args)
     {
@@ -39,6 +43,19 @@ public static class Program
             }
             string path = Path.Combine(outDir, number.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");
             Render(svg, size, path);
+            Console.WriteLine($"{path} ({name})");
+        }
+        foreach ((string name, string resource, int side) in s_uiIcons)
+        {
+            string path = Path.Combine(assets, resource + ".png");
+            string? svg = IconSvg(set.RootElement, name);
+            if (svg is null)
+            {
+                Console.Error.WriteLine($"{resource}: no icon \"{name}\" in the set");
+                failed++;
+                continue;
+            }
+            Render(svg, side, path);
             Console.WriteLine($"{path} ({name})");
         }
         return failed == 0 ? 0 : 1;

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Device;
+using Engine.Hosting;
 using Firecracker;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -15,13 +16,14 @@ public static class Program
     public static int Main(string[] args)
     {
         (string outDir, List<(int W, int H)> targets) = Tools.Shared.ShotTargets.Parse(args, "artifacts/gallery");
-        using var game = new ShotsGame(targets, outDir);
-        game.Run();
-        return game.Failed ? 1 : 0;
+        using var host = new OffscreenHost();
+        bool failed = false;
+        host.RunOnce(device => failed = new ShotsGame(targets, outDir, device).RenderAll());
+        return failed ? 1 : 0;
     }
 }
 
-internal sealed class ShotsGame : Microsoft.Xna.Framework.Game
+internal sealed class ShotsGame(List<(int W, int H)> targets, string outDir, GraphicsDevice graphicsDevice)
 {
     private static readonly (string Name, Action<UiGallery> Open, float Seconds)[] States =
     [
@@ -31,23 +33,13 @@ internal sealed class ShotsGame : Microsoft.Xna.Framework.Game
         ("loading", g => g.ShowLoading(), 0.1f),
     ];
 
-    private readonly List<(int W, int H)> _targets;
-    private readonly string _outDir;
-    private bool _done;
+    private readonly List<(int W, int H)> _targets = targets;
+    private readonly string _outDir = outDir;
+    private GraphicsDevice GraphicsDevice { get; } = graphicsDevice;
 
-    public ShotsGame(List<(int W, int H)> targets, string outDir)
+    /// <summary>Renders every state; true when something failed (printed).</summary>
+    public bool RenderAll()
     {
-        _targets = targets;
-        _outDir = outDir;
-        _ = new Microsoft.Xna.Framework.GraphicsDeviceManager(this) { PreferredBackBufferWidth = 360, PreferredBackBufferHeight = 640 };
-    }
-
-    public bool Failed { get; private set; }
-
-    protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
-    {
-        if (_done) return;
-        _done = true;
         try
         {
             foreach (SystemLanguage language in new[] { SystemLanguage.ChineseSimplified, SystemLanguage.English })
@@ -58,9 +50,9 @@ internal sealed class ShotsGame : Microsoft.Xna.Framework.Game
         catch (Exception ex)
         {
             Console.Error.WriteLine(ex);
-            Failed = true;
+            return true;
         }
-        Exit();
+        return false;
     }
 
     private void RenderOne(int w, int h, SystemLanguage language, string state, Action<UiGallery> open, float seconds)
@@ -75,14 +67,9 @@ internal sealed class ShotsGame : Microsoft.Xna.Framework.Game
         UiGallery gallery = SceneObject.FindFirst<UiGallery>() ?? throw new InvalidOperationException("no gallery in the scene");
         open(gallery);
         for (float t = 0; t < seconds; t += 1 / 30f) runtime.Tick(1 / 30f);
-        using var target = new RenderTarget2D(GraphicsDevice, w, h);
-        GraphicsDevice.SetRenderTarget(target);
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        runtime.Render(new RenderContext(GraphicsDevice, w, h));
-        GraphicsDevice.SetRenderTarget(null);
         string lang = language == SystemLanguage.English ? "en" : "zh";
         string path = Path.Combine(_outDir, $"{state}-{lang}-{w}x{h}.png");
-        using (FileStream f = File.Create(path)) target.SaveAsPng(f, w, h);
+        OffscreenHost.SavePng(GraphicsDevice, runtime, w, h, path);
         Console.WriteLine(path);
         runtime.Dispose();
     }

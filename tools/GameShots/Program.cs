@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Device;
+using Engine.Hosting;
 using Firecracker;
 using Firecracker.Desktop;
 using Microsoft.Xna.Framework.Graphics;
@@ -9,7 +10,8 @@ namespace GameShots;
 /// <summary>
 /// Renders the game scene off-screen in the moments that matter (a fresh start and half a second later; taps in flight; a
 /// string earned; a string of 30 and one of 100 before, at four moments of their burn and a second after they are gone; the
-/// sandbox interstitial; the anti-addiction refusal box; the consent panel), at each size and in each language, and saves PNGs:
+/// sandbox interstitial; the anti-addiction refusal box; the consent panel; the idiom
+/// quiz's views), at each size and in each language, and saves PNGs:
 ///   xvfb-run -a dotnet run --project tools/GameShots -- artifacts/game 540x960 1080x1920
 /// </summary>
 public static class Program
@@ -17,44 +19,38 @@ public static class Program
     public static int Main(string[] args)
     {
         (string outDir, List<(int W, int H)> targets) = Tools.Shared.ShotTargets.Parse(args, "artifacts/game");
-        using var game = new ShotsGame(targets, outDir);
-        game.Run();
-        return game.Failed ? 1 : 0;
+        using var host = new OffscreenHost();
+        bool failed = false;
+        host.RunOnce(device => failed = new ShotsGame(targets, outDir, device).RenderAll());
+        return failed ? 1 : 0;
     }
 }
 
-internal sealed class ShotsGame : Microsoft.Xna.Framework.Game
+internal sealed partial class ShotsGame(List<(int W, int H)> targets, string outDir, GraphicsDevice graphicsDevice)
 {
     private const float Frame = 1 / 30f;
-    private readonly List<(int W, int H)> _targets;
-    private readonly string _outDir;
-    private bool _done;
+    private readonly List<(int W, int H)> _targets = targets;
+    private readonly string _outDir = outDir;
+    private GraphicsDevice GraphicsDevice { get; } = graphicsDevice;
 
-    public ShotsGame(List<(int W, int H)> targets, string outDir)
+    /// <summary>Renders every moment; true when something failed (printed).</summary>
+    public bool RenderAll()
     {
-        _targets = targets;
-        _outDir = outDir;
-        _ = new Microsoft.Xna.Framework.GraphicsDeviceManager(this) { PreferredBackBufferWidth = 360, PreferredBackBufferHeight = 640 };
-    }
-
-    public bool Failed { get; private set; }
-
-    protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
-    {
-        if (_done) return;
-        _done = true;
         try
         {
             foreach (SystemLanguage language in new[] { SystemLanguage.ChineseSimplified, SystemLanguage.English })
                 foreach ((int w, int h) in _targets)
+                {
                     RenderAll(w, h, language);
+                    RenderQuiz(w, h, language);
+                }
         }
         catch (Exception ex)
         {
             Console.Error.WriteLine(ex);
-            Failed = true;
+            return true;
         }
-        Exit();
+        return false;
     }
 
     private void RenderAll(int w, int h, SystemLanguage language)
@@ -160,12 +156,7 @@ internal sealed class ShotsGame : Microsoft.Xna.Framework.Game
 
     private void Save(Runtime runtime, int w, int h, string path)
     {
-        using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24);
-        GraphicsDevice.SetRenderTarget(target);
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        runtime.Render(new RenderContext(GraphicsDevice, w, h));
-        GraphicsDevice.SetRenderTarget(null);
-        using (FileStream f = File.Create(path)) target.SaveAsPng(f, w, h);
+        OffscreenHost.SavePng(GraphicsDevice, runtime, w, h, path);
         Console.WriteLine(path);
     }
 }

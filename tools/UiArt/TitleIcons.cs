@@ -128,7 +128,7 @@ internal static class TitleIcons
             path.MoveTo(C - 66, C + 22);
             path.CubicTo(C - 60, C - 56, C + 60, C - 56, C + 66, C + 22);
             path.CubicTo(C + 30, C + 44, C - 30, C + 44, C - 66, C + 22);
-            using SKPaint p = Fill(Cream);
+            using SKPaint p = Vertical(new SKColor(0xFA, 0xEC, 0xD2), new SKColor(0xEC, 0xD4, 0xAE), C - 40, C + 40); // dough, warmer than the paper it sits on
             c.DrawPath(path, p);
         }
         for (int k = -2; k <= 2; k++) Line(c, new SKColor(0xD8, 0xC8, 0xA8), 5, C + k * 18, C - 30 + Math.Abs(k) * 6, C + k * 16, C - 8);
@@ -241,7 +241,7 @@ internal static class TitleIcons
             c.Save();
             c.RotateDegrees(a, x, C);
             Rect(c, new SKRect(x - 34, C - 50, x + 34, C + 52), 10, new SKColor(0x1E, 0x6A, 0x3A));
-            Rect(c, new SKRect(x - 34, C - 56, x + 34, C + 44), 10, Cream);
+            Rect(c, new SKRect(x - 34, C - 56, x + 34, C + 44), 10, new SKColor(0xF0, 0xE6, 0xCC)); // bone, a shade darker than paper
             Circle(c, x, C - 24, 10, Red);
             Circle(c, x - 14, C + 14, 9, new SKColor(0x1E, 0x6A, 0x3A));
             Circle(c, x + 14, C + 14, 9, new SKColor(0x1E, 0x6A, 0x3A));

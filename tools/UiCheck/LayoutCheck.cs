@@ -28,6 +28,11 @@ internal static class LayoutCheck
                 if (t.SceneObject.Transform.Parent?.SceneObject.GetComponent<Button>() is not null) problems.Add($"\"{Path(t)}\" is an empty caption");
                 continue;
             }
+            if (t.Layout.Glyphs.Count == 0)
+            {
+                problems.Add($"\"{t.Value}\" is not drawn: no font or no room ({Path(t)})");
+                continue;
+            }
             var rt = (RectTransform)t.Transform;
             float ps = t.PixelScale;
             Vector2 need = new Vector2(t.Layout.Width, t.Layout.Height) / ps;

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Device;
+using Engine.Hosting;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace UiCheck;
@@ -14,34 +15,28 @@ public static class Program
     public static int Main(string[] args)
     {
         (string outDir, List<(int W, int H)> targets) = Tools.Shared.ShotTargets.Parse(args, "artifacts");
-        using var game = new GalleryGame(targets, outDir);
-        game.Run();
-        return game.Failed ? 1 : 0;
+        using var host = new OffscreenHost();
+        bool failed = false;
+        host.RunOnce(device => failed = new GalleryGame(targets, outDir, device).RenderAll());
+        return failed ? 1 : 0;
     }
 }
 
-internal sealed class GalleryGame : Microsoft.Xna.Framework.Game
+internal sealed class GalleryGame(List<(int W, int H)> targets, string outDir, GraphicsDevice graphicsDevice)
 {
-    private readonly List<(int W, int H)> _targets;
-    private readonly string _outDir;
-    private bool _done;
+    private readonly List<(int W, int H)> _targets = targets;
+    private readonly string _outDir = outDir;
+    private GraphicsDevice GraphicsDevice { get; } = graphicsDevice;
 
-    public GalleryGame(List<(int W, int H)> targets, string outDir)
+    private bool Failed { get; set; }
+
+    /// <summary>Renders and checks every page and screen; true when something failed (printed).</summary>
+    public bool RenderAll()
     {
-        _targets = targets;
-        _outDir = outDir;
-        _ = new Microsoft.Xna.Framework.GraphicsDeviceManager(this) { PreferredBackBufferWidth = 360, PreferredBackBufferHeight = 640 };
-    }
-
-    public bool Failed { get; private set; }
-
-    protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
-    {
-        if (_done) return;
-        _done = true;
         try
         {
-            foreach ((int w, int h) in _targets) RenderOne(w, h);
+            foreach ((int w, int h) in _targets)
+                if (h > w) RenderOne(w, h); // the sample page is portrait; the screens are drawn at every size
             foreach ((int w, int h) in _targets)
                 foreach (string problem in Screens.RenderAll(GraphicsDevice, _outDir, w, h))
                 {
@@ -54,7 +49,7 @@ internal sealed class GalleryGame : Microsoft.Xna.Framework.Game
             Console.Error.WriteLine(ex);
             Failed = true;
         }
-        Exit();
+        return Failed;
     }
 
     private void RenderOne(int w, int h)

@@ -29,7 +29,7 @@ internal static class Screens
     {
         var problems = new List<string>();
         var device = new HeadlessDevice { ScreenWidth = w, ScreenHeight = h, SystemLanguage = language };
-        using var runtime = new Runtime(new RuntimeOptions { Device = device }).MakeCurrent();
+        using var runtime = new Runtime(GameHostOptions.Runtime(device)).MakeCurrent();
         runtime.SetService(graphics);
         var settings = new GameSettings { Channel = nameof(EChannelType.HYKB) };
         GameSetup.Register(runtime, settings);

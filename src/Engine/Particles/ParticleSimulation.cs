@@ -40,10 +40,13 @@ public sealed class ParticleSimulation : IFrameSystem
 
     internal void Remove(ParticleSystem system) => SlottedList.Remove(_systems, system, s_slot);
 
-    /// <summary>One buffer for every system's quads: systems draw one after another and the frame copies them at once.</summary>
-    internal Span<QuadVertex> QuadScratch(int corners)
+    /// <summary>
+    /// One buffer for every system's quads: systems draw one after another and the frame copies them at once. It grows at once
+    /// to <paramref name="reserve"/> corners (a system's most), so that a system filling up does not grow it frame after frame.
+    /// </summary>
+    internal Span<QuadVertex> QuadScratch(int corners, int reserve = 0)
     {
-        if (_quadScratch.Length < corners) _quadScratch = new QuadVertex[Math.Max(corners, _quadScratch.Length * 2)];
+        if (_quadScratch.Length < corners) _quadScratch = new QuadVertex[Math.Max(Math.Max(corners, reserve), _quadScratch.Length * 2)];
         return _quadScratch.AsSpan(0, corners);
     }
 

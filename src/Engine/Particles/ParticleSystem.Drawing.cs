@@ -14,9 +14,9 @@ public sealed partial class ParticleSystem
     {
         int n = _count;
         if (n == 0) return;
-        Span<QuadVertex> corners = ParticleSimulation.Of(SceneObject.Runtime).QuadScratch(n * 4);
+        Span<QuadVertex> corners = ParticleSimulation.Of(SceneObject.Runtime).QuadScratch(n * 4, reserve: _maxParticles * 4);
         BuildQuads(frame.CameraRight, frame.CameraUp, corners);
-        frame.DrawQuads(corners, Appearance.Texture ?? ParticleTextures.SoftDot, Appearance.BlendMode);
+        frame.DrawQuads(corners, Appearance.Texture ?? ParticleTextures.SoftDot, Appearance.BlendMode, reserveQuads: _maxParticles);
     }
 
     /// <summary>

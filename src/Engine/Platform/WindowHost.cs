@@ -160,11 +160,13 @@ public sealed partial class WindowHost : Game, IWindowServices
     {
         base.EndDraw();
         FramesPresented++;
+        Runtime.EmitMarker("frame"); // test mode only: lets a test wait until what it caused is on screen
         if (!_firstFramePresented)
         {
             _firstFramePresented = true;
             IsFixedTimeStep = true;
             Log.Info("first frame");
+            Runtime.EmitMarker("first-frame");
             StartupTrace.Mark("first frame presented");
             StartupTrace.DumpJitted();
         }

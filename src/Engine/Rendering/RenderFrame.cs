@@ -117,9 +117,10 @@ public sealed class RenderFrame
 
     /// <summary>
     /// Draws unlit quads, four corners each (bottom left, top left, top right, bottom right as seen from the front), both sides visible.
-    /// A texture is multiplied by the corners' colours; none draws plain colour.
+    /// A texture is multiplied by the corners' colours; none draws plain colour. When its buffer must grow it grows at once to
+    /// room for <paramref name="reserveQuads"/> (what the caller may draw at most), not step by step as the caller fills up.
     /// </summary>
-    public void DrawQuads(ReadOnlySpan<QuadVertex> corners, Texture? texture, BlendMode blend)
+    public void DrawQuads(ReadOnlySpan<QuadVertex> corners, Texture? texture, BlendMode blend, int reserveQuads = 0)
     {
         int quads = corners.Length / 4;
         if (quads == 0) return;
@@ -144,7 +145,8 @@ public sealed class RenderFrame
         {
             int n = Math.Min(MaxQuadsPerDraw / 4, quads - start);
             int vcount = n * 4;
-            if (_quadScratch.Length < vcount) _quadScratch = new VertexPositionColorTexture[Math.Max(vcount, _quadScratch.Length * 2)];
+            if (_quadScratch.Length < vcount)
+                _quadScratch = new VertexPositionColorTexture[Math.Max(Math.Max(vcount, Math.Min(reserveQuads, MaxQuadsPerDraw / 4) * 4), _quadScratch.Length * 2)];
             for (int i = 0; i < vcount; i++)
             {
                 QuadVertex v = corners[start * 4 + i];

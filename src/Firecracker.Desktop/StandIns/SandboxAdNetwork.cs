@@ -111,6 +111,7 @@ public sealed class SandboxAdNetwork : IAdMediation
         });
         CurrentAd = view;
         Log.Info("Sandbox ads: showing " + format + " " + placementId);
+        Markers.Emit("ad-shown", format + " " + placementId);
         AdShown?.Invoke(view);
         return view;
     }

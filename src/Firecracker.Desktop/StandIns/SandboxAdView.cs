@@ -51,6 +51,7 @@ public sealed class SandboxAdView : Behaviour
         if (WatchedToEnd || IsClosed) return false;
         WatchedToEnd = true;
         SecondsLeft = 0;
+        if (!CanClose) Markers.Emit("ad-closable");
         CanClose = true;
         CancelScheduledCalls();
         _watchedToEnd?.Invoke(this);
@@ -62,6 +63,7 @@ public sealed class SandboxAdView : Behaviour
     {
         if (!CanClose || IsClosed) return false;
         IsClosed = true;
+        Markers.Emit("ad-closed");
         CancelScheduledCalls();
         _closed?.Invoke(this);
         Destroy(SceneObject);
@@ -80,7 +82,11 @@ public sealed class SandboxAdView : Behaviour
     {
         _elapsed++;
         SecondsLeft = Math.Max(0, Duration - _elapsed);
-        if (_elapsed >= _closeAfter) CanClose = true;
+        if (_elapsed >= _closeAfter && !CanClose)
+        {
+            CanClose = true;
+            Markers.Emit("ad-closable");
+        }
         if (SecondsLeft == 0) FinishWatching();
     }
 }

@@ -131,10 +131,13 @@ public static class GameSetup
         runtime.Scenes.Register(DefaultScene, scene => GameScene.Build(scene, settings));
         runtime.Scenes.Register(LogoScene.Name, scene => LogoScene.Build(scene));
         runtime.Scenes.Register(LaunchScene.Name, scene => LaunchScene.Build(scene, settings));
+        runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
         runtime.Scenes.Register(ServicesLab.SceneName, scene => ServicesLab.Build(scene, settings));
         runtime.Scenes.Register(StringLab.SceneName, StringLab.Build);
         runtime.Scenes.Register(UiGallery.SceneName, scene => UiGallery.Build(scene));
+        runtime.Scenes.Register(EmojiQuizLab.SceneName, scene => EmojiQuizLab.Build(scene, settings));
         runtime.Scenes.Register(BarChartScene.SceneName, _ => BarChartScene.Build());
+        runtime.Scenes.Register(PromoLab.SceneName, _ => PromoLab.Build(settings));
         runtime.Scenes.Register(ConsentLab.SceneName, scene => ConsentLab.Build(scene, settings));
     }
 }

@@ -152,6 +152,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         if (!Save([.. writes])) return;
         clickCount = clicks;
         Log.Info("点击数量加1");
+        Markers.Emit("tap-counted", clicks.ToString(CultureInfo.InvariantCulture));
         (cracker1Count, cracker2Count, cracker3Count) = (stock[0], stock[1], stock[2]);
         (curCracker1ClickCount, curCracker2ClickCount, curCracker3ClickCount) = (progress[0], progress[1], progress[2]);
         mainPanel?.UpdateMainPanel();
@@ -226,6 +227,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     private void OnCrackerDone()
     {
         Log.Info("鞭炮燃放完成回调，当前鞭炮数量--");
+        Markers.Emit("string-done");
         ScheduleCall(BackMainPanel, 1f);
     }
 

@@ -65,9 +65,26 @@ public sealed class NudoGameItem : Behaviour
         Log.Info("NudoGameItem: shows " + _data.gameType);
     }
 
+    // In Chinese the channel's store page; outside Chinese with isKb the title's page in the HYKB store app, through the store
+    // manager that the launch scene brings; without the manager (the game scene opened alone) or a store id for the title, the
+    // title's HYKB page on the web.
     private void OnClick()
     {
         if (data is null) return;
+        if (isKb && !Localization.Instance.IsChineseNow)
+        {
+            HYKBManager? kb = FindFirst<HYKBManager>();
+            string gameId = kb is null ? "" : kb.GetHYKBGameId(data.gameType);
+            if (gameId.Length > 0)
+            {
+                Log.Info("NudoGameItem: open " + data.gameType + " in the HYKB app, game id " + gameId);
+                kb!.OpenOnHYKBApp(gameId);
+                return;
+            }
+            Log.Info("NudoGameItem: open " + data.gameType + " " + data.android_3839_URL);
+            Main.Instance.OpenGameOnMarket(data, true);
+            return;
+        }
         Log.Info("NudoGameItem: open " + data.gameType + " " + Main.MarketUrl(data, false, Main.Instance.channelType));
         Main.Instance.OpenGameOnMarket(data, false);
     }

@@ -32,15 +32,15 @@ public static class EffectLayerScene
         ParticleSystem ps = FirecrackerTemplates.Effect(parent, "Smoke", MaxSmoke, BlendMode.Transparent, 0);
         ps.StartLifetime = new MinMaxCurve(5f, 9f);
         ps.StartSpeed = new MinMaxCurve(0.3f, 0.8f);
-        ps.StartSize = new MinMaxCurve(0.55f, 0.9f);
-        ps.StartColor = new MinMaxColor(new Color(0.5f, 0.47f, 0.46f, 0.34f), new Color(0.66f, 0.63f, 0.6f, 0.26f));
+        ps.StartSize = new MinMaxCurve(0.5f, 0.8f);
+        ps.StartColor = new MinMaxColor(new Color(0.5f, 0.47f, 0.46f, 0.38f), new Color(0.66f, 0.63f, 0.6f, 0.3f));
         ps.StartRotation = new MinMaxCurve(0f, 360f);
         ps.StartAngularVelocity = new MinMaxCurve(-12f, 12f);
         ps.GravityModifier = -0.025f; // warm smoke rises
         ps.VelocityDamping.Enabled = true;
         ps.VelocityDamping.Damping = 0.7f;
         ps.SizeOverLifetime.Enabled = true;
-        ps.SizeOverLifetime.Size = Curve.Linear(0.7f, 2.6f);
+        ps.SizeOverLifetime.Size = Curve.Linear(0.7f, 2.1f);
         ps.ColorOverLifetime.Enabled = true;
         ps.ColorOverLifetime.Color = new Gradient(new GradientKey(0f, Color.White), new GradientKey(0.35f, Color.White.WithAlpha(0.8f)),
             new GradientKey(1f, Color.White.WithAlpha(0)));

@@ -140,7 +140,7 @@ public static class FirecrackerTemplates
         // A string's shared effects hold what is alive at once: a burst every 0.075 s, each effect living up to its longest
         // lifetime (flash 0.08 s, sparks 0.55 s), with room to spare. A topper bursts once.
         death.Add(new SubEmitter { System = Flash(parent, k, big ? 4 : 8), EmitCount = big ? 3 : 2 });
-        death.Add(new SubEmitter { System = Sparks(parent, k, big ? Gold : new Color(1f, 0.58f, 0.14f), big ? 80 : 320), EmitCount = big ? 70 : 26 });
+        death.Add(new SubEmitter { System = Sparks(parent, k, big ? Gold : new Color(1f, 0.58f, 0.14f), big ? 80 : 320), EmitCount = big ? 70 : 22 });
     }
 
     internal static ParticleSystem Effect(SceneObject parent, string name, int max, BlendMode blend, int order)

@@ -11,15 +11,7 @@ public static class GameScene
 
     public static void Build(Scene scene, GameSettings settings)
     {
-        var root = new SceneObject("Main");
-        Main main = root.AddComponent<Main>();
-        main.gameType = EGameType.Title30;
-        main.channelType = settings.ChannelType;
-        main.identifier = settings.Identifier;
-        main.gameName = "爆竹";
-        main.showVersion = Version;
-        main.curVersion = VersionNumber;
-        main.isDebug = settings.IsDebug;
+        Main main = BuildRoot(settings);
 
         var localization = new SceneObject("Localization").AddComponent<Localization>();
         localization.languages = Localization.LoadPackagedFiles();
@@ -32,6 +24,7 @@ public static class GameScene
         new SceneObject(PoolManager.RootName).AddComponent<PoolManager>();
         UIManager ui = UiScene.Build();
         MainPanel mainPanel = MainPanelScene.Build(ui);
+        new SceneObject("EmojiGameManager").AddComponent<EmojiGameManager>();
         // the development counter's label, top left in front of everything; empty until the counter counts
         test.scoreText = UiBuilder.Label("TestScore", ui.SceneObject, new System.Numerics.Vector2(-390, 900), new System.Numerics.Vector2(240, 80),
             "", 44, UiBuilder.Gold, TextAnchor.MiddleLeft);
@@ -43,9 +36,10 @@ public static class GameScene
         game.settingPanel = SettingPanelScene.Build(ui);
         OtherPanel other = OtherPanelScene.Build(ui);
         game.otherPanel = other;
+        game.emojiGamePanel = EmojiGameScene.Build(ui); // over the "more" panel, which opens it
         game.crackerSoundPanel = CrackerSoundPanelScene.Build(ui);
         AdsPanel ads = PromoScene.BuildAdsPanel(ui);
-        PromoScene.BuildCard(other, ads);
+        PromoScene.BuildCard(other, ads).isKb = settings.ChannelType == EChannelType.HYKB; // on the HYKB build, its app
         main.adGameList.AddRange(PromoScene.AdGames);
         LetterScene.BuildLetter(ui);
 
@@ -56,5 +50,20 @@ public static class GameScene
         ScreenShot shot = new SceneObject("ScreenShot").AddComponent<ScreenShot>();
         shot.prefix = "Firecracker_";
         shot.channelType = settings.ChannelType;
+    }
+
+    /// <summary>The root object with <see cref="Main"/> as the settings describe this build.</summary>
+    public static Main BuildRoot(GameSettings settings)
+    {
+        var root = new SceneObject("Main");
+        Main main = root.AddComponent<Main>();
+        main.gameType = EGameType.Title30;
+        main.channelType = settings.ChannelType;
+        main.identifier = settings.Identifier;
+        main.gameName = "爆竹";
+        main.showVersion = Version;
+        main.curVersion = VersionNumber;
+        main.isDebug = settings.IsDebug;
+        return main;
     }
 }

@@ -38,12 +38,16 @@ public static class LaunchScene
 
         RectTransform overlay = Stretched("UIRoot", root);
         manager.uiRoot = overlay.SceneObject;
+        // the intro's own deep red around the picture when the window is not 9:16
+        UiBuilder.Image(Stretched("Backdrop", overlay.SceneObject), null, new Color(0.48f, 0.03f, 0.05f), raycast: true);
         // black behind the video; white (the picture as it is) once the video has ended
-        manager.bgImage = UiBuilder.Image(Stretched("Background", overlay.SceneObject), Resources.Load<Sprite>(PosterPath), Color.Black, raycast: true);
+        manager.bgImage = UiBuilder.Image(Stretched("Background", overlay.SceneObject), Resources.Load<Sprite>(PosterPath), Color.Black);
+        manager.bgImage.PreserveAspect = true;
 
         RectTransform screen = Stretched("IntroVideo", overlay.SceneObject);
         VideoPlayer player = screen.SceneObject.AddComponent<VideoPlayer>();
         player.Target = UiBuilder.Image(screen, null, Color.White);
+        player.Target.PreserveAspect = true;
         player.Clip = Resources.Load<VideoClip>(IntroPath);
         screen.SceneObject.SetActive(false); // the manager activates it when it starts the video
         manager.videoPlayer = player;

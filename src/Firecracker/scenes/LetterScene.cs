@@ -18,8 +18,10 @@ public static class LetterScene
         RectTransform self = Stretched("ThanksUI", UiScene.PanelsOf(manager));
         RectTransform root = Stretched("Root", self.SceneObject);
         Image(Stretched("Veil", root.SceneObject), null, PanelFrame.VeilColor, raycast: true);
-        Image("Shadow", root.SceneObject, new Vector2(0, -18), LetterSize + new Vector2(100, 100), "PanelShadow", Color.White);
-        SceneObject card = Image("Card", root.SceneObject, Vector2.Zero, LetterSize, "Panel", Color.White, raycast: true).SceneObject;
+        Image shadow = Image("Shadow", root.SceneObject, new Vector2(0, -18), LetterSize + new Vector2(100, 100), "PanelShadow", Color.White);
+        Image paper = Image("Card", root.SceneObject, Vector2.Zero, LetterSize, "Panel", Color.White, raycast: true);
+        SceneObject card = paper.SceneObject;
+        PanelFrame.Fit(root, (RectTransform)UiScene.PanelsOf(manager).Transform, LetterSize, paper, shadow);
 
         ThanksUI letter = self.SceneObject.AddComponent<ThanksUI>();
         letter.rootRect = root;

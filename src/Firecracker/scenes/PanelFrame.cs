@@ -24,9 +24,10 @@ internal static class PanelFrame
         RectTransform self = Stretched(name, parent);
         RectTransform root = Stretched("Root", self.SceneObject);
         Image(Stretched("Veil", root.SceneObject), null, VeilColor, raycast: true);
-        Image("Shadow", root.SceneObject, new Vector2(0, -18), size + new Vector2(100, 100), "PanelShadow", Color.White);
+        Image shadow = Image("Shadow", root.SceneObject, new Vector2(0, -18), size + new Vector2(100, 100), "PanelShadow", Color.White);
         Image paper = Image("Card", root.SceneObject, Vector2.Zero, size, "Panel", Color.White, raycast: true);
         SceneObject card = paper.SceneObject;
+        Fit(root, (RectTransform)parent.Transform, size, paper, shadow);
 
         Image ribbon = Image("TitleRibbon", card, new Vector2(0, size.Y / 2 - 6), new Vector2(560, 120), "TipBackground", Color.White);
         Text title = Label("Title", ribbon.SceneObject, new Vector2(0, 2), new Vector2(480, 92), "", 60, Gold, minSize: 24, wrap: false);
@@ -37,6 +38,15 @@ internal static class PanelFrame
         close.TargetGraphic = face;
         root.SceneObject.SetActive(false);
         return (self, root, card, title, close);
+    }
+
+    /// <summary>Scales the card and its shadow down when <paramref name="area"/> (the screens' container) is too small for them.</summary>
+    public static void Fit(RectTransform root, RectTransform area, Vector2 size, Image card, Image shadow)
+    {
+        CardFitter fitter = root.SceneObject.AddComponent<CardFitter>();
+        fitter.canvas = area;
+        fitter.size = size;
+        fitter.targets = [(RectTransform)card.Transform, (RectTransform)shadow.Transform];
     }
 
     /// <summary>A row heading: dark red, left aligned across the card.</summary>

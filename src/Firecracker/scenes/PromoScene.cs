@@ -57,17 +57,7 @@ public static class PromoScene
             ?? throw new InvalidOperationException("the more panel has no promotion slot");
         SceneObject s = slot.SceneObject;
 
-        RectTransform cardRt = Rect("NudoGameItem", s, new Vector2(0, -32), CardSize);
-        Image(Rect("Shadow", cardRt.SceneObject, new Vector2(0, -10), CardSize + new Vector2(60, 50)), Sprite("ButtonShadow"), Color.White);
-        Image face = Image(Stretched("Face", cardRt.SceneObject), Sprite("InputBox"), Color.White, raycast: true);
-        NudoGameItem item = cardRt.SceneObject.AddComponent<NudoGameItem>();
-        item.btn = cardRt.SceneObject.AddComponent<Button>();
-        item.btn.TargetGraphic = face;
-        item.icon = Image("Icon", cardRt.SceneObject, new Vector2(-322, 0), new Vector2(118, 118), null, Color.White);
-        item.name = Label("Name", cardRt.SceneObject, new Vector2(62, 30), new Vector2(600, 58), "", 44, DeepRed, TextAnchor.MiddleLeft, minSize: 22, wrap: false);
-        item.introduce = Label("Introduce", cardRt.SceneObject, new Vector2(62, -30), new Vector2(600, 64), "", 30, Ink, TextAnchor.MiddleLeft, minSize: 16);
-        Image badge = Image("AdBadge", cardRt.SceneObject, new Vector2(CardSize.X / 2 - 50, CardSize.Y / 2 - 26), new Vector2(84, 44), "TipBackground", Color.White);
-        item.adText = Label("AdText", badge.SceneObject, Vector2.Zero, new Vector2(72, 36), "", 24, Gold, minSize: 12, wrap: false);
+        NudoGameItem item = Card(s, new Vector2(0, -32));
         item.moreGameText = Label("MoreGameText", s, new Vector2(-120, 80), new Vector2(560, 60), "", 40, DeepRed, TextAnchor.MiddleLeft, minSize: 20, wrap: false);
 
         if (ads)
@@ -78,6 +68,23 @@ public static class PromoScene
             entry.button = button;
             entry.caption = caption;
         }
+        return item;
+    }
+
+    /// <summary>A card (face, icon, name, introduction, badge) of <see cref="CardSize"/> at <paramref name="position"/> in <paramref name="parent"/>.</summary>
+    public static NudoGameItem Card(SceneObject parent, Vector2 position)
+    {
+        RectTransform cardRt = Rect("NudoGameItem", parent, position, CardSize);
+        Image(Rect("Shadow", cardRt.SceneObject, new Vector2(0, -10), CardSize + new Vector2(60, 50)), Sprite("ButtonShadow"), Color.White);
+        Image face = Image(Stretched("Face", cardRt.SceneObject), Sprite("InputBox"), Color.White, raycast: true);
+        NudoGameItem item = cardRt.SceneObject.AddComponent<NudoGameItem>();
+        item.btn = cardRt.SceneObject.AddComponent<Button>();
+        item.btn.TargetGraphic = face;
+        item.icon = Image("Icon", cardRt.SceneObject, new Vector2(-322, 0), new Vector2(118, 118), null, Color.White);
+        item.name = Label("Name", cardRt.SceneObject, new Vector2(62, 30), new Vector2(600, 58), "", 44, DeepRed, TextAnchor.MiddleLeft, minSize: 22, wrap: false);
+        item.introduce = Label("Introduce", cardRt.SceneObject, new Vector2(62, -30), new Vector2(600, 64), "", 30, Ink, TextAnchor.MiddleLeft, minSize: 16);
+        Image badge = Image("AdBadge", cardRt.SceneObject, new Vector2(CardSize.X / 2 - 50, CardSize.Y / 2 - 26), new Vector2(84, 44), "TipBackground", Color.White);
+        item.adText = Label("AdText", badge.SceneObject, Vector2.Zero, new Vector2(72, 36), "", 24, Gold, minSize: 12, wrap: false);
         return item;
     }
 

@@ -26,6 +26,7 @@ public sealed class SegmentBurst : Behaviour
     protected override void OnLateUpdate()
     {
         if (timer is null || timer.IsAlive) return;
+        Markers.Emit("segment-burst", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"y={Transform.Position.Y:0.00}"));
         if (body) body!.Enabled = false;
         Enabled = false;
     }

@@ -18,22 +18,12 @@ public static class ServicesUiScene
         KBUpdatePanel panel = self.SceneObject.AddComponent<KBUpdatePanel>();
         RectTransform root = Stretched("Root", self.SceneObject);
         panel.uiRoot = root.SceneObject;
-        Image(Stretched("Mask", root.SceneObject), null, Mask, raycast: true);
-        var size = new Vector2(900, 760);
-        Image("Shadow", root.SceneObject, new Vector2(0, -18), size + new Vector2(100, 100), "PanelShadow", Color.White);
-        Image card = Image("Panel", root.SceneObject, Vector2.Zero, size, "Panel", Color.White, raycast: true);
-        Label("Title", card.SceneObject, new Vector2(0, 290), new Vector2(760, 100), "发现新版本 · New version", 56, DeepRed, minSize: 28, wrap: false);
-        panel.tipText = Label("Tip", card.SceneObject, new Vector2(0, 60), new Vector2(760, 320), KBUpdatePanel.DefaultTip, 54, Ink, minSize: 26);
+        SceneObject card = Card(root, new Vector2(900, 760), "发现新版本 · New version");
+        panel.tipText = Label("Tip", card, new Vector2(0, 60), new Vector2(760, 320), KBUpdatePanel.DefaultTip, 54, Ink, minSize: 26);
         panel.tipText.LineSpacing = 1.15f;
-        RectTransform row = Rect("Buttons", card.SceneObject, new Vector2(0, -250), new Vector2(820, 150));
-        GridLayoutGroup grid = row.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(340, 130);
-        grid.Spacing = new Vector2(70, 0);
-        grid.Constraint = GridConstraint.FixedRowCount;
-        grid.ConstraintCount = 1;
-        grid.ChildAlignment = TextAnchor.MiddleCenter;
-        (panel.cancelBtn, _) = Button("CancelButton", row.SceneObject, Vector2.Zero, new Vector2(340, 130), "ButtonGold", "取消", DeepRed);
-        (panel.okBtn, _) = Button("OkButton", row.SceneObject, Vector2.Zero, new Vector2(340, 130), "ButtonRed", "前往更新", Cream);
+        SceneObject row = ButtonRow(card, -250);
+        (panel.cancelBtn, _) = Button("CancelButton", row, Vector2.Zero, new Vector2(340, 130), "ButtonGold", "取消", DeepRed);
+        (panel.okBtn, _) = Button("OkButton", row, Vector2.Zero, new Vector2(340, 130), "ButtonRed", "前往更新", Cream);
         root.SceneObject.SetActive(false);
         return panel;
     }
@@ -45,13 +35,9 @@ public static class ServicesUiScene
         GiftCodeUI panel = self.SceneObject.AddComponent<GiftCodeUI>();
         RectTransform root = Stretched("Root", self.SceneObject);
         panel.rootRect = root;
-        Image(Stretched("Mask", root.SceneObject), null, Mask, raycast: true);
-        var size = new Vector2(900, 640);
-        Image("Shadow", root.SceneObject, new Vector2(0, -18), size + new Vector2(100, 100), "PanelShadow", Color.White);
-        Image card = Image("Panel", root.SceneObject, Vector2.Zero, size, "Panel", Color.White, raycast: true);
-        Label("Title", card.SceneObject, new Vector2(0, 220), new Vector2(760, 100), "兑换码 · Gift code", 56, DeepRed, minSize: 28, wrap: false);
+        SceneObject card = Card(root, new Vector2(900, 640), "兑换码 · Gift code");
 
-        Image input = Image("Input", card.SceneObject, new Vector2(0, 40), new Vector2(760, 120), "InputBox", Color.White, raycast: true);
+        Image input = Image("Input", card, new Vector2(0, 40), new Vector2(760, 120), "InputBox", Color.White, raycast: true);
         Text typed = Label("Text", input.SceneObject, Vector2.Zero, new Vector2(700, 86), "", 48, Ink, TextAnchor.MiddleLeft, wrap: false);
         panel.tipText = Label("Placeholder", input.SceneObject, Vector2.Zero, new Vector2(700, 86), "", 44, Hint, TextAnchor.MiddleLeft, wrap: false);
         InputField field = input.SceneObject.AddComponent<InputField>();
@@ -60,16 +46,34 @@ public static class ServicesUiScene
         field.CharacterLimit = 32; // room for spaces around a code; the panel checks the trimmed length
         panel.inputField = field;
 
-        RectTransform row = Rect("Buttons", card.SceneObject, new Vector2(0, -190), new Vector2(820, 150));
+        SceneObject row = ButtonRow(card, -190);
+        (panel.backBtn, _) = Button("BackButton", row, Vector2.Zero, new Vector2(340, 130), "ButtonGold", "返回 · Back", DeepRed);
+        (panel.okBtn, panel.okText) = Button("OkButton", row, Vector2.Zero, new Vector2(340, 130), "ButtonRed", "确定", Cream);
+        panel.closeBtn = panel.backBtn; // Esc closes the panel as its back button does
+        root.SceneObject.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The dimming mask, the card's shadow and the paper card with its title near the top.</summary>
+    private static SceneObject Card(RectTransform root, Vector2 size, string title)
+    {
+        Image(Stretched("Mask", root.SceneObject), null, Mask, raycast: true);
+        Image("Shadow", root.SceneObject, new Vector2(0, -18), size + new Vector2(100, 100), "PanelShadow", Color.White);
+        SceneObject card = Image("Panel", root.SceneObject, Vector2.Zero, size, "Panel", Color.White, raycast: true).SceneObject;
+        Label("Title", card, new Vector2(0, size.Y / 2 - 90), new Vector2(760, 100), title, 56, DeepRed, minSize: 28, wrap: false);
+        return card;
+    }
+
+    /// <summary>A centred row of two buttons; with one of them hidden the other sits in the middle.</summary>
+    private static SceneObject ButtonRow(SceneObject card, float y)
+    {
+        RectTransform row = Rect("Buttons", card, new Vector2(0, y), new Vector2(820, 150));
         GridLayoutGroup grid = row.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(340, 130);
         grid.Spacing = new Vector2(70, 0);
         grid.Constraint = GridConstraint.FixedRowCount;
         grid.ConstraintCount = 1;
         grid.ChildAlignment = TextAnchor.MiddleCenter;
-        (panel.backBtn, _) = Button("BackButton", row.SceneObject, Vector2.Zero, new Vector2(340, 130), "ButtonGold", "返回 · Back", DeepRed);
-        (panel.okBtn, panel.okText) = Button("OkButton", row.SceneObject, Vector2.Zero, new Vector2(340, 130), "ButtonRed", "确定", Cream);
-        root.SceneObject.SetActive(false);
-        return panel;
+        return row.SceneObject;
     }
 }

@@ -68,6 +68,7 @@ public sealed class StringLabController : Behaviour
         if (Current is not null && Current.IsDestroyed)
         {
             Log.Info($"string-lab: gone {Current.numberOfSegments}");
+            Markers.Emit("string-lab", $"gone {Current.numberOfSegments}");
             Current = null;
         }
         if (Input.GetKeyDown("1")) LightNow(30);
@@ -80,7 +81,11 @@ public sealed class StringLabController : Behaviour
     public firecracker? LightNow(int count)
     {
         firecracker? fc = Make(count, manual: false);
-        if (fc is not null) Log.Info($"string-lab: lit {count}");
+        if (fc is not null)
+        {
+            Log.Info($"string-lab: lit {count}");
+            Markers.Emit("string-lab", $"lit {count}");
+        }
         return fc;
     }
 
@@ -88,7 +93,11 @@ public sealed class StringLabController : Behaviour
     public firecracker? Hang(int count)
     {
         firecracker? fc = Make(count, manual: true);
-        if (fc is not null) Log.Info($"string-lab: waiting {count}");
+        if (fc is not null)
+        {
+            Log.Info($"string-lab: waiting {count}");
+            Markers.Emit("string-lab", $"waiting {count}");
+        }
         return fc;
     }
 
@@ -105,7 +114,11 @@ public sealed class StringLabController : Behaviour
         SceneObject made = Instantiate(crackerPrefab!, StringLab.StringPosition, Transform.Rotation);
         firecracker fc = made.GetComponent<firecracker>()!;
         if (made.Parent is { } top) top.Transform.LocalEulerAngles = Vector3.Zero;
-        fc.desCallBack.AddListener(() => Log.Info($"string-lab: done {count}"));
+        fc.desCallBack.AddListener(() =>
+        {
+            Log.Info($"string-lab: done {count}");
+            Markers.Emit("string-lab", $"done {count}");
+        });
         Current = fc;
         return fc;
     }

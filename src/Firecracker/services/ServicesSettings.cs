@@ -37,4 +37,12 @@ public sealed class ServicesSettings
         client.Timeout = seconds > 0 && double.IsFinite(seconds) ? TimeSpan.FromSeconds(seconds) : WebClient.DefaultTimeout;
         return client;
     }
+
+    /// <summary>The transport error, the status code and the body of an answer, one log line each.</summary>
+    internal static void LogAnswer(WebResponse answer)
+    {
+        Log.Info(answer.ErrorText);
+        Log.Info(answer.StatusCode);
+        Log.Info(answer.Body);
+    }
 }

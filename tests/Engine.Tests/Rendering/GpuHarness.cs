@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Microsoft.Xna.Framework;
+using Engine.Hosting;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Engine.Tests.Rendering;
@@ -116,11 +116,11 @@ internal static class GpuHarness
 
     private static void Loop(TaskCompletionSource ready)
     {
-        HarnessGame game;
+        OffscreenHost game;
         try
         {
-            game = new HarnessGame();
-            game.RunOneFrame();
+            game = new OffscreenHost(BackBufferWidth, BackBufferHeight);
+            game.Open();
             ready.SetResult();
         }
         catch (Exception ex)
@@ -140,23 +140,6 @@ internal static class GpuHarness
                 done.SetException(ex);
             }
         }
-    }
-
-    private sealed class HarnessGame : Game
-    {
-        public HarnessGame()
-        {
-            _ = new GraphicsDeviceManager(this)
-            {
-                PreferredBackBufferWidth = BackBufferWidth,
-                PreferredBackBufferHeight = BackBufferHeight,
-                PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
-                SynchronizeWithVerticalRetrace = false,
-            };
-            IsFixedTimeStep = false;
-        }
-
-        protected override void Draw(GameTime gameTime) => GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
     }
 }
 

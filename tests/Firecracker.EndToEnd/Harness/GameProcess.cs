@@ -62,6 +62,8 @@ public sealed partial class GameProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _stdout = new();
     private readonly StringBuilder _stderr = new();
+    private readonly List<Marker> _markers = new();
+    private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
     private readonly bool _ownsDataDir;
     private readonly XDisplay? _display;
     private string? _windowId;
@@ -131,6 +133,7 @@ public sealed partial class GameProcess : IDisposable
         // the run depends on nothing of the developer's own settings
         foreach (string key in start.Environment.Keys.Where(k => k.StartsWith("FIRECRACKER_", StringComparison.OrdinalIgnoreCase)).ToList())
             start.Environment.Remove(key);
+        start.Environment["FIRECRACKER_TestMarkers"] = "true"; // the moments the tests wait for
         if (display is not null) start.Environment["DISPLAY"] = display.Name;
         else start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY"); // the game draws on the X display it is given, or on none
@@ -142,7 +145,12 @@ public sealed partial class GameProcess : IDisposable
         var game = new GameProcess(process, dataDir, owns, display);
         // a second run on the same data appends to the same log: this run's lines start here
         game._logStart = File.Exists(game.LogPath) ? new FileInfo(game.LogPath).Length : 0;
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (game._stdout) game._stdout.AppendLine(e.Data); };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (game._stdout) game._stdout.AppendLine(e.Data);
+            if (Marker.TryParse(e.Data, game._sinceStart.Elapsed, out Marker? marker)) lock (game._markers) game._markers.Add(marker!);
+        };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (game._stderr) game._stderr.AppendLine(e.Data); };
         process.Start();
         process.BeginOutputReadLine();
@@ -214,7 +222,56 @@ public sealed partial class GameProcess : IDisposable
     public Match WaitForLog(string fragment, TimeSpan? timeout = null) => WaitForLog(new Regex(Regex.Escape(fragment)), timeout);
 
     /// <summary>Waits for the host's "first frame": the window is up and has shown one frame.</summary>
-    public void WaitForFirstFrame() => WaitForLog(new Regex("^first frame$"), StartTimeout);
+    public void WaitForFirstFrame() => WaitForMarker("first-frame", timeout: StartTimeout);
+
+    /// <summary>The markers the game has printed so far, in order.</summary>
+    public IReadOnlyList<Marker> Markers()
+    {
+        lock (_markers) return [.. _markers];
+    }
+
+    /// <summary>
+    /// Waits for the first marker named <paramref name="name"/> (and, when given, whose details match <paramref name="details"/>)
+    /// among those from number <paramref name="from"/> on; fails with the log and the output when none comes in time or the game exits.
+    /// </summary>
+    public Marker WaitForMarker(string name, string? details = null, TimeSpan? timeout = null, int from = 0) =>
+        WaitForMarker(name, m => details is null || m.Details == details, timeout, from);
+
+    /// <summary>Waits for a frame presented after <paramref name="moment"/>: what the game did then is on screen.</summary>
+    public Marker WaitForFrameAfter(Marker moment, int frames = 1)
+    {
+        Marker last = moment;
+        for (int i = 0; i < frames; i++) last = WaitForMarker("frame", timeout: TimeSpan.FromSeconds(15), from: IndexOf(last) + 1);
+        return last;
+    }
+
+    /// <summary>Where <paramref name="marker"/> stands among <see cref="Markers"/>.</summary>
+    public int IndexOf(Marker marker)
+    {
+        lock (_markers) return _markers.FindIndex(m => ReferenceEquals(m, marker));
+    }
+
+    public Marker WaitForMarker(string name, Func<Marker, bool> where, TimeSpan? timeout = null, int from = 0)
+    {
+        var clock = Stopwatch.StartNew();
+        TimeSpan limit = timeout ?? StartTimeout;
+        while (true)
+        {
+            IReadOnlyList<Marker> seen = Markers();
+            for (int i = from; i < seen.Count; i++)
+                if (seen[i].Name == name && where(seen[i])) return seen[i];
+            if (_process.HasExited && _process.WaitForExit(1000))
+            {
+                seen = Markers();
+                for (int i = from; i < seen.Count; i++)
+                    if (seen[i].Name == name && where(seen[i])) return seen[i];
+                throw new Xunit.Sdk.XunitException($"the game exited ({_process.ExitCode}) before the marker '{name}'.\n{Describe()}");
+            }
+            if (clock.Elapsed > limit)
+                throw new Xunit.Sdk.XunitException($"no marker '{name}' within {limit.TotalSeconds:0} s.\n{Describe()}");
+            Thread.Sleep(20);
+        }
+    }
 
     public string Describe() =>
         $"--- log ---\n{ReadLog()}\n--- stdout ---\n{StandardOutput}\n--- stderr ---\n{StandardError}";

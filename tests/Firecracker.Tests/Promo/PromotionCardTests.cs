@@ -1,3 +1,4 @@
+using Engine.Android;
 using Engine.Core;
 using Engine.Device;
 
@@ -109,5 +110,42 @@ public class PromotionCardTests : PromoTest
         };
         Assert.Equal(expected, Assert.Single(Host.Device.OpenedUrls));
         Assert.True(Logged("NudoGameItem: open Title12 " + expected));
+    }
+}
+
+public class PromotionCardStoreAppTests : PromoTest
+{
+    private readonly List<string?> _appOpened = new();
+
+    [Theory]
+    [InlineData(SystemLanguage.English, true, true, EGameType.Title12, "126012", "")]
+    [InlineData(SystemLanguage.English, true, true, EGameType.Title02, null, "kb")]   // no store id for the title: its HYKB page
+    [InlineData(SystemLanguage.English, true, false, EGameType.Title12, null, "kb")]  // no store manager: its HYKB page
+    [InlineData(SystemLanguage.ChineseSimplified, true, true, EGameType.Title12, null, "tap")] // Chinese: the channel's page whatever isKb says
+    [InlineData(SystemLanguage.English, false, true, EGameType.Title12, null, "tap")]
+    public void Outside_Chinese_a_card_set_to_the_store_app_opens_the_title_there(SystemLanguage language, bool isKb, bool withManager,
+        EGameType title, string? appId, string page)
+    {
+        AndroidBridge.Register(new AndroidStandInClass("com.nudo.firecracker.App").Method("OpenOnHYKB", args =>
+        {
+            _appOpened.Add(args.Length > 0 ? args[0] as string : null);
+            return null;
+        }));
+        if (withManager)
+            using (Host.Runtime.BuildScope())
+                new SceneObject("HYKBManager").AddComponent<HYKBManager>().isDebug = true;
+        Open(language, EChannelType.TapTap);
+        Card.isKb = isKb;
+        Card.adType = title;
+        ShowOther();
+
+        Card.btn!.Press();
+
+        NudoGameData d = Main.GetNudoGameData(title)!;
+        if (appId is null) Assert.Empty(_appOpened);
+        else Assert.Equal([appId], _appOpened);
+        string? expected = page switch { "kb" => d.android_3839_URL, "tap" => d.android_TAP_URL, _ => null };
+        if (expected is null) Assert.Empty(Host.Device.OpenedUrls);
+        else Assert.Equal(expected, Assert.Single(Host.Device.OpenedUrls));
     }
 }

@@ -66,6 +66,17 @@ public sealed class OtherPanelTests : ScreensTest
         Assert.Same(Other, Ui.FrontmostPanel());
     }
 
+    [Fact]
+    public void With_the_quiz_in_the_scene_its_entry_opens_it_over_the_more_panel()
+    {
+        OpenScreens(withQuiz: true);
+        Other.Show();
+        Click(Other.emojiGameBtn!);
+        Assert.True(Game.emojiGamePanel!.IsShow());
+        Assert.Same(Game.emojiGamePanel, Ui.FrontmostPanel());
+        Assert.True(Other.IsShow());
+    }
+
     [Theory]
     [InlineData(SystemLanguage.English, false)]
     [InlineData(SystemLanguage.ChineseTraditional, true)]

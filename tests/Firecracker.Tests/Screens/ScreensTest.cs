@@ -14,7 +14,7 @@ public abstract class ScreensTest : ToyTest
     protected CrackerSoundPanel Recordings = null!;
     protected ThanksUI LetterUI = null!;
 
-    protected void OpenScreens(EChannelType channel = EChannelType.HYKB)
+    protected void OpenScreens(EChannelType channel = EChannelType.HYKB, bool withQuiz = false)
     {
         using (Host.Runtime.BuildScope())
         {
@@ -28,6 +28,7 @@ public abstract class ScreensTest : ToyTest
             Game.mainPanel = Panel;
             Game.settingPanel = Settings_ = SettingPanelScene.Build(Ui);
             Game.otherPanel = Other = OtherPanelScene.Build(Ui);
+            if (withQuiz) Game.emojiGamePanel = EmojiGameScene.Build(Ui);
             Game.crackerSoundPanel = Recordings = CrackerSoundPanelScene.Build(Ui);
             LetterUI = LetterScene.BuildLetter(Ui);
         }

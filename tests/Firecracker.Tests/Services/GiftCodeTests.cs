@@ -151,6 +151,22 @@ public class GiftCodeTests : ServicesTest
         Assert.Empty(TipTexts());
     }
 
+    [Fact]
+    public void Back_and_Esc_close_the_panel_once()
+    {
+        Build();
+        int hidden = 0;
+        GiftPanel.Show(null);
+        GiftPanel.panelHideEvent = () => hidden++;
+        GiftPanel.backBtn!.Press();
+        Assert.False(GiftPanel.IsShow());
+        Assert.Equal(1, hidden);
+        GiftPanel.Show(null);
+        Host.PressKey(UIManager.CloseKey);
+        Host.Step();
+        Assert.False(GiftPanel.IsShow());
+    }
+
     [Theory]
     [InlineData(SystemLanguage.Chinese, "确定", "请输入兑换码")]
     [InlineData(SystemLanguage.ChineseTraditional, "确定", "请输入兑换码")]

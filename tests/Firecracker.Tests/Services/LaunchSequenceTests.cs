@@ -109,6 +109,29 @@ public class LaunchSequenceTests : GameTest
     }
 
     [Fact]
+    public void The_splash_movie_fills_the_screen_and_loads_the_game_after_it_or_at_a_click()
+    {
+        Host.Runtime.Scenes.LoadNow(SplashScene.Name);
+        Host.Step();
+        FullScreenMovie movie = SceneObject.FindFirst<FullScreenMovie>()!;
+        Assert.Equal(MovieScaling.AspectFill, movie.Scaling);
+        Host.StepSeconds(2f);
+        Assert.Equal(SplashScene.Name, Active);
+        Host.Tap(new System.Numerics.Vector2(10, 10));
+        Assert.True(Host.StepUntil(() => Active == GameSetup.DefaultScene, 0.5f));
+        Assert.Null(SceneObject.FindFirst<FullScreenMovie>());
+    }
+
+    [Fact]
+    public void The_splash_movie_plays_to_its_end_without_a_click()
+    {
+        Host.Runtime.Scenes.LoadNow(SplashScene.Name);
+        Host.StepSeconds(3.5f);
+        Assert.Equal(SplashScene.Name, Active);
+        Assert.True(Host.StepUntil(() => Active == GameSetup.DefaultScene, 0.5f));
+    }
+
+    [Fact]
     public void The_intro_shows_different_frames_as_it_plays_and_ends_once()
     {
         HYKBManager store = Open();

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Device;
 using NudoEvent;
 
@@ -17,6 +18,41 @@ public class StoreTests : ServicesTest
     [InlineData("1798152048", "礼包 码", "9b43ef8d8e3975e54282a9245ca36a47")]
     public void The_activity_key_token_is_kb2_timestamp_bar_key_dollar(string ts, string key, string token) =>
         Assert.Equal(token, HYKBManager.ActivityKeyToken(ts, key));
+
+    [Fact]
+    public void The_update_check_posts_its_fields_in_order_signed_with_the_store_timestamp()
+    {
+        using var fake = new LoopbackFake(FakeAnswer.Json, 200, """{"code":"101","msg":"x"}""");
+        Settings.Services.VersionUrl = fake.Url();
+        Build();
+        Store.clock = new FixedClock(DateTimeOffset.FromUnixTimeSeconds(1798152048), TimeZoneInfo.CreateCustomTimeZone("cst", TimeSpan.FromHours(8), "cst", "cst"));
+        Store.Init();
+        Assert.True(StepUntilReal(() => !Store.uiRoot!.ActiveSelf));
+        Dictionary<string, string> form = fake.LastForm();
+        Assert.Equal(["gameid", "ac", "ts", "token"], form.Keys);
+        Assert.Equal((GameId30, "readgameversion", "1798152048"), (form["gameid"], form["ac"], form["ts"]));
+        Assert.Equal("a45d74810bae1569f0c63160130a4a89", form["token"]);
+    }
+
+    [Fact]
+    public void An_activity_key_is_sent_and_signed_without_the_spaces_around_it()
+    {
+        using var fake = new LoopbackFake(FakeAnswer.Json, 200, """{"code":"108","msg":"x"}""");
+        Settings.Services.ActivityKeyUrl = fake.Url();
+        Build();
+        Store.clock = new FixedClock(DateTimeOffset.FromUnixTimeSeconds(1798152048), TimeZoneInfo.CreateCustomTimeZone("cst", TimeSpan.FromHours(8), "cst", "cst"));
+        bool called = false;
+        Store.UseActivityKey("  KB2027SPRING01 \t", false, () => called = true);
+        Assert.True(StepUntilReal(() => Notices.Count == 1));
+        Dictionary<string, string> form = fake.LastForm();
+        Assert.Equal(["ac", "ts", "key", "gid", "secure", "device", "token"], form.Keys);
+        Assert.Equal(("checkkey", "1798152048", "KB2027SPRING01"), (form["ac"], form["ts"], form["key"]));
+        Assert.Equal((GameId30, Secure30), (form["gid"], form["secure"]));
+        Assert.Equal("1798180848000", form["device"]); // without permission: milliseconds of the local (UTC+8) clock since 1970
+        Assert.Equal("617f25666c577a051d2b6d14e3b29400", form["token"]);
+        Assert.Equal("礼包码已被使用", Notices[0]);
+        Assert.False(called);
+    }
 
     [Theory]
     [InlineData("1.2.15", 15)]
@@ -109,6 +145,26 @@ public class StoreTests : ServicesTest
         Store.kbUpdatePanel.cancelBtn!.Press();
         Assert.False(Store.uiRoot!.ActiveSelf);
         Assert.True(Logged("hide ui root"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_launch_scene_manager_switches_the_log(bool isDebug)
+    {
+        Settings.IsDebug = isDebug;
+        GameSetup.Register(Host.Runtime, Settings);
+        Host.Runtime.Scenes.LoadNow(LaunchScene.Name);
+        Assert.Equal(isDebug, Log.Enabled);
+    }
+
+    [Fact]
+    public void A_manager_made_on_first_use_leaves_the_log_as_it_is()
+    {
+        Log.Enabled = true;
+        HYKBManager made = HYKBManager.Instance;
+        Assert.StartsWith("Singleton of ", made.SceneObject.Name);
+        Assert.True(Log.Enabled);
     }
 
     [Fact]

@@ -80,9 +80,7 @@ public sealed class GiftCodeManager : Singleton<GiftCodeManager>
         if (ui.loadingPanel) ui.loadingPanel!.Hide();
         if (answer.StatusCode == 200 && answer.Error is null) OnRedeemed(answer.Body);
         else OnRefused(answer);
-        Log.Info(answer.ErrorText);
-        Log.Info(answer.StatusCode);
-        Log.Info(answer.Body);
+        ServicesSettings.LogAnswer(answer);
     }
 
     private void OnRedeemed(string body)

@@ -23,7 +23,7 @@ public sealed class GiftCodeUI : BasePanelUI
     {
         base.BtnEvent();
         if (okBtn) okBtn!.OnClick.AddListener(OnOkBtnClick);
-        if (backBtn) backBtn!.OnClick.AddListener(Hide);
+        if (backBtn && backBtn != closeBtn) backBtn!.OnClick.AddListener(Hide); // the base wired it when it is also the close button
     }
 
     /// <summary>Clears the input, shows the panel and keeps <paramref name="cb"/> for the codes redeemed from it.</summary>

@@ -48,9 +48,7 @@ public sealed partial class HYKBManager
         ]);
         yield return post;
         WebResponse answer = post.Result;
-        Log.Info(answer.ErrorText);
-        Log.Info(answer.StatusCode);
-        Log.Info(answer.Body);
+        ServicesSettings.LogAnswer(answer);
         ActivityKeyData? data = WebJson.Read(answer.Body, StoreJson.Default.ActivityKeyData);
         if (data?.code == "100") useActivityKeySuccessCallBack?.Invoke();
         // an answer without a known code (none at all, a time-out, garbage) still tells the player something

@@ -26,9 +26,7 @@ public sealed partial class HYKBManager
         ]);
         yield return post;
         WebResponse answer = post.Result;
-        Log.Info(answer.ErrorText);
-        Log.Info(answer.StatusCode);
-        Log.Info(answer.Body);
+        ServicesSettings.LogAnswer(answer);
         OnUpdateAnswer(WebJson.Read(answer.Body, StoreJson.Default.CheckUpdateData));
     }
 

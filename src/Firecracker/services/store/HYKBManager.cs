@@ -52,7 +52,9 @@ public sealed partial class HYKBManager : Singleton<HYKBManager>
         Instance = this;
         DontDestroyOnLoad(SceneObject);
         Log.Info("start main");
-        Log.Enabled = isDebug;
+        // one made on first use by the singleton base (a store page asked for without the launch scene) has no scene
+        // values: it leaves the log as the game set it
+        if (!SceneObject.Name.StartsWith("Singleton of ", StringComparison.Ordinal)) Log.Enabled = isDebug;
     }
 
     protected override void OnStart()
@@ -145,7 +147,7 @@ public sealed partial class HYKBManager : Singleton<HYKBManager>
     public void PlayMovie()
     {
         Log.Info("开始播放视频");
-        FullScreenMovie.Play(SceneObject.Runtime, videoUrl, Color.White, () => Log.Info("视频播放结束"));
+        FullScreenMovie.Play(SceneObject.Runtime, videoUrl, Color.White, () => Log.Info("视频播放结束"), cancelOnInput: false);
     }
 
     public void CallFcm() { }

@@ -8,7 +8,7 @@ namespace Firecracker;
 /// Keyboard use of the screens: Tab, Shift+Tab and the arrow keys move a focus ring between the buttons of the frontmost
 /// panel in reading order (top to bottom, then left to right), Enter presses the focused one. The ring appears with the
 /// first of those keys and goes with the pointer's next press; it follows its button and moves to the next panel that
-/// opens. Sits on the UI root beside the <see cref="UIManager"/>, with the ring as its own last child. Main thread.
+/// opens. A panel that moves its own highlight (<see cref="IOwnKeyboardFocus"/>) keeps those keys. Sits on the UI root beside the <see cref="UIManager"/>, with the ring as its own last child. Main thread.
 /// </summary>
 public sealed class KeyboardFocus : Behaviour
 {
@@ -42,6 +42,11 @@ public sealed class KeyboardFocus : Behaviour
         if (step == 0 && !enter && !shown) return; // nothing to do, nothing allocated
 
         BasePanelUI? panel = manager!.FrontmostPanel();
+        if (panel is IOwnKeyboardFocus)
+        {
+            HideRing();
+            return;
+        }
         if (panel != _panel)
         {
             _panel = panel;

@@ -104,6 +104,7 @@ public sealed class MainPanel : BasePanelUI
         };
         if (!spent) return; // not saved: the string stays in stock and is not lit
         Log.Info("烟花" + size.ToString(CultureInfo.InvariantCulture));
+        Markers.Emit("string-lit", size.ToString(CultureInfo.InvariantCulture));
         Game.CreateCracker(s_segments[size - 1]);
         UpdateMainPanel();
     }
@@ -223,7 +224,7 @@ public sealed class MainPanel : BasePanelUI
         if (copy is null) return;
         string key = Game.GetFlyTextKey();
         copy.Value = Localization.Instance.GetString(key);
-        Log.Info("fly text " + copy.Value);
+        if (Log.Enabled) Log.Info("fly text " + copy.Value); // the line end-to-end checks wait for; no text built when the log is off
         _flyRight = !_flyRight;
         float aside = (_flyRight ? 1f : -1f) * Rand.Range(FlyTextStaggerMin, FlyTextStaggerMax);
         _flying.Add((copy, key));

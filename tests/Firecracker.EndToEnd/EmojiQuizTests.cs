@@ -1,0 +1,237 @@
+using System.Text.RegularExpressions;
+using Firecracker.EndToEnd.Harness;
+using StbImageSharp;
+
+namespace Firecracker.EndToEnd;
+
+/// <summary>
+/// The idiom quiz in the window, through its development scene, from a fresh install: level 1 spelt by clicking the pool
+/// buttons where the level's pool puts its characters, the won overlay, level 2 opened in the list and stored; a wrong answer
+/// on level 2, its lost overlay and a replay; after a restart level 2 is still open, and winning it leads on to level 3.
+/// Each finished attempt brings the sandbox interstitial, closed with Esc once its close button works.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed partial class EmojiQuizTests(XDisplay display)
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(15);
+
+    // window pixels of the 540 × 960 window (the canvas is drawn at half the 1080 × 1920 reference)
+    private const int PoolX = 48, PoolY = 684, PoolStep = 74, PoolColumns = 7;
+    private const int LevelX = 95, LevelY = 260, LevelStepX = 117, LevelStepY = 122, LevelColumns = 4;
+    private const int WinNextX = 170, WinMainX = 370, WinButtonsY = 595;
+    private const int ReplayX = 170, LoseButtonsY = 565;
+    private const int SlotY = 580, SlotX0 = 98, SlotStep = 115;
+
+    [GeneratedRegex("CreateLevelData\\((\\d+), (\\d+), (\\d+), (\\d+), \"(\\w{4})\", \"(\\w{28})\"\\);")]
+    private static partial Regex LevelLine();
+
+    /// <summary>The level table as the game's source declares it: (idiom, pool) by id.</summary>
+    private static List<(string Idiom, string Pool)> Levels()
+    {
+        string source = File.ReadAllText(Path.Combine(RepoPaths.Root, "src", "Firecracker", "emoji", "EmojiGameManager.Levels.cs"));
+        var levels = LevelLine().Matches(source).Select(m => (m.Groups[5].Value, m.Groups[6].Value)).ToList();
+        Assert.Equal(20, levels.Count);
+        return levels;
+    }
+
+    private static (int X, int Y) PoolButton(int index) => (PoolX + PoolStep * (index % PoolColumns), PoolY + PoolStep * (index / PoolColumns));
+
+    private static (int X, int Y) LevelButton(int id) =>
+        (LevelX + LevelStepX * ((id - 1) % LevelColumns), LevelY + LevelStepY * ((id - 1) / LevelColumns));
+
+    private static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+
+    private static (int R, int G, int B) Pixel(ImageResult img, int x, int y)
+    {
+        int i = (y * img.Width + x) * 3;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+
+    /// <summary>An open level's button is red; a locked one grey (its lock sits in the middle, so look near its edge).</summary>
+    private static bool LooksOpen(ImageResult list, int id)
+    {
+        (int x, int y) = LevelButton(id);
+        (int r, int g, int b) = Pixel(list, x - 36, y + 30);
+        return r > 150 && g < 90 && b < 90;
+    }
+
+    private static bool LooksLocked(ImageResult list, int id)
+    {
+        (int x, int y) = LevelButton(id);
+        (int r, int g, int b) = Pixel(list, x - 36, y + 30);
+        return Math.Abs(r - g) < 25 && Math.Abs(g - b) < 25 && r < 160;
+    }
+
+    /// <summary>Pixels of the deep red ink in a box: the idiom written on the won overlay's paper.</summary>
+    private static int InkPixels(ImageResult img, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                (int r, int g, int b) = Pixel(img, x, y);
+                if (r is > 90 and < 190 && g < 60 && b < 60) n++;
+            }
+        return n;
+    }
+
+    /// <summary>Pixels of the dark ink of a character in a slot.</summary>
+    private static int DarkPixels(ImageResult img, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                (int r, int g, int b) = Pixel(img, x, y);
+                if (r < 110 && g < 60 && b < 60) n++;
+            }
+        return n;
+    }
+
+    private static int Count(GameProcess game, string message) => game.LogMessages().Count(m => m == message);
+
+    private static void WaitForCount(GameProcess game, string message, int count)
+    {
+        bool reached = SpinWait.SpinUntil(() => Count(game, message) >= count, Wait);
+        Assert.True(reached, $"\"{message}\" logged {Count(game, message)} times, not {count}\n{game.Describe()}");
+    }
+
+    private static int Starting(GameProcess game, string prefix) => game.LogMessages().Count(m => m.StartsWith(prefix, StringComparison.Ordinal));
+
+    /// <summary>Opens a level from the list and waits until it is up and its interstitial is loaded (the scene loads no other ad).</summary>
+    private static void OpenLevel(GameProcess game, int id)
+    {
+        const string Loaded = "Developer callback onAdLoad :";
+        int loaded = Starting(game, Loaded);
+        int opened = Count(game, "emoji level : " + id);
+        (int x, int y) = LevelButton(id);
+        game.Click(x, y);
+        WaitForCount(game, "emoji level : " + id, opened + 1);
+        bool ready = SpinWait.SpinUntil(() => Starting(game, Loaded) > loaded, Wait);
+        Assert.True(ready, "the level's interstitial should load\n" + game.Describe());
+    }
+
+    /// <summary>Clicks, for each character, the first pool button of the level that shows it.</summary>
+    private static void ClickAnswer(GameProcess game, string pool, string answer)
+    {
+        foreach (char c in answer)
+        {
+            int index = pool.IndexOf(c);
+            Assert.True(index >= 0, $"{c} is not in the pool {pool}");
+            (int x, int y) = PoolButton(index);
+            game.Click(x, y);
+        }
+    }
+
+    /// <summary>Waits for the interstitial that follows an attempt, then closes it with Esc once its close button works.</summary>
+    private static void CloseInterstitial(GameProcess game, int shownBefore, string shot)
+    {
+        bool shown = SpinWait.SpinUntil(() => AdsShown(game) > shownBefore, Wait);
+        Assert.True(shown, "an interstitial should follow the attempt\n" + game.Describe());
+        game.Screenshot(shot);
+        int closed = Starting(game, "Developer callback onAdClose");
+        bool gone = SpinWait.SpinUntil(() =>
+        {
+            game.PressKey("Escape"); // ignored until the close button works
+            return SpinWait.SpinUntil(() => Starting(game, "Developer callback onAdClose") > closed, TimeSpan.FromMilliseconds(500));
+        }, Wait);
+        Assert.True(gone, "the interstitial should close with Esc\n" + game.Describe());
+    }
+
+    private static int AdsShown(GameProcess game) => Starting(game, "Sandbox ads: showing Interstitial");
+
+    /// <summary>A screenshot, taken once the change just logged has had time to be drawn.</summary>
+    private static ImageResult Shot(GameProcess game, string name)
+    {
+        Thread.Sleep(400); // the window draws the change within a frame or two; a screenshot reads what is presented
+        return Load(game.Screenshot(name));
+    }
+
+    private static string[] Args => ["--scene", "emoji-quiz", "--lang", "ChineseSimplified"];
+
+    [Fact]
+    public void Level_1_is_won_by_clicking_its_pool_level_2_opens_and_stays_open_a_wrong_answer_loses_and_replays()
+    {
+        List<(string Idiom, string Pool)> levels = Levels();
+        string dataDir = GameProcess.NewDataDir();
+        try
+        {
+            using (GameProcess game = GameProcess.Start(display, Args, dataDir))
+            {
+                game.WaitForFirstFrame();
+                game.WaitForLog(new Regex("^emoji-quiz: open$"), Wait);
+                Assert.Equal((540, 960), game.WindowSize());
+                ImageResult list = Shot(game, "emoji-list-fresh");
+                Assert.True(LooksOpen(list, 1), $"level 1 should be open: {Pixel(list, LevelButton(1).X - 36, LevelButton(1).Y + 30)}");
+                Assert.True(LooksLocked(list, 2), $"level 2 should be locked: {Pixel(list, LevelButton(2).X - 36, LevelButton(2).Y + 30)}");
+
+                OpenLevel(game, 1);
+                Shot(game, "emoji-play-level1");
+                int ads = AdsShown(game);
+                ClickAnswer(game, levels[0].Pool, levels[0].Idiom);
+                game.WaitForLog(new Regex("^胜利$"), Wait);
+                CloseInterstitial(game, ads, "emoji-won-interstitial");
+                ImageResult won = Shot(game, "emoji-won");
+                Assert.True(InkPixels(won, 100, 400, 440, 520) > 1500, "the won overlay should show the idiom");
+                Assert.Equal("1", StoreReader.Read(game.StorePath, "emojipassid"));
+
+                game.Click(WinMainX, WinButtonsY);
+                WaitForCount(game, "data count : 20", 2);
+                ImageResult after = Shot(game, "emoji-list-after-level1");
+                Assert.True(LooksOpen(after, 2), "level 2 should be open after winning level 1");
+                Assert.True(LooksLocked(after, 3), "level 3 should still be locked");
+
+                OpenLevel(game, 2);
+                Shot(game, "emoji-play-level2");
+                ads = AdsShown(game);
+                string idiom = levels[1].Idiom;
+                ClickAnswer(game, levels[1].Pool, idiom[1..2] + idiom[0..1] + idiom[2..]); // 季四平安
+                game.WaitForLog(new Regex("^失败$"), Wait);
+                CloseInterstitial(game, ads, "emoji-lost-interstitial");
+                ImageResult lost = Shot(game, "emoji-lost");
+                (int r, int g, int b) paper = Pixel(lost, 90, 480); // the card's paper beside its message
+                Assert.True(paper.r > 200 && paper.g > 180 && paper.b > 130, $"the lost overlay's paper should show, is {paper}");
+                Assert.Equal("1", StoreReader.Read(game.StorePath, "emojipassid"));
+
+                game.Click(ReplayX, LoseButtonsY);
+                WaitForCount(game, "emoji level : 2", 2);
+                ImageResult replay = Shot(game, "emoji-replay-level2");
+                for (int i = 0; i < 4; i++)
+                {
+                    // the slots are empty again: their faint faces, no ink in their middle
+                    int x = SlotX0 + SlotStep * i;
+                    (int r, int g, int b) face = Pixel(replay, x, SlotY);
+                    Assert.True(face.r > 150 && face.g > 80 && face.b > 70, $"slot {i} should show its faint empty face, is {face}");
+                    Assert.True(DarkPixels(replay, x - 25, SlotY - 25, x + 25, SlotY + 25) < 10, $"slot {i} should hold no character");
+                }
+                game.KeepLog("emoji-session");
+                Assert.Equal(0, game.Terminate());
+            }
+
+            using (GameProcess again = GameProcess.Start(display, Args, dataDir))
+            {
+                again.WaitForFirstFrame();
+                again.WaitForLog(new Regex("^emoji-quiz: open$"), Wait);
+                ImageResult list = Shot(again, "emoji-list-restarted");
+                Assert.True(LooksOpen(list, 2), "level 2 should still be open after a restart");
+                Assert.True(LooksLocked(list, 3), "level 3 should still be locked after a restart");
+
+                OpenLevel(again, 2);
+                int ads = AdsShown(again);
+                ClickAnswer(again, levels[1].Pool, levels[1].Idiom);
+                again.WaitForLog(new Regex("^胜利$"), Wait);
+                CloseInterstitial(again, ads, "emoji-won2-interstitial");
+                again.Click(WinNextX, WinButtonsY);
+                again.WaitForLog(new Regex("^下一关$"), Wait);
+                WaitForCount(again, "emoji level : 3", 1);
+                Shot(again, "emoji-play-level3");
+                Assert.Equal("2", StoreReader.Read(again.StorePath, "emojipassid"));
+                Assert.Equal(0, again.Terminate());
+            }
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(dataDir)!, recursive: true);
+        }
+    }
+}
