@@ -25,7 +25,7 @@ public sealed class FontCheckTests
         { "random bytes", _ => RandomBytes(4096, 1), "not a TrueType or OpenType font" },
         { "a collection", f => [.. "ttcf"u8, .. f.AsSpan(4)], "a font collection" },
         { "cut to a tenth", f => f[..(f.Length / 10)], "outside the file" },
-        { "cut short by one byte", f => f[..^1], "" },
+        { "cut one byte into its last table", f => f[..(LastTableEnd(f) - 1)], "outside the file" },
         { "tables zeroed after the directory", f => Zero(f, 12 + 16 * BigEndian16(f, 4), 4096), "" },
     };
 
@@ -72,4 +72,14 @@ public sealed class FontCheckTests
     }
 
     private static int BigEndian16(byte[] f, int at) => f[at] << 8 | f[at + 1];
+
+    private static int BigEndian32(byte[] f, int at) => BigEndian16(f, at) << 16 | BigEndian16(f, at + 2);
+
+    /// <summary>Where the table that ends last ends (the file may hold a few bytes of padding after it).</summary>
+    private static int LastTableEnd(byte[] f)
+    {
+        int end = 0;
+        for (int i = 0; i < BigEndian16(f, 4); i++) end = Math.Max(end, BigEndian32(f, 12 + 16 * i + 8) + BigEndian32(f, 12 + 16 * i + 12));
+        return end;
+    }
 }
