@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # The frames of a burning string of 100 in the published game's window, beside a bare MonoGame window, under Xvfb.
 #   bench/string.sh [runs]     (default 3 runs of each, alternating)
-# The string lab lights a string of 100 as it opens (--lab-light 100); --bench-frames, after its 60 warm-up frames (2 s), measures
-# 150 frames (5 s) inside the bursts (1 s to 8.4 s after ignition): work time per frame (update, draw, present) and managed
-# bytes allocated per frame on the main thread. The bare window draws nothing.
+# The string lab lights a string of 100 as it opens (--lab-light 100); --bench-frames, after a warm-up of 1 s, measures
+# 150 frames (1 s to 6 s after lighting, the densest part of its show): work time per frame (update, draw, present) and managed
+# bytes allocated per frame on the main thread. The bare window draws nothing; bench/run.sh sets both beside the draw limit.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-3}

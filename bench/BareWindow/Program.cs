@@ -2,7 +2,8 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
-// An empty 540×960 MonoGame window at 30 frames a second, as a baseline for the game's figures.
+// An empty 540×960 MonoGame window at 30 frames a second, as a baseline for the game's figures. Like the game, it draws its first
+// frame as soon as the device is ready.
 //   --quit-after-first-frame      exit once the first frame is presented (start-up time)
 //   --measure-frames N            run N frames after a warm-up, print allocated bytes and frame times, exit
 Mark("main");
@@ -38,6 +39,8 @@ internal sealed class BareGame : Game
     private readonly long[] _frameTicks;
     private int _frames;
     private long _allocStart;
+    private double _cpuStart;
+    private long _wallStart;
 
     public BareGame(int quitAfter, int measure)
     {
@@ -50,7 +53,8 @@ internal sealed class BareGame : Game
             PreferredBackBufferHeight = 960,
             SynchronizeWithVerticalRetrace = false,
         };
-        IsFixedTimeStep = true;
+        // as the game does: the first frame is drawn at once, fixed steps start with the second
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 30);
         Window.Title = "bare";
     }
@@ -82,6 +86,7 @@ internal sealed class BareGame : Game
         _frames++;
         if (_frames == 1)
         {
+            IsFixedTimeStep = true;
             Console.WriteLine("first frame");
             // the game's frame meter prints the same line
             Console.WriteLine(FormattableString.Invariant($"first-frame-unix-us {(DateTime.UtcNow - DateTime.UnixEpoch).Ticks / 10}"));
@@ -90,23 +95,24 @@ internal sealed class BareGame : Game
         if (_quitAfter > 0 && _frames >= _quitAfter) { Exit(); return; }
         if (_measure <= 0) return;
         long now = Stopwatch.GetTimestamp();
-        if (_frames == WarmUp) { _allocStart = GC.GetAllocatedBytesForCurrentThread(); return; }
+        if (_frames == WarmUp) { _allocStart = GC.GetAllocatedBytesForCurrentThread(); _cpuStart = ProcessCpu.Seconds(); _wallStart = now; return; }
         if (_frames <= WarmUp) return;
         int k = _frames - WarmUp - 1;
         _frameTicks[k] = now - _frameStart;
         if (k + 1 < _measure) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
-        Console.WriteLine(Summary(_frameTicks, bytes));
+        double cpu = ProcessCpu.Share(_cpuStart, _wallStart, now);
+        Console.WriteLine(Summary(_frameTicks, bytes, cpu));
         Exit();
     }
 
     // the same line the game's frame meter prints
-    private static string Summary(long[] ticks, long bytes)
+    private static string Summary(long[] ticks, long bytes, double cpu)
     {
         double[] ms = Array.ConvertAll(ticks, t => t * 1000.0 / Stopwatch.Frequency);
         Array.Sort(ms);
         double Pct(double p) => ms[Math.Min(ms.Length - 1, (int)Math.Ceiling(p * ms.Length) - 1)];
         return FormattableString.Invariant(
-            $"frames {ms.Length} allocated-bytes {bytes} bytes-per-frame {(double)bytes / ms.Length:0.0} median-ms {Pct(0.5):0.000} p99-ms {Pct(0.99):0.000} max-ms {ms[^1]:0.000}");
+            $"frames {ms.Length} allocated-bytes {bytes} bytes-per-frame {(double)bytes / ms.Length:0.0} median-ms {Pct(0.5):0.000} p99-ms {Pct(0.99):0.000} max-ms {ms[^1]:0.000} cpu-core {cpu:0.000}");
     }
 }

@@ -234,4 +234,39 @@ public sealed partial class EmojiQuizTests(XDisplay display)
             Directory.Delete(Path.GetDirectoryName(dataDir)!, recursive: true);
         }
     }
+
+    [Fact]
+    public void In_the_game_the_more_panels_quiz_entry_opens_the_quiz_and_esc_leaves_it_view_by_view_back_to_the_panel()
+    {
+        using GameProcess game = GameProcess.Start(display, ["--lang", "ChineseSimplified"]);
+        game.WaitForFirstFrame();
+        game.WaitForLog(new Regex("^load inter ad main panel$"), Wait);
+        void Key(string key, string marker)
+        {
+            int seen = Count(game, marker);
+            game.PressKey(key);
+            WaitForCount(game, marker, seen + 1);
+        }
+
+        Key("Tab", "focus MainPanel/OtherBtn");
+        Key("Return", "show OtherPanel");
+        game.WaitForLog(new Regex("^focus OtherPanel/CloseBtn$"), Wait);
+        Key("Tab", "focus OtherPanel/CrackerSoundBtn");
+        Key("Tab", "focus OtherPanel/EmojiGameBtn");
+        Key("Return", "data count : 20");
+        ImageResult list = Shot(game, "emoji-from-more");
+        Assert.True(LooksOpen(list, 1) && LooksLocked(list, 2), "the quiz's list should be in front");
+
+        game.PressKey("Return"); // the quiz's own highlight comes to the newest open level
+        Thread.Sleep(300);
+        Key("Return", "emoji level : 1");
+        Key("Escape", "data count : 20"); // the play view goes back to the list
+        game.PressKey("Escape");          // the list closes the quiz
+        // the "more" panel is in front again: Tab brings its ring back to the quiz's entry, the next Tab moves it on
+        game.PressKey("Tab");
+        Thread.Sleep(300);
+        Key("Tab", "focus OtherPanel/CrackerInfoBtn");
+        Shot(game, "emoji-back-to-more");
+        Assert.Equal(0, game.Terminate());
+    }
 }

@@ -9,7 +9,8 @@ using Microsoft.Xna.Framework.Graphics;
 namespace UiCheck;
 
 /// <summary>
-/// The game's screens around the toy, each opened in the running game scene in Chinese and in English and drawn at the given
+/// The game's screens around the toy, each opened in the running game scene in Simplified and Traditional Chinese and in
+/// English and drawn at the given
 /// size: the home screen, settings, the "more" panel, the recordings panel, a read of the "more" panel, the thank-you letter,
 /// the focus ring on a panel. Each shot is saved as "screen-NAME-LANG-WxH.png" and its labels go through <see cref="LayoutCheck"/>.
 /// </summary>
@@ -20,7 +21,7 @@ internal static class Screens
     public static List<string> RenderAll(GraphicsDevice graphics, string outDir, int w, int h)
     {
         var problems = new List<string>();
-        foreach (SystemLanguage language in new[] { SystemLanguage.ChineseSimplified, SystemLanguage.English })
+        foreach (SystemLanguage language in new[] { SystemLanguage.ChineseSimplified, SystemLanguage.ChineseTraditional, SystemLanguage.English })
             problems.AddRange(Render(graphics, outDir, w, h, language));
         return problems;
     }
@@ -36,7 +37,7 @@ internal static class Screens
         StandIns.RegisterAll(runtime, settings, new SandboxAdSettings { LoadDelaySeconds = 0.1f });
         runtime.Scenes.LoadNow(GameSetup.DefaultScene);
         bool english = language == SystemLanguage.English;
-        string lang = english ? "en" : "zh";
+        string lang = english ? "en" : language == SystemLanguage.ChineseTraditional ? "zht" : "zh";
         void Run(float seconds) { for (float t = 0; t < seconds; t += Frame) runtime.Tick(Frame); }
         void Shot(string state)
         {

@@ -44,6 +44,17 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>What this component shows changed: the window draws the next frame (see <see cref="Runtime.VisualVersion"/>).</summary>
+    protected internal void MarkVisualChange() => _sceneObject?.Runtime.MarkVisualChange();
+
+    /// <summary>Stores a value that shows on screen, marking a visual change when it differs from the one held.</summary>
+    protected internal void SetVisual<T>(ref T store, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(store, value)) return;
+        store = value;
+        MarkVisualChange();
+    }
+
     /// <summary>False for none and for a destroyed component: <c>if (component)</c> reads as "it is there".</summary>
     public static implicit operator bool(Component? c) => c is not null && !c.IsDestroyedFlag;
 

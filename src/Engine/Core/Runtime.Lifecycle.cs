@@ -187,6 +187,7 @@ public sealed partial class Runtime
     private void EnableComponent(Component c)
     {
         c.IsLive = true;
+        MarkVisualChange();
         if (!c.IsStarted && !c.IsStartQueued)
         {
             c.IsStartQueued = true;
@@ -198,6 +199,7 @@ public sealed partial class Runtime
     private void DisableComponent(Component c)
     {
         c.IsLive = false;
+        MarkVisualChange();
         Call(c, Hook.Disable);
     }
 

@@ -35,7 +35,11 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); LocalPositionWritten(); }
+        set
+        {
+            if (_localPosition != value) { _localPosition = value; MarkDirty(); }
+            LocalPositionWritten();
+        }
     }
 
     /// <summary>Sets the local position without the <see cref="LocalPositionWritten"/> notification (for layout that derives it).</summary>
@@ -54,13 +58,19 @@ public class Transform : Component
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            Quaternion q = Quaternion.Normalize(value);
+            if (q == _localRotation) return;
+            _localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { if (_localScale == value) return; _localScale = value; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -181,10 +191,11 @@ public class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent is null) { SceneObject.Scene?.SetRootIndex(SceneObject, index); return; }
+        if (_parent is null) { SceneObject.Scene?.SetRootIndex(SceneObject, index); MarkVisualChange(); return; }
         List<Transform> list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        MarkVisualChange(); // the drawing order
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -213,6 +224,7 @@ public class Transform : Component
 
     protected void MarkDirty()
     {
+        MarkVisualChange();
         Version++;
         _worldDirty = true;
         _rotationDirty = true;

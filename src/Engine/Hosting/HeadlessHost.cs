@@ -24,8 +24,21 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessDevice Device { get; }
     public float FrameDelta { get; set; }
 
+    /// <summary>Decides, as the window host does, which frames would be drawn; <see cref="FramesDrawn"/> counts them.</summary>
+    public RedrawGate Redraw { get; } = new();
+
+    /// <summary>Frames the window host would have drawn and presented (nothing visible changed in the others).</summary>
+    public long FramesDrawn { get; private set; }
+
     /// <summary>One frame of <paramref name="delta"/> seconds (the host's frame time when none is given).</summary>
-    public void Step(float? delta = null) => Runtime.Tick(delta ?? FrameDelta);
+    public void Step(float? delta = null)
+    {
+        Runtime.Tick(delta ?? FrameDelta);
+        double now = Runtime.Clock.Now;
+        if (!Redraw.ShouldDraw(Runtime.VisualVersion, now)) return;
+        Redraw.Drew(Runtime.VisualVersion, now);
+        FramesDrawn++;
+    }
 
     public void StepFrames(int frames)
     {

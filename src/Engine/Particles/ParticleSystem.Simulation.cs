@@ -17,6 +17,7 @@ public sealed partial class ParticleSystem
         }
         float dt = delta * SimulationSpeed;
         if (dt <= 0) return;
+        bool had = _count > 0;
         _clock += dt;
         // particles emitted since the last step count as born in this one: their lives start now
         for (int i = _agedCount; i < _count; i++) _deathAt[i] += dt;
@@ -28,6 +29,7 @@ public sealed partial class ParticleSystem
 
         if (_emitting) AdvanceEmission(dt, toWorld, rotation);
         _agedCount = _count;
+        if (had || _count > 0) ParticlesChanged(); // they aged, moved, were born or died: what is drawn changed
 
         if (_playing && !_emitting && _count == 0) _playing = false; // a one-shot cycle ends once its last particle has died
     }

@@ -178,6 +178,7 @@ public sealed partial class ParticleSystem : Renderer
     /// <summary>Removes every live particle at once; no death sub-emitter fires.</summary>
     public void Clear()
     {
+        if (_count > 0) ParticlesChanged();
         _count = 0;
         _agedCount = 0;
     }
@@ -189,6 +190,13 @@ public sealed partial class ParticleSystem : Renderer
         Matrix4x4 toWorld = Transform.LocalToWorld;
         Quaternion rotation = Transform.Rotation;
         for (int i = 0; i < count && _count < _maxParticles; i++) EmitOne(toWorld, rotation, null, null);
+        if (count > 0) ParticlesChanged();
+    }
+
+    // a visible system's particles came, went or moved: the window draws the next frame
+    private void ParticlesChanged()
+    {
+        if (Appearance.Visible) MarkVisualChange();
     }
 
     /// <summary>Emits <paramref name="count"/> particles from the shape placed at a world position (a sub-emitter's burst).</summary>
@@ -202,6 +210,7 @@ public sealed partial class ParticleSystem : Renderer
         Quaternion rotation = Transform.Rotation;
         Vector3 origin = SimulationSpace == ParticleSimulationSpace.World ? worldPosition : Vector3.Transform(worldPosition, Transform.WorldToLocal);
         for (int i = 0; i < count && _count < _maxParticles; i++) EmitOne(toWorld, rotation, origin, tint);
+        ParticlesChanged();
     }
 
     /// <summary>Copies the live particles into <paramref name="destination"/>; answers how many were copied.</summary>
@@ -227,6 +236,7 @@ public sealed partial class ParticleSystem : Renderer
         for (int i = 0; i < n; i++) _deathAt[i] = _clock + particles[i].RemainingLifetime;
         _count = n;
         _agedCount = n;
+        ParticlesChanged();
     }
 
     public void SetParticles(Particle[] particles, int count) =>

@@ -1,56 +1,90 @@
+using System.Diagnostics;
+
 namespace Engine.Platform;
 
 /// <summary>
-/// Measures a window host for benchmarks: after <see cref="WarmUpFrames"/> it records each frame's work time and the managed bytes
-/// the main thread allocated, for a number of frames, prints one summary line to the console and asks the host to stop.
+/// Measures a window host for benchmarks: after a warm-up (<see cref="WarmUpSeconds"/> of the engine's clock from the first frame,
+/// or as given) it records each frame's work time (drawn or not) and the managed bytes the main thread allocated, for a number of frames, and the
+/// processor time of the whole process over them, prints one summary line to the console and asks the host to stop.
 /// With 0 frames it stops right after the first frame and prints when that frame was presented, as "first-frame-unix-us N"
 /// (microseconds since 1970 on the wall clock), for start-up timing from outside.
 /// </summary>
 public sealed class FrameMeter
 {
-    public const int WarmUpFrames = 60;
+    public const double WarmUpSeconds = 2.0;
 
     private readonly int _frames;
+    private readonly double _warmUp;
     private readonly double[] _times;
-    private int _seen;
+    private readonly double[] _drawn; // the work times of the frames that were drawn and presented
+    private double _firstFrameAt = double.NaN;
+    private int _measured = -1;
+    private int _presented;
     private long _allocStart;
+    private double _cpuStart;
+    private long _wallStart;
 
-    public FrameMeter(WindowHost host, int frames)
+    public FrameMeter(WindowHost host, int frames, double warmUpSeconds = WarmUpSeconds)
     {
         _frames = Math.Max(0, frames);
+        _warmUp = Math.Max(0, warmUpSeconds);
         _times = new double[Math.Max(1, _frames)];
-        host.Presented += OnPresented;
+        _drawn = new double[Math.Max(1, _frames)];
+        host.FrameEnded += OnFrameEnded;
     }
 
-    private void OnPresented(WindowHost host, double seconds)
+    private void OnFrameEnded(WindowHost host, double seconds, bool presented)
     {
-        _seen++;
         if (_frames == 0)
         {
+            if (!presented) return;
             Console.WriteLine(FirstFrameLine());
             host.Exit();
             return;
         }
-        if (_seen == WarmUpFrames) { _allocStart = GC.GetAllocatedBytesForCurrentThread(); return; }
-        if (_seen <= WarmUpFrames) return;
-        int k = _seen - WarmUpFrames - 1;
-        _times[k] = seconds;
-        if (k + 1 < _frames) return;
+        double now = host.Runtime.Clock.Now;
+        if (double.IsNaN(_firstFrameAt)) _firstFrameAt = now;
+        if (_measured < 0)
+        {
+            if (now - _firstFrameAt < _warmUp) return;
+            _measured = 0;
+            _allocStart = GC.GetAllocatedBytesForCurrentThread();
+            _cpuStart = CpuSeconds();
+            _wallStart = Stopwatch.GetTimestamp();
+            return; // the frames after this one are measured
+        }
+        _times[_measured++] = seconds;
+        if (presented) _drawn[_presented++] = seconds;
+        if (_measured < _frames) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
-        Console.WriteLine(Summary(_times, bytes));
+        double wall = Stopwatch.GetElapsedTime(_wallStart).TotalSeconds;
+        double cpu = wall > 0 ? (CpuSeconds() - _cpuStart) / wall : 0;
+        Console.WriteLine(Summary(_times, bytes, cpu) + " " + Drawn(_drawn.AsSpan(0, _presented)));
         host.Exit();
     }
+
+    // user and system time of every thread, as /proc/self/stat counts it on Linux
+    private static double CpuSeconds() => Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
 
     private static string FirstFrameLine() =>
         FormattableString.Invariant($"first-frame-unix-us {(DateTime.UtcNow - DateTime.UnixEpoch).Ticks / 10}");
 
-    /// <summary>"frames N allocated-bytes B bytes-per-frame X median-ms M p99-ms P max-ms Q".</summary>
-    public static string Summary(double[] seconds, long bytes)
+    /// <summary>"presented N drawn-median-ms M drawn-p99-ms P": the frames that were drawn (0 when none was).</summary>
+    private static string Drawn(ReadOnlySpan<double> seconds)
+    {
+        double[] sorted = seconds.ToArray();
+        Array.Sort(sorted);
+        double Pct(double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)] * 1000;
+        return FormattableString.Invariant($"presented {sorted.Length} drawn-median-ms {Pct(0.5):0.000} drawn-p99-ms {Pct(0.99):0.000}");
+    }
+
+    /// <summary>"frames N allocated-bytes B bytes-per-frame X median-ms M p99-ms P max-ms Q cpu-core C" (C: processor seconds per second).</summary>
+    public static string Summary(double[] seconds, long bytes, double cpuCores)
     {
         double[] sorted = (double[])seconds.Clone();
         Array.Sort(sorted);
         double Pct(double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)] * 1000;
         return FormattableString.Invariant(
-            $"frames {sorted.Length} allocated-bytes {bytes} bytes-per-frame {(double)bytes / sorted.Length:0.0} median-ms {Pct(0.5):0.000} p99-ms {Pct(0.99):0.000} max-ms {sorted[^1] * 1000:0.000}");
+            $"frames {sorted.Length} allocated-bytes {bytes} bytes-per-frame {(double)bytes / sorted.Length:0.0} median-ms {Pct(0.5):0.000} p99-ms {Pct(0.99):0.000} max-ms {sorted[^1] * 1000:0.000} cpu-core {cpuCores:0.000}");
     }
 }

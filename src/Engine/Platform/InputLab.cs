@@ -76,11 +76,13 @@ internal sealed class InputLabProbe : Behaviour, IRenderPass
         {
             _screenWidth = device.ScreenWidth;
             _screenHeight = device.ScreenHeight;
+            MarkVisualChange();
             Log.Info($"input-lab screen {_screenWidth}x{_screenHeight}");
         }
         if (input.PointerDown)
         {
             _lastDown = input.PointerDownPosition;
+            MarkVisualChange(); // the marker moves
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"input-lab pointer down {input.PointerDownPosition.X:0.0} {input.PointerDownPosition.Y:0.0}"));
         }
         if (input.PointerUp)

@@ -10,6 +10,7 @@ namespace Engine.Platform;
 /// </summary>
 internal static unsafe class SdlNative
 {
+    public const uint WindowEvent = 0x200;
     public const uint KeyDown = 0x300, KeyUp = 0x301, TextInput = 0x303;
     public const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     public const uint FingerDown = 0x700, FingerUp = 0x701, FingerMotion = 0x702;

@@ -61,6 +61,10 @@ public sealed partial class WindowHost
         InputState input = Runtime.Input;
         switch (type)
         {
+            case SdlNative.WindowEvent:
+                // shown, exposed, resized, restored, focus …: the window's picture may need drawing again
+                Interlocked.Increment(ref _redrawRequests);
+                return;
             case SdlNative.KeyDown:
             case SdlNative.KeyUp:
             {

@@ -12,7 +12,8 @@ namespace Engine.Platform;
 /// The desktop window: a MonoGame game that runs one <see cref="Engine.Core.Runtime"/>. Made, it holds a hidden window (so that a host
 /// may open it while it prepares the engine, and drop it unseen if the start fails); <see cref="RunUntilExit"/> shows it and runs. Each frame it applies window changes (full screen,
 /// size, the game's target frame rate), calls <see cref="Runtime.Tick"/> with the frame's time, then clears the back buffer and
-/// calls <see cref="Runtime.Render"/>. Input arrives through an SDL event watch, so that a press and a release inside one frame
+/// calls <see cref="Runtime.Render"/> and presents, but only when something visible changed since the frame it drew last or a
+/// second has passed (<see cref="RedrawGate"/>); otherwise the frame ends after its update, sound and timers going on. Input arrives through an SDL event watch, so that a press and a release inside one frame
 /// both count. The window closing, the device's <see cref="IDeviceServices.Quit"/>, SIGTERM and SIGINT all end the loop the same
 /// way; <see cref="RunUntilExit"/> then disposes the runtime and after it the preference store.
 /// Create, run and dispose it on the main thread. The sound device opens on a worker thread (from <see cref="BeginOpeningAudio"/>)
@@ -78,6 +79,12 @@ public sealed partial class WindowHost : Game, IWindowServices
     /// <summary>Frames presented so far.</summary>
     public long FramesPresented { get; private set; }
 
+    /// <summary>Frames whose drawing was skipped because nothing visible had changed.</summary>
+    public long FramesSkipped { get; private set; }
+
+    private readonly RedrawGate _redraw = new();
+    private int _redrawRequests; // from SDL's window events (shown, exposed, restored …)
+
     /// <summary>Runs the loop until the window closes or an exit is asked for, then shuts the engine down (runtime, then store).</summary>
     /// <param name="runtime">The engine to run. Its device, when it is an <see cref="IWindowBoundDevice"/>, is attached to this window once the graphics device exists.</param>
     /// <param name="firstScene">
@@ -123,6 +130,12 @@ public sealed partial class WindowHost : Game, IWindowServices
     /// <summary>Raised on the main thread after each frame was presented, with the seconds its update, drawing and present took.</summary>
     public event Action<WindowHost, double>? Presented;
 
+    /// <summary>
+    /// Raised on the main thread at the end of every frame, with the seconds of its work (update, and drawing and present when it
+    /// was drawn) and whether it was presented.
+    /// </summary>
+    public event Action<WindowHost, double, bool>? FrameEnded;
+
     private long _frameStart;
 
     protected override void Update(GameTime gameTime)
@@ -143,6 +156,20 @@ public sealed partial class WindowHost : Game, IWindowServices
         base.Update(gameTime);
     }
 
+    protected override bool BeginDraw()
+    {
+        if (Interlocked.Exchange(ref _redrawRequests, 0) > 0) _redraw.Invalidate();
+        // the first frame may reach a window that is not mapped yet (X11): the second is drawn whatever changed
+        if (FramesPresented < 2 || _options.DrawEveryFrame || _redraw.ShouldDraw(Runtime.VisualVersion, NowSeconds())) return base.BeginDraw();
+        // nothing visible changed: no drawing and no present; the window keeps its last picture
+        FramesSkipped++;
+        FrameEnded?.Invoke(this, System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds, false);
+        _pacer.WaitForNextFrame(TargetElapsedTime); // a skipped frame waits out its time as a drawn one does (EndDraw)
+        return false;
+    }
+
+    private static double NowSeconds() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(_clearColor);
@@ -151,6 +178,7 @@ public sealed partial class WindowHost : Game, IWindowServices
             || _renderContext.Width != pp.BackBufferWidth || _renderContext.Height != pp.BackBufferHeight)
             _renderContext = new RenderContext(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
         if (!_firstFramePresented) StartupTrace.Mark("draw");
+        _redraw.Drew(Runtime.VisualVersion, NowSeconds());
         Runtime.Render(_renderContext);
         if (!_firstFramePresented) StartupTrace.Mark("draw done");
         base.Draw(gameTime);
@@ -170,10 +198,13 @@ public sealed partial class WindowHost : Game, IWindowServices
             StartupTrace.Mark("first frame presented");
             StartupTrace.DumpJitted();
         }
-        Presented?.Invoke(this, System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds);
+        double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+        Presented?.Invoke(this, seconds);
+        FrameEnded?.Invoke(this, seconds, true);
         _pacer.WaitForNextFrame(TargetElapsedTime);
     }
 
+    /// <summary>Sleeps to each frame's deadline once the frame is done, drawn or skipped, so that MonoGame's own wait never spins.</summary>
     private readonly FramePacer _pacer = new();
 
     private bool ExitWanted() => ExitSignals.Requested || Runtime.Device.QuitRequested;
@@ -221,6 +252,7 @@ public sealed partial class WindowHost : Game, IWindowServices
         UpdatePointerScale(pp.BackBufferWidth, pp.BackBufferHeight);
         if (pp.BackBufferWidth == _reportedWidth && pp.BackBufferHeight == _reportedHeight && _sizeReportedOnce) return;
         _sizeReportedOnce = true;
+        _redraw.Invalidate();
         _reportedWidth = pp.BackBufferWidth;
         _reportedHeight = pp.BackBufferHeight;
         if (Runtime.Device is IWindowBoundDevice bound) bound.OnScreenResized(_reportedWidth, _reportedHeight);

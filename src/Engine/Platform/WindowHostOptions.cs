@@ -12,4 +12,10 @@ public sealed class WindowHostOptions
     public bool Resizable { get; init; } = true;
     /// <summary>What the back buffer is cleared to before the render passes draw.</summary>
     public Color ClearColor { get; init; } = new(0f, 0f, 0f, 1f);
+
+    /// <summary>
+    /// Draws and presents every frame, changed or not (for measuring what skipping still frames saves). Off by default; the
+    /// environment variable ENGINE_DRAW_EVERY_FRAME=1 turns it on.
+    /// </summary>
+    public bool DrawEveryFrame { get; init; } = Environment.GetEnvironmentVariable("ENGINE_DRAW_EVERY_FRAME") == "1";
 }

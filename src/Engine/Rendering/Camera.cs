@@ -31,31 +31,31 @@ public sealed partial class Camera : Behaviour
     private float _near = 0.3f;
     private float _far = 1000f;
 
-    public bool Orthographic { get; set; }
+    public bool Orthographic { get; set => SetVisual(ref field, value); }
 
     /// <summary>Half the height of the view in world units (orthographic cameras).</summary>
-    public float OrthographicSize { get => _orthographicSize; set => _orthographicSize = MathF.Max(value, 1e-5f); }
+    public float OrthographicSize { get => _orthographicSize; set => SetVisual(ref _orthographicSize, MathF.Max(value, 1e-5f)); }
 
     /// <summary>Vertical field of view in degrees (perspective cameras).</summary>
-    public float FieldOfView { get => _fieldOfView; set => _fieldOfView = Mathf.Clamp(value, 1e-3f, 179f); }
+    public float FieldOfView { get => _fieldOfView; set => SetVisual(ref _fieldOfView, Mathf.Clamp(value, 1e-3f, 179f)); }
 
-    public float NearClipPlane { get => _near; set => _near = MathF.Max(value, 1e-4f); }
-    public float FarClipPlane { get => _far; set => _far = value; }
+    public float NearClipPlane { get => _near; set => SetVisual(ref _near, MathF.Max(value, 1e-4f)); }
+    public float FarClipPlane { get => _far; set => SetVisual(ref _far, value); }
 
-    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
-    public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f);
+    public CameraClearFlags ClearFlags { get; set => SetVisual(ref field, value); } = CameraClearFlags.SolidColor;
+    public Color BackgroundColor { get; set => SetVisual(ref field, value); } = new(0.19f, 0.30f, 0.47f);
 
     /// <summary>Order among cameras: lower draws first, so a higher one is drawn on top.</summary>
-    public float Depth { get; set; }
+    public float Depth { get; set => SetVisual(ref field, value); }
 
     /// <summary>Which layers it draws: bit n stands for <see cref="SceneObject.Layer"/> n. All by default.</summary>
-    public int CullingMask { get; set; } = -1;
+    public int CullingMask { get; set => SetVisual(ref field, value); } = -1;
 
     /// <summary>The part of the screen (or target) it draws into, in viewport units: (0, 0, 1, 1) is all of it.</summary>
-    public Rect Rect { get; set; } = new(0, 0, 1, 1);
+    public Rect Rect { get; set => SetVisual(ref field, value); } = new(0, 0, 1, 1);
 
     /// <summary>When set, the camera draws into this texture instead of the screen.</summary>
-    public RenderTexture? TargetTexture { get; set; }
+    public RenderTexture? TargetTexture { get; set => SetVisual(ref field, value); }
 
     /// <summary>Whether the camera sees objects on <paramref name="layer"/>.</summary>
     public bool SeesLayer(int layer) => (uint)layer < 32 && (CullingMask & (1 << layer)) != 0;

@@ -9,8 +9,8 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Light : Behaviour
 {
-    public Color Color { get; set; } = Color.White;
-    public float Intensity { get; set; } = 1f;
+    public Color Color { get; set => SetVisual(ref field, value); } = Color.White;
+    public float Intensity { get; set => SetVisual(ref field, value); } = 1f;
 
     public Vector3 Direction => Transform.Forward;
 

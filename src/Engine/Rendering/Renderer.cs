@@ -13,7 +13,7 @@ namespace Engine.Rendering;
 public abstract class Renderer : Behaviour
 {
     /// <summary>Among transparent renderers: higher is drawn later, on top.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder { get; set => SetVisual(ref field, value); }
 
     /// <summary>The point whose distance from the camera orders transparent renderers.</summary>
     public virtual Vector3 SortPosition => Transform.Position;
@@ -35,8 +35,8 @@ public abstract class Renderer : Behaviour
 /// <summary>Draws a <see cref="Mesh"/> with a <see cref="Material"/> at its object's transform.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    public Mesh? Mesh { get; set; }
-    public Material? Material { get; set; }
+    public Mesh? Mesh { get; set => SetVisual(ref field, value); }
+    public Material? Material { get; set => SetVisual(ref field, value); }
 
     public override bool IsTransparent => Material?.IsTransparent ?? false;
     public override bool HasContent => Mesh is { TriangleCount: > 0 };

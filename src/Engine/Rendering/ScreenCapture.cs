@@ -57,6 +57,7 @@ public sealed class ScreenCaptureService : IRenderPass
             return;
         }
         _files.Add(full);
+        _runtime.MarkVisualChange(); // the picture is taken as the next frame is drawn
     }
 
     public void CaptureToTexture(Action<Texture> onCaptured)
@@ -68,6 +69,7 @@ public sealed class ScreenCaptureService : IRenderPass
             return;
         }
         _callbacks.Add(onCaptured);
+        _runtime.MarkVisualChange();
     }
 
     private bool HasDevice() => _runtime.GetService<GraphicsDevice>() is not null;

@@ -13,14 +13,14 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
 {
     [NotCloned] private readonly QuadVertex[] _quad = new QuadVertex[4];
 
-    public Sprite? Sprite { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
-    public bool Billboard { get; set; }
+    public Sprite? Sprite { get; set => SetVisual(ref field, value); }
+    public Color Color { get; set => SetVisual(ref field, value); } = Color.White;
+    public bool FlipX { get; set => SetVisual(ref field, value); }
+    public bool FlipY { get; set => SetVisual(ref field, value); }
+    public bool Billboard { get; set => SetVisual(ref field, value); }
 
     /// <summary>Texture pixels per world unit; 0 takes the sprite's own.</summary>
-    public float PixelsPerUnit { get; set; }
+    public float PixelsPerUnit { get; set => SetVisual(ref field, value); }
 
     public override bool IsTransparent => true;
     public override bool HasContent => Sprite is not null && Color.A > 0;

@@ -20,7 +20,7 @@ public sealed class Canvas : Behaviour
     [NotCloned] private CanvasRenderPass? _pass;
     [NotCloned] private bool _registered;
 
-    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    public RenderMode RenderMode { get; set => SetVisual(ref field, value); } = RenderMode.ScreenSpaceOverlay;
 
     public int SortingOrder
     {

@@ -13,7 +13,7 @@ public sealed class CanvasGroup : Behaviour
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = Mathf.Clamp01(value);
+        set => SetVisual(ref _alpha, Mathf.Clamp01(value));
     }
 
     public bool Interactable { get; set; } = true;

@@ -13,21 +13,21 @@ public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
-    public ScaleMode UiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
-    public Vector2 ReferenceResolution { get; set; } = new(800, 600);
+    public ScaleMode UiScaleMode { get; set => SetVisual(ref field, value); } = ScaleMode.ScaleWithScreenSize;
+    public Vector2 ReferenceResolution { get; set => SetVisual(ref field, value); } = new(800, 600);
 
     /// <summary>0 matches the width, 1 the height; clamped to 0..1.</summary>
     public float MatchWidthOrHeight
     {
         get => _match;
-        set => _match = Mathf.Clamp01(value);
+        set => SetVisual(ref _match, Mathf.Clamp01(value));
     }
     private float _match;
 
     /// <summary>The scale of <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
-    public float ScaleFactor { get; set; } = 1f;
+    public float ScaleFactor { get; set => SetVisual(ref field, value); } = 1f;
 
-    public float ReferencePixelsPerUnit { get; set; } = 100f;
+    public float ReferencePixelsPerUnit { get; set => SetVisual(ref field, value); } = 100f;
 
     public float ComputeScaleFactor(Vector2 screen) => UiScaleMode == ScaleMode.ConstantPixelSize
         ? ScaleFactor

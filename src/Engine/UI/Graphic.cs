@@ -17,20 +17,20 @@ public abstract class Graphic : Behaviour, IColorTarget
     public Color Color
     {
         get => _color;
-        set => _color = value;
+        set => SetVisual(ref _color, value);
     }
 
     /// <summary>Whether presses on this graphic's rectangle land on it (and not on what lies under it).</summary>
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>A colour multiplied in by a selectable's press and disabled states.</summary>
-    public Color Tint { get; internal set; } = Color.White;
+    public Color Tint { get; internal set => SetVisual(ref field, value); } = Color.White;
 
     /// <summary>Opacity shortcut: the alpha of <see cref="Color"/>.</summary>
     public float Alpha
     {
         get => _color.A;
-        set => _color = _color.WithAlpha(value);
+        set => SetVisual(ref _color, _color.WithAlpha(value));
     }
 
     public RectTransform? RectTransform => SceneObject.Transform as RectTransform;

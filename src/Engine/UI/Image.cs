@@ -21,26 +21,26 @@ public class Image : Graphic
 {
     private float _fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
-    public ImageType Type { get; set; } = ImageType.Simple;
-    public bool PreserveAspect { get; set; }
-    public bool FillCenter { get; set; } = true;
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
-    public FillOrigin FillOrigin { get; set; } = FillOrigin.Left;
+    public Sprite? Sprite { get; set => SetVisual(ref field, value); }
+    public ImageType Type { get; set => SetVisual(ref field, value); } = ImageType.Simple;
+    public bool PreserveAspect { get; set => SetVisual(ref field, value); }
+    public bool FillCenter { get; set => SetVisual(ref field, value); } = true;
+    public FillMethod FillMethod { get; set => SetVisual(ref field, value); } = FillMethod.Horizontal;
+    public FillOrigin FillOrigin { get; set => SetVisual(ref field, value); } = FillOrigin.Left;
     /// <summary>Radial fills sweep clockwise from their origin when true (the default), counter-clockwise otherwise.</summary>
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise { get; set => SetVisual(ref field, value); } = true;
     /// <summary>Canvas units per sprite pixel of a sliced border are 100 ÷ the sprite's pixels per unit times this.</summary>
-    public float PixelsPerUnitMultiplier { get; set; } = 1f;
+    public float PixelsPerUnitMultiplier { get; set => SetVisual(ref field, value); } = 1f;
 
     /// <summary>How much of a filled image shows, clamped to 0..1.</summary>
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = Mathf.Clamp01(value);
+        set => SetVisual(ref _fillAmount, Mathf.Clamp01(value));
     }
 
     /// <summary>Draws in grey tones (the grey material).</summary>
-    public bool Grey { get; set; }
+    public bool Grey { get; set => SetVisual(ref field, value); }
 
     internal override Texture? MainTexture => Sprite?.Texture;
     internal override bool UseGrey => Grey;

@@ -35,8 +35,8 @@ public class InputField : Selectable, IFocusable
     public ContentType ContentType { get; set; } = ContentType.Standard;
     /// <summary>Blinks per second (0 keeps the caret steady).</summary>
     public float CaretBlinkRate { get; set; } = 0.85f;
-    public float CaretWidth { get; set; } = 2f;
-    public Color CaretColor { get; set; } = new(0.2f, 0.2f, 0.2f, 1f);
+    public float CaretWidth { get; set => SetVisual(ref field, value); } = 2f;
+    public Color CaretColor { get; set => SetVisual(ref field, value); } = new(0.2f, 0.2f, 0.2f, 1f);
 
     /// <summary>Runs with the new text after each change, in the frame's update phase (typing) or inside the <see cref="Text"/> setter.</summary>
     public EventList<string> OnValueChanged { get; private set; } = new();

@@ -165,6 +165,7 @@ public class RectTransform : Transform
     /// <summary>Moves the local position to where the anchored position says, then lets the children follow this rectangle.</summary>
     private void Relayout()
     {
+        MarkVisualChange(); // a size may change what is drawn without moving anything
         ApplyAnchoredPosition();
         ChildrenFollow();
     }

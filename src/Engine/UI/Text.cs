@@ -39,39 +39,39 @@ public class Text : Graphic, IPointerClickHandler
     public string Value
     {
         get => _value;
-        set => _value = value ?? "";
+        set => SetVisual(ref _value, value ?? "");
     }
 
     /// <summary>The font; none uses the UI system's default (<see cref="UiSystem.DefaultFont"/>).</summary>
-    public Font? Font { get => _font; set { if (_font == value) return; _font = value; _version++; } }
+    public Font? Font { get => _font; set { if (_font == value) return; _font = value; _version++; MarkVisualChange(); } }
     private Font? _font;
 
     /// <summary>Font size in canvas units.</summary>
-    public int FontSize { get => _fontSize; set { if (_fontSize == value) return; _fontSize = value; _version++; } }
+    public int FontSize { get => _fontSize; set { if (_fontSize == value) return; _fontSize = value; _version++; MarkVisualChange(); } }
     private int _fontSize = 14;
 
-    public TextAnchor Alignment { get => _alignment; set { if (_alignment == value) return; _alignment = value; _version++; } }
+    public TextAnchor Alignment { get => _alignment; set { if (_alignment == value) return; _alignment = value; _version++; MarkVisualChange(); } }
     private TextAnchor _alignment = TextAnchor.UpperLeft;
 
     /// <summary>Wraps lines at the rectangle's width; off, lines run on past it.</summary>
-    public bool Wrap { get => _wrap; set { if (_wrap == value) return; _wrap = value; _version++; } }
+    public bool Wrap { get => _wrap; set { if (_wrap == value) return; _wrap = value; _version++; MarkVisualChange(); } }
     private bool _wrap = true;
 
     /// <summary>Line pitch as a multiple of the font's line height.</summary>
-    public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing == value) return; _lineSpacing = value; _version++; } }
+    public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing == value) return; _lineSpacing = value; _version++; MarkVisualChange(); } }
     private float _lineSpacing = 1f;
 
-    public bool RichText { get => _richText; set { if (_richText == value) return; _richText = value; _version++; } }
+    public bool RichText { get => _richText; set { if (_richText == value) return; _richText = value; _version++; MarkVisualChange(); } }
     private bool _richText = true;
 
     /// <summary>Picks the largest size from <see cref="MinSize"/> to <see cref="MaxSize"/> at which the text fits its rectangle.</summary>
-    public bool BestFit { get => _bestFit; set { if (_bestFit == value) return; _bestFit = value; _version++; } }
+    public bool BestFit { get => _bestFit; set { if (_bestFit == value) return; _bestFit = value; _version++; MarkVisualChange(); } }
     private bool _bestFit;
 
-    public int MinSize { get => _minSize; set { if (_minSize == value) return; _minSize = value; _version++; } }
+    public int MinSize { get => _minSize; set { if (_minSize == value) return; _minSize = value; _version++; MarkVisualChange(); } }
     private int _minSize = 10;
 
-    public int MaxSize { get => _maxSize; set { if (_maxSize == value) return; _maxSize = value; _version++; } }
+    public int MaxSize { get => _maxSize; set { if (_maxSize == value) return; _maxSize = value; _version++; MarkVisualChange(); } }
     private int _maxSize = 40;
 
     /// <summary>Raised on a click on a clickable range, with the range's id; in the UI system's input phase, main thread.</summary>
@@ -88,6 +88,7 @@ public class Text : Graphic, IPointerClickHandler
         if (start < 0 || length <= 0 || start + length > _value.Length) return -1;
         int id = _ranges.Count == 0 ? 0 : _ranges[^1].Id + 1;
         _ranges.Add(new ClickRange { Id = id, Start = start, Length = length, Color = color });
+        MarkVisualChange();
         _version++;
         return id;
     }
@@ -96,6 +97,7 @@ public class Text : Graphic, IPointerClickHandler
     {
         _ranges.Clear();
         _version++;
+        MarkVisualChange();
     }
 
     /// <summary>The layout as of the last draw or query, in layout pixels (see <see cref="PixelScale"/>).</summary>
@@ -200,7 +202,7 @@ public class Text : Graphic, IPointerClickHandler
     }
 
     /// <summary>Draws the glyphs in grey tones (the grey material), markup and range colours included.</summary>
-    public bool Grey { get; set; }
+    public bool Grey { get; set => SetVisual(ref field, value); }
 
     internal override bool UseGrey => Grey;
 

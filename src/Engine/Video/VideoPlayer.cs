@@ -87,6 +87,7 @@ public sealed class VideoPlayer : Behaviour
         }
         if (latest is null) return;
         Texture!.SetPixels(latest, opaque: true);
+        MarkVisualChange(); // a new picture in the texture
         _decoder.Recycle(latest);
         _shown = latestIndex;
     }

@@ -26,6 +26,7 @@ public sealed class EmojiGameKeys : Behaviour
     private bool _poolCursorShown;
     private bool _listCursorShown;
     private EmojiGameLevelData? _level;
+    private bool _inFront;
 
     /// <summary>The pool position the arrows stand on.</summary>
     public int PoolFocus => _poolFocus;
@@ -34,7 +35,14 @@ public sealed class EmojiGameKeys : Behaviour
     {
         if (!quiz || !quiz!.IsShow() || AdSeams.IsAdOnScreen || UIManager.Instance.FrontmostPanel() != quiz)
         {
+            _inFront = false;
             HideCursor();
+            return;
+        }
+        if (!_inFront)
+        {
+            // the key that brought the quiz in front (Enter on the "more" panel's entry) was meant for what was there
+            _inFront = true;
             return;
         }
         if (quiz.winPanelRoot is { ActiveSelf: true })

@@ -36,7 +36,7 @@ public sealed class ChangeLanguagePanel : Behaviour
         else if (curLanguageIndex < languageList.Count) languageNameText!.Value = Localization.GetLanguageShowName(languageList[curLanguageIndex]);
     }
 
-    /// <summary>The next language of the list, wrapping to the first; none is returned for an empty list.</summary>
+    /// <summary>The next language of the list, wrapping to the first; with an empty list, the current language.</summary>
     public SystemLanguage GetNextLanguage()
     {
         if (languageList.Count == 0) return Localization.Instance.curLanguage;

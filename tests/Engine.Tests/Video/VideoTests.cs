@@ -81,6 +81,31 @@ public class VideoTests
     }
 
     [Fact]
+    public void Every_frame_that_shows_a_new_picture_is_drawn()
+    {
+        using var host = new HeadlessHost();
+        VideoPlayer player;
+        using (host.Runtime.BuildScope()) player = new SceneObject("Video").AddComponent<VideoPlayer>();
+        player.Clip = Intro();
+        player.Play();
+        host.Step();
+        byte[] last = (byte[])player.Texture!.Pixels.Clone();
+        int changes = 0;
+        // the decoder works on a thread of its own: a few real milliseconds a frame give it time (the clip lasts 108 frames)
+        for (int i = 0; i < 108 && player.IsPlaying; i++)
+        {
+            Thread.Sleep(5);
+            long drawn = host.FramesDrawn;
+            host.Step();
+            if (player.Texture.Pixels.AsSpan().SequenceEqual(last)) continue;
+            changes++;
+            Assert.True(host.FramesDrawn > drawn, $"frame {i} showed a new picture and was not drawn");
+            last = (byte[])player.Texture.Pixels.Clone();
+        }
+        Assert.True(changes >= 3, $"{changes} new pictures");
+    }
+
+    [Fact]
     public void A_player_without_a_clip_ends_at_once()
     {
         using var host = new HeadlessHost();

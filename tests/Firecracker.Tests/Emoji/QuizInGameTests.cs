@@ -49,4 +49,43 @@ public sealed class QuizInGameTests : AdTest
         Assert.True(other.IsShow());
         Assert.Same(other, UIManager.Instance.FrontmostPanel());
     }
+
+    [Fact]
+    public void Enter_on_the_more_panels_entry_opens_the_quiz_without_the_quiz_taking_the_same_key()
+    {
+        Device.ScreenWidth = 1080;
+        Device.ScreenHeight = 1920;
+        Host.Runtime.Prefs.SetInt(PrefKeys.ShowPrivacy, 1);
+        SandboxAdScreen.Attach(Host.Runtime, Network);
+        GameSetup.Register(Host.Runtime, Settings);
+        Host.Runtime.Scenes.LoadNow(GameSetup.DefaultScene);
+        Host.StepFrames(3);
+        GameManager game = GameManager.Instance;
+        var quiz = (EmojiGameUI)game.emojiGamePanel!;
+        var other = (OtherPanel)game.otherPanel!;
+        Click(game.mainPanel!.otherBtn!);
+        KeyboardFocus focus = UIManager.Instance.SceneObject.GetComponent<KeyboardFocus>()!;
+        for (int i = 0; i < 20 && focus.Focused != other.emojiGameBtn; i++)
+        {
+            Host.PressKey("tab");
+            Host.Step();
+        }
+        Assert.Same(other.emojiGameBtn, focus.Focused);
+
+        Host.PressKey("return");
+        Host.Step();
+        Host.Step();
+        Assert.True(quiz.levelPanelRoot!.ActiveSelf);
+        EmojiGameKeys keys = quiz.SceneObject.GetComponent<EmojiGameKeys>()!;
+        Assert.False(keys.cursor!.SceneObject.ActiveSelf); // the same Enter neither shows the quiz's highlight
+        Assert.False(quiz.levelPlayPanelRoot!.ActiveSelf); // nor starts a level
+        Assert.Null(focus.Focused);                        // and the panels' ring keeps off the quiz
+
+        Host.PressKey("return");
+        Host.Step();
+        Assert.True(keys.cursor.SceneObject.ActiveSelf);
+        Host.PressKey("return");
+        Host.Step();
+        Assert.Equal(1, quiz.curLevelData!.id);
+    }
 }

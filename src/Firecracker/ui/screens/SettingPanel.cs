@@ -37,8 +37,6 @@ public sealed class SettingPanel : BasePanelUI
 
     public override Button? EscapeButton => backBtn;
 
-    public override void Init() => base.Init();
-
     public override void BtnEvent()
     {
         base.BtnEvent();
