@@ -201,7 +201,9 @@ public sealed partial class WindowHost : Game, IWindowServices
         double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
         Presented?.Invoke(this, seconds);
         FrameEnded?.Invoke(this, seconds, true);
-        _pacer.WaitForNextFrame(TargetElapsedTime);
+        // the first frames keep MonoGame's own timing: on X11 the window is mapped and sized around them, and their redraws
+        // (drawn whatever changed) are timed to land on the mapped window
+        if (FramesPresented >= 3) _pacer.WaitForNextFrame(TargetElapsedTime);
     }
 
     /// <summary>Sleeps to each frame's deadline once the frame is done, drawn or skipped, so that MonoGame's own wait never spins.</summary>
