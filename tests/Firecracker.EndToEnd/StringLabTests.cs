@@ -71,14 +71,20 @@ public sealed class StringLabTests(XDisplay display)
                 from = game.IndexOf(burst) + 1;
                 burstsSeen++;
             }
-            string bursting = game.Screenshot($"string-lab-bursting-{shot}");
-            // the bursts up to the one waited for and those during the shot: the picture shows some of them
-            float[] ys = [.. game.Markers().Skip(game.IndexOf(burst) - 2).Where(m => m.Name == "segment-burst").Select(m => BurstY(m))];
-            (int top, int bottom) = (Row(ys.Max() + 1.2f), Row(ys.Min() - 1.2f));
-            int hotBefore = Count(hanging, top, bottom, Column - 140, Column + 140).Hot;
-            int hotNow = Count(bursting, top, bottom, Column - 140, Column + 140).Hot;
+            // a flash is short and the bursts come a little unevenly: up to three pictures, each looked at around the bursts
+            // from the one waited for to those during the picture
+            (int hotNow, int hotBefore, float low, float high) = (0, 0, 0, 0);
+            for (int attempt = 0; attempt < 3 && hotNow <= hotBefore + 30; attempt++)
+            {
+                string bursting = game.Screenshot($"string-lab-bursting-{shot}");
+                float[] ys = [.. game.Markers().Skip(game.IndexOf(burst) - 2).Where(m => m.Name == "segment-burst").Select(m => BurstY(m))];
+                (low, high) = (ys.Min(), ys.Max());
+                (int top, int bottom) = (Row(high + 1.2f), Row(low - 1.2f));
+                hotBefore = Count(hanging, top, bottom, Column - 140, Column + 140).Hot;
+                hotNow = Count(bursting, top, bottom, Column - 140, Column + 140).Hot;
+            }
             Assert.True(hotNow > hotBefore + 30,
-                $"moment {shot}: between y = {ys.Min():0.0} and {ys.Max():0.0} {hotNow} white-hot pixels, before the burn {hotBefore}");
+                $"moment {shot}: between y = {low:0.0} and {high:0.0} {hotNow} white-hot pixels, before the burn {hotBefore}");
         }
 
         game.WaitForMarker("string-lab", "done 100", Wait);
