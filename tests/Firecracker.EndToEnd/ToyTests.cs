@@ -66,7 +66,7 @@ public sealed class ToyTests(XDisplay display)
             using (GameProcess game = GameProcess.Start(display, ["--lang", "ChineseSimplified"], dataDir, AudioCapture.ToWave(wav)))
             {
                 game.WaitForFirstFrame();
-                Thread.Sleep(1500);
+                game.WaitForGameSeconds(game.WaitForMarker("first-frame"), 1.5); // the home screen has settled
                 ImageResult fresh = Load(game.Screenshot("toy-fresh"));
 
                 game.PressKeyRepeatedly("space", 100, 90); // slower than a frame of 30 per second, as a quick finger taps
