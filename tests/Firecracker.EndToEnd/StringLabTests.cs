@@ -89,8 +89,8 @@ public sealed class StringLabTests(XDisplay display)
 
         game.WaitForMarker("string-lab", "done 100", Wait);
         game.Screenshot("string-lab-final-bang");
-        game.WaitForMarker("string-lab", "gone 100", Wait);
-        Thread.Sleep(1000); // a second after the string is gone
+        Marker gone = game.WaitForMarker("string-lab", "gone 100", Wait);
+        game.WaitForGameSeconds(gone, 1.0); // a second after the string is gone, on the game's clock
         string after = game.Screenshot("string-lab-after");
         int groundRow = Row(-9f + 0.35f);
         (int redAbove, int goldAfter, _, int smokeAfter, _) = Count(after, 0, groundRow - 12);
@@ -109,8 +109,8 @@ public sealed class StringLabTests(XDisplay display)
         using GameProcess game = GameProcess.Start(display, ["--scene", "string-lab"]);
         game.WaitForFirstFrame();
         game.PressKey("m");
-        game.WaitForMarker("string-lab", "waiting 100", Wait);
-        Thread.Sleep(1500);
+        Marker waiting = game.WaitForMarker("string-lab", "waiting 100", Wait);
+        game.WaitForGameSeconds(waiting, 1.5); // the string has come to rest
         game.Screenshot("string-lab-waiting");
         // the camera shows 18 units over 960 pixels; the string hangs from y = 2.5 at the centre, its 20th segment 2.4 below
         game.Click(270, 480 - (int)((2.5f - 0.4f - 2.0f) * 960 / 18f));
