@@ -6,7 +6,8 @@ namespace Engine.Core;
 /// Keyboard, pointer and text input, read by game code on the main thread.
 /// The host posts events as they arrive (from any thread); they are applied at the start of the next frame,
 /// so a press and a release that both fall within one frame still count as one press
-/// (<c>GetKeyDown</c> and <c>GetKeyUp</c> are both true for that frame). The mouse acts as a finger.
+/// (<c>GetKeyDown</c> and <c>GetKeyUp</c> are both true for that frame); a second press of the same key or pointer within one
+/// frame waits for the next frame with what follows it, so that fast repeated presses are each counted. The mouse acts as a finger.
 /// Key names are lower case: "a".."z", "0".."9", "space", "escape", "return", "backspace", "delete",
 /// "left", "right", "up", "down", "tab", "home", "end", "f1".."f12", "left ctrl", "left shift".
 /// </summary>
@@ -18,6 +19,8 @@ public sealed class InputState
     private readonly HashSet<string> _held = new(StringComparer.Ordinal);
     private readonly HashSet<string> _down = new(StringComparer.Ordinal);
     private readonly HashSet<string> _up = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _deferredKeys = new(StringComparer.Ordinal);
+    private readonly List<InputEvent> _deferred = new();
     private readonly System.Text.StringBuilder _text = new();
 
     public bool PointerDown { get; private set; }
@@ -53,8 +56,10 @@ public sealed class InputState
         _text.Clear();
         PointerDown = false;
         PointerUp = false;
+        bool pointerDeferred = false;
         foreach (InputEvent e in _applying)
         {
+            if (Defers(e, ref pointerDeferred)) { _deferred.Add(e); continue; }
             switch (e.Kind)
             {
                 case InputEventKind.KeyDown:
@@ -85,7 +90,34 @@ public sealed class InputState
             }
         }
         _applying.Clear();
+        if (_deferred.Count > 0)
+        {
+            lock (_gate) _incoming.InsertRange(0, _deferred);
+            _deferred.Clear();
+            _deferredKeys.Clear();
+        }
         TextThisFrame = _text.ToString();
+    }
+
+    /// <summary>
+    /// Whether an event waits for the next frame: a key or the pointer pressed again after it was pressed and released this
+    /// frame, and every later event of that key or of the pointer, so that their order holds.
+    /// </summary>
+    private bool Defers(InputEvent e, ref bool pointerDeferred)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.KeyDown or InputEventKind.KeyUp when e.Key is not null:
+                if (_deferredKeys.Contains(e.Key)) return true;
+                if (e.Kind == InputEventKind.KeyDown && _up.Contains(e.Key)) { _deferredKeys.Add(e.Key); return true; }
+                return false;
+            case InputEventKind.PointerDown or InputEventKind.PointerUp or InputEventKind.PointerMove:
+                if (pointerDeferred) return true;
+                if (e.Kind == InputEventKind.PointerDown && PointerUp) { pointerDeferred = true; return true; }
+                return false;
+            default:
+                return false;
+        }
     }
 
     private static string Normalise(string key)

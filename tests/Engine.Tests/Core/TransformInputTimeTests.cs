@@ -149,6 +149,29 @@ public class InputTests : EngineTest
     }
 
     [Fact]
+    public void Presses_faster_than_the_frames_are_each_counted_one_frame_after_another_in_order()
+    {
+        InputState input = Host.Runtime.Input;
+        for (int i = 0; i < 3; i++) Host.PressKey("Space");
+        input.PostKeyDown("a");
+        Host.Tap(new Vector2(1, 2));
+        Host.Tap(new Vector2(3, 4));
+        var spaces = new List<bool>();
+        var taps = new List<Vector2?>();
+        for (int frame = 0; frame < 4; frame++)
+        {
+            Host.Step();
+            spaces.Add(Input.GetKeyDown("space"));
+            taps.Add(Input.PointerDown ? input.PointerDownPosition : null);
+            if (frame == 0) Assert.True(Input.GetKeyDown("a"), "another key is not held back by a repeated one");
+        }
+        Assert.Equal([true, true, true, false], spaces);
+        Assert.Equal([new Vector2(1, 2), new Vector2(3, 4), null, null], taps);
+        Assert.True(Input.GetKey("a"));
+        Assert.False(Input.GetKey("space"));
+    }
+
+    [Fact]
     public void Held_keys_and_pointers_report_down_once_then_held_then_up()
     {
         InputState input = Host.Runtime.Input;
