@@ -36,7 +36,7 @@ every() { ENGINE_DRAW_EVERY_FRAME=1 "$@"; }
 tapped() {
   local f pid w=""; f=$(mktemp)
   "$@" --scene Game --bench-frames 300 2>/dev/null >"$f" & pid=$!
-  for _ in $(seq 100); do w=$(xdotool search --pid "$pid" 2>/dev/null | tail -1 || true); [ -n "$w" ] && break; sleep 0.1; done
+  for _ in $(seq 100); do w=$(xdotool search --onlyvisible --pid "$pid" 2>/dev/null | tail -1 || true); [ -n "$w" ] && break; sleep 0.1; done
   while kill -0 "$pid" 2>/dev/null; do xdotool windowfocus --sync "$w" key space 2>/dev/null || true; sleep 0.3; done
   wait "$pid" || true; grep '^frames' "$f"; rm -f "$f"
 }
