@@ -17,7 +17,7 @@ public sealed class InputTests(XDisplay display)
         // window (100, 200) from the top-left is pixel (100.5, 959 - 200 + 0.5) from the bottom-left
         game.WaitForLog(new Regex(@"^input-lab pointer down 100\.5 759\.5$"), TimeSpan.FromSeconds(10));
         game.WaitForLog(new Regex(@"^input-lab pointer up 100\.5 759\.5$"), TimeSpan.FromSeconds(10));
-        Thread.Sleep(500);
+        game.WaitForFrames(); // the click's mark is drawn
         string shot = game.Screenshot("input-lab-click");
         ImageResult img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.True(ImageStats.FromPng(shot).LooksDrawn);
@@ -53,7 +53,7 @@ public sealed class InputTests(XDisplay display)
         game.WaitForLog(new Regex("^input-lab screen 540x960$"), TimeSpan.FromSeconds(10));
         game.Resize(720, 800);
         game.WaitForLog(new Regex("^input-lab screen 720x800$"), TimeSpan.FromSeconds(10));
-        Thread.Sleep(500);
+        game.WaitForFrames(); // a frame at the new size
         string shot = game.Screenshot("input-lab-resized");
         ImageResult img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.Equal((720, 800), (img.Width, img.Height));

@@ -11,13 +11,13 @@ namespace UiArt;
 /// </summary>
 public static partial class Program
 {
-    private static readonly SKColor Gold = new(0xF5, 0xC2, 0x4A);
-    private static readonly SKColor GoldLight = new(0xFF, 0xE6, 0x9A);
-    private static readonly SKColor GoldDeep = new(0xC8, 0x8A, 0x1E);
-    private static readonly SKColor Red = new(0xD8, 0x2A, 0x22);
-    private static readonly SKColor RedDeep = new(0x9E, 0x10, 0x14);
-    private static readonly SKColor Cream = new(0xFF, 0xF7, 0xE4);
-    private static readonly SKColor CreamDeep = new(0xF8, 0xE3, 0xBA);
+    internal static readonly SKColor Gold = new(0xF5, 0xC2, 0x4A);
+    internal static readonly SKColor GoldLight = new(0xFF, 0xE6, 0x9A);
+    internal static readonly SKColor GoldDeep = new(0xC8, 0x8A, 0x1E);
+    internal static readonly SKColor Red = new(0xD8, 0x2A, 0x22);
+    internal static readonly SKColor RedDeep = new(0x9E, 0x10, 0x14);
+    internal static readonly SKColor Cream = new(0xFF, 0xF7, 0xE4);
+    internal static readonly SKColor CreamDeep = new(0xF8, 0xE3, 0xBA);
 
     public static int Main(string[] args)
     {

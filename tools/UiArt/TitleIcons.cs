@@ -11,12 +11,6 @@ internal static class TitleIcons
 {
     private const int S = 192;
     private const float C = S / 2f;
-    private static readonly SKColor Gold = new(0xF5, 0xC2, 0x4A);
-    private static readonly SKColor GoldLight = new(0xFF, 0xE6, 0x9A);
-    private static readonly SKColor GoldDeep = new(0xC8, 0x8A, 0x1E);
-    private static readonly SKColor Red = new(0xD8, 0x2A, 0x22);
-    private static readonly SKColor RedDeep = new(0x9E, 0x10, 0x14);
-    private static readonly SKColor Cream = new(0xFF, 0xF7, 0xE4);
     private static readonly SKColor Ink = new(0x2A, 0x16, 0x10);
     private static readonly SKColor Green = new(0x3C, 0xA0, 0x4A);
 

@@ -40,7 +40,8 @@ public static class Log
         if (!(engine?.LogEnabled ?? s_enabled)) return;
         string text = message?.ToString() ?? "Null";
         WriteTo(s_sinks, level, text);
-        if (engine is not null) WriteTo(engine.LogSinkArray, level, text);
+        // an engine's own sinks hear only the work of its flow, not a thread that borrowed the process's current engine
+        if (Runtime.FlowCurrent is Runtime own) WriteTo(own.LogSinkArray, level, text);
     }
 
     private static void WriteTo(ILogSink[] sinks, LogLevel level, string text)

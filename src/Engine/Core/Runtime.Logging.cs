@@ -8,7 +8,10 @@ public sealed partial class Runtime
     /// <summary>This engine's log switch (<see cref="Log.Enabled"/> while it runs), from <see cref="RuntimeOptions.LogEnabled"/>.</summary>
     public bool LogEnabled { get; set; }
 
-    /// <summary>Sinks that get the lines logged while this engine runs, besides the process's (a test's capture, say).</summary>
+    /// <summary>
+    /// Sinks that get the lines logged in the flow of work this engine was made current in (its main thread and what that
+    /// starts), besides the process's sinks: a test's capture, say, which must not hear a test running beside it.
+    /// </summary>
     public IReadOnlyList<ILogSink> LogSinks => _logSinks;
 
     internal ILogSink[] LogSinkArray => _logSinks;

@@ -49,7 +49,10 @@ public sealed partial class Runtime : IDisposable
 
     public static bool HasCurrent => CurrentOrNull is not null;
 
-    private static Runtime? CurrentOrNull => s_flowCurrent.Value is { _disposed: false } flow ? flow : s_current;
+    private static Runtime? CurrentOrNull => FlowCurrent ?? s_current;
+
+    /// <summary>The engine made current in this flow of work only (none where the flow never made one current).</summary>
+    internal static Runtime? FlowCurrent => s_flowCurrent.Value is { _disposed: false } flow ? flow : null;
 
     public int Id { get; }
     public int MainThread { get; private set; }

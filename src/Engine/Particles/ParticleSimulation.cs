@@ -46,7 +46,8 @@ public sealed class ParticleSimulation : IFrameSystem
     /// </summary>
     internal Span<QuadVertex> QuadScratch(int corners, int reserve = 0)
     {
-        if (_quadScratch.Length < corners) _quadScratch = new QuadVertex[Math.Max(Math.Max(corners, reserve), _quadScratch.Length * 2)];
+        int need = Math.Max(corners, reserve);
+        if (_quadScratch.Length < need) _quadScratch = new QuadVertex[Math.Max(need, _quadScratch.Length * 2)];
         return _quadScratch.AsSpan(0, corners);
     }
 

@@ -145,8 +145,8 @@ public sealed class RenderFrame
         {
             int n = Math.Min(MaxQuadsPerDraw / 4, quads - start);
             int vcount = n * 4;
-            if (_quadScratch.Length < vcount)
-                _quadScratch = new VertexPositionColorTexture[Math.Max(Math.Max(vcount, Math.Min(reserveQuads, MaxQuadsPerDraw / 4) * 4), _quadScratch.Length * 2)];
+            int need = Math.Max(vcount, Math.Min(reserveQuads, MaxQuadsPerDraw / 4) * 4);
+            if (_quadScratch.Length < need) _quadScratch = new VertexPositionColorTexture[Math.Max(need, _quadScratch.Length * 2)];
             for (int i = 0; i < vcount; i++)
             {
                 QuadVertex v = corners[start * 4 + i];

@@ -26,25 +26,20 @@ public sealed class EmojiGameKeys : Behaviour
     private bool _poolCursorShown;
     private bool _listCursorShown;
     private EmojiGameLevelData? _level;
-    private bool _inFront;
 
     /// <summary>The pool position the arrows stand on.</summary>
     public int PoolFocus => _poolFocus;
 
     protected override void OnUpdate()
     {
-        if (!quiz || !quiz!.IsShow() || AdSeams.IsAdOnScreen || UIManager.Instance.FrontmostPanel() != quiz)
+        if (!quiz || !quiz!.IsShow() || AdSeams.IsAdOnScreen)
         {
-            _inFront = false;
             HideCursor();
             return;
         }
-        if (!_inFront)
-        {
-            // the key that brought the quiz in front (Enter on the "more" panel's entry) was meant for what was there
-            _inFront = true;
-            return;
-        }
+        // keys are the quiz's only while it is in front, and not in the frame it opened: the key that opened it (Enter on
+        // the "more" panel's entry) was meant for what was there. The panels are looked through only when a key comes.
+        if (AnyKey() && (Time.FrameCount == quiz.ShownFrame || UIManager.Instance.FrontmostPanel() != quiz)) return;
         if (quiz.winPanelRoot is { ActiveSelf: true })
         {
             HideCursor();
@@ -59,6 +54,10 @@ public sealed class EmojiGameKeys : Behaviour
         else if (quiz.levelPanelRoot is { ActiveSelf: true }) List(quiz);
         else HideCursor();
     }
+
+    private static bool AnyKey() =>
+        Input.TextThisFrame.Length > 0 || EnterPressed() || Input.GetKeyDown(BackspaceKey)
+        || Input.GetKeyDown("left") || Input.GetKeyDown("right") || Input.GetKeyDown("up") || Input.GetKeyDown("down");
 
     private void Play(EmojiGameUI ui)
     {

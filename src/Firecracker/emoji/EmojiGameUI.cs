@@ -74,10 +74,14 @@ public sealed partial class EmojiGameUI : BasePanelUI, IOwnKeyboardFocus
         ShowLevelPanel();
     }
 
+    /// <summary>The frame in which the quiz was last opened.</summary>
+    public int ShownFrame { get; private set; } = -1;
+
     /// <summary>Opens the quiz at the level list.</summary>
     public override void Show()
     {
         base.Show();
+        ShownFrame = Time.FrameCount;
         Localization text = Localization.Instance;
         if (levelPanelTitle) levelPanelTitle!.Value = text.GetString("emojiGame");
         if (loseText) loseText!.Value = text.GetString("emojiLose");

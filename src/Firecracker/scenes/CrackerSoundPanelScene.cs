@@ -17,9 +17,7 @@ public static class CrackerSoundPanelScene
 
     public static CrackerSoundPanel Build(UIManager manager)
     {
-        (RectTransform self, RectTransform root, SceneObject card, Text title, Button close) = PanelFrame.Build("CrackerSoundPanel", UiScene.PanelsOf(manager), CardSize);
-        CrackerSoundPanel panel = self.SceneObject.AddComponent<CrackerSoundPanel>();
-        panel.rootRect = root;
+        (CrackerSoundPanel panel, SceneObject card, Text title, Button close) = PanelFrame.Build<CrackerSoundPanel>("CrackerSoundPanel", manager, CardSize);
         panel.title = title;
         panel.backBtn = close;
 

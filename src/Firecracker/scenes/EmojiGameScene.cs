@@ -30,7 +30,13 @@ public static class EmojiGameScene
         RectTransform root = Stretched("Root", self.SceneObject);
         ui.rootRect = root;
         Image(Stretched("Backdrop", root.SceneObject), null, new Color(0.50f, 0.05f, 0.06f), raycast: true);
-        SceneObject page = Rect("Page", root.SceneObject, Vector2.Zero, new Vector2(1080, 1920)).SceneObject;
+        RectTransform pageRect = Rect("Page", root.SceneObject, Vector2.Zero, new Vector2(1080, 1920));
+        SceneObject page = pageRect.SceneObject;
+        // a landscape window scales the page down to its height; the page is the whole screen, so it keeps no margin
+        CardFitter fitter = root.SceneObject.AddComponent<CardFitter>();
+        fitter.canvas = (RectTransform)manager.SceneObject.Transform;
+        fitter.targets.Add(pageRect);
+        fitter.size = new Vector2(1080, 1920 - 2 * CardFitter.Margin);
 
         BuildList(ui, page);
         BuildPlay(ui, page);

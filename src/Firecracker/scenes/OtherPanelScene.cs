@@ -18,9 +18,7 @@ public static class OtherPanelScene
 
     public static OtherPanel Build(UIManager manager)
     {
-        (RectTransform self, RectTransform root, SceneObject card, Text title, Button close) = PanelFrame.Build("OtherPanel", UiScene.PanelsOf(manager), CardSize);
-        OtherPanel panel = self.SceneObject.AddComponent<OtherPanel>();
-        panel.rootRect = root;
+        (OtherPanel panel, SceneObject card, Text title, Button close) = PanelFrame.Build<OtherPanel>("OtherPanel", manager, CardSize);
         panel.titleText = title;
         panel.backBtn = close;
 

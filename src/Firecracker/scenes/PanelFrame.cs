@@ -41,6 +41,18 @@ internal static class PanelFrame
         return (self, root, card, title, close);
     }
 
+    /// <summary>
+    /// Builds the frame under the manager's panels and puts the panel on its object, <see cref="BasePanelUI.rootRect"/>
+    /// wired; the caller wires the title and the close button to the panel's own fields.
+    /// </summary>
+    public static (T Panel, SceneObject Card, Text Title, Button Close) Build<T>(string name, UIManager manager, Vector2 size) where T : BasePanelUI, new()
+    {
+        (RectTransform self, RectTransform root, SceneObject card, Text title, Button close) = Build(name, UiScene.PanelsOf(manager), size);
+        T panel = self.SceneObject.AddComponent<T>();
+        panel.rootRect = root;
+        return (panel, card, title, close);
+    }
+
     /// <summary>Scales the card and its shadow down when <paramref name="area"/> (the screens' container) is too small for them.</summary>
     public static void Fit(RectTransform root, RectTransform area, Vector2 size, Image card, Image shadow)
     {

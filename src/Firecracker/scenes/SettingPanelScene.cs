@@ -17,9 +17,7 @@ public static class SettingPanelScene
 
     public static SettingPanel Build(UIManager manager)
     {
-        (RectTransform self, RectTransform root, SceneObject card, Text title, Button close) = PanelFrame.Build("SettingPanel", UiScene.PanelsOf(manager), CardSize);
-        SettingPanel panel = self.SceneObject.AddComponent<SettingPanel>();
-        panel.rootRect = root;
+        (SettingPanel panel, SceneObject card, Text title, Button close) = PanelFrame.Build<SettingPanel>("SettingPanel", manager, CardSize);
         panel.titleText = title;
         panel.backBtn = close;
 

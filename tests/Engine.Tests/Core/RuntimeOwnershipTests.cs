@@ -117,6 +117,20 @@ public class RuntimeOwnershipTests
 #endif
 
     [Fact]
+    public void An_engines_log_sinks_hear_its_own_flow_of_work_and_not_a_thread_outside_it()
+    {
+        using var host = new HeadlessHost(TestOptions.Create());
+        var heard = new MemoryLogSink();
+        host.Runtime.AddLogSink(heard);
+        Log.Info("from the test");
+        RunOnWorker(() => Log.Info("from work the test started"));
+        var stranger = new Thread(() => Log.Info("from a stranger"));
+        stranger.UnsafeStart(); // without this flow's context: a thread the engine's owner did not start
+        Assert.True(stranger.Join(TimeSpan.FromSeconds(30)));
+        Assert.Equal(["from the test", "from work the test started"], heard.Lines.Select(l => l.Message));
+    }
+
+    [Fact]
     public void The_shared_particle_texture_is_made_once_for_every_thread()
     {
         var seen = new Texture?[16];

@@ -245,6 +245,14 @@ public sealed partial class GameProcess : IDisposable
         return last;
     }
 
+    /// <summary>Waits for <paramref name="frames"/> frames presented after the last marker seen so far: what the game did by now is on screen.</summary>
+    public void WaitForFrames(int frames = 2)
+    {
+        IReadOnlyList<Marker> seen = Markers();
+        if (seen.Count == 0) WaitForFirstFrame();
+        WaitForFrameAfter(Markers()[^1], frames);
+    }
+
     /// <summary>Where <paramref name="marker"/> stands among <see cref="Markers"/>.</summary>
     public int IndexOf(Marker marker)
     {

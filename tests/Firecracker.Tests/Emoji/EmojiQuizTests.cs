@@ -206,6 +206,7 @@ public sealed class EmojiQuizTests : QuizTest
     [Theory]
     [InlineData(540, 960, 28)]
     [InlineData(1080, 1920, 56)]
+    [InlineData(1280, 720, 28)] // a landscape window: the page is scaled down to its height
     public void The_pool_is_drawn_large_enough_to_read_on_screen_and_no_two_buttons_overlap(int width, int height, int minPixels)
     {
         Device.ScreenWidth = width;

@@ -2,8 +2,6 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
-using NudoEvent;
-using Event = NudoEvent.Event;
 
 namespace Firecracker;
 
@@ -12,7 +10,7 @@ namespace Firecracker;
 /// a play button that starts the chosen recording on the music channel after the delay. The three choices are read when the
 /// panel opens and stored when it closes; closing stops the recording but not a start still pending. Main thread.
 /// </summary>
-public sealed class CrackerSoundPanel : BasePanelUI
+public sealed class CrackerSoundPanel : LocalizedPanelUI
 {
     public const string RecordingPrefix = "CrackerMusic";
 
@@ -51,15 +49,6 @@ public sealed class CrackerSoundPanel : BasePanelUI
             int position = i + 1;
             soundToggleList[i].btn?.OnClick.AddListener(() => OnSoundToggle(position));
         }
-    }
-
-    protected override void OnEnable() => EventManager.Instance.Register(UConst.Event_LanguageChanage, OnLanguageChange);
-
-    protected override void OnDisable() => EventManager.Instance.UnRegister(UConst.Event_LanguageChanage, OnLanguageChange);
-
-    private void OnLanguageChange(object? sender, Event e)
-    {
-        if (IsShow()) UpdateText();
     }
 
     public override void Show()
@@ -102,22 +91,17 @@ public sealed class CrackerSoundPanel : BasePanelUI
         SoundManager.Instance.PlayMusic(RecordingPrefix + soundIndex.ToString(CultureInfo.InvariantCulture), loop > 0, 1);
     }
 
-    public void UpdateText()
+    public override void UpdateText()
     {
         Localization text = Localization.Instance;
-        Set(title, text.GetString("otherTitle"));
-        Set(soundTitle, text.GetString("soundTitle"));
+        SetText(title, text.GetString("otherTitle"));
+        SetText(soundTitle, text.GetString("soundTitle"));
         for (int i = 0; i < soundToggleList.Count; i++)
-            Set(soundToggleList[i].displayText, text.GetString("soundToggle" + (i + 1).ToString(CultureInfo.InvariantCulture)));
-        Set(loopText, text.GetString("loopTitle"));
-        Set(loopToggle?.displayText, text.GetString("loopText"));
-        Set(delayTitleText, text.GetString("delayTitle"));
-        Set(playText, text.GetString("play"));
-    }
-
-    private static void Set(Text? label, string value)
-    {
-        if (label) label!.Value = value;
+            SetText(soundToggleList[i].displayText, text.GetString("soundToggle" + (i + 1).ToString(CultureInfo.InvariantCulture)));
+        SetText(loopText, text.GetString("loopTitle"));
+        SetText(loopToggle?.displayText, text.GetString("loopText"));
+        SetText(delayTitleText, text.GetString("delayTitle"));
+        SetText(playText, text.GetString("play"));
     }
 
     private static void Click(SoundType sound) => SoundManager.Instance.PlayAudio(sound.ToString(), false, 1);

@@ -1,7 +1,5 @@
 using Engine.Core;
 using Engine.UI;
-using NudoEvent;
-using Event = NudoEvent.Event;
 
 namespace Firecracker;
 
@@ -10,7 +8,7 @@ namespace Firecracker;
 /// other games, the QQ group and, on the TapTap and HYKB channels, this game's store page for a rating. The panels it opens
 /// lie on top of it. Stateless: the captions are set at every opening. Main thread.
 /// </summary>
-public sealed class OtherPanel : BasePanelUI
+public sealed class OtherPanel : LocalizedPanelUI
 {
     public Button? crackerSoundBtn;
     public Button? emojiGameBtn;
@@ -47,15 +45,6 @@ public sealed class OtherPanel : BasePanelUI
         rateBtn?.SceneObject.SetActive(Main.Instance.channelType is EChannelType.TapTap or EChannelType.HYKB);
     }
 
-    protected override void OnEnable() => EventManager.Instance.Register(UConst.Event_LanguageChanage, OnLanguageChange);
-
-    protected override void OnDisable() => EventManager.Instance.UnRegister(UConst.Event_LanguageChanage, OnLanguageChange);
-
-    private void OnLanguageChange(object? sender, Event e)
-    {
-        if (IsShow()) UpdateText();
-    }
-
     public override void Show()
     {
         base.Show();
@@ -63,22 +52,17 @@ public sealed class OtherPanel : BasePanelUI
         UpdateText();
     }
 
-    private void UpdateText()
+    public override void UpdateText()
     {
         Localization text = Localization.Instance;
-        Set(titleText, text.GetString("moreTitle"));
-        Set(moreGameText, text.GetString("moreGame"));
-        Set(qqText, text.GetString("qq"));
-        Set(rateText, text.GetString("ratetext"));
-        Set(crackerInfoText, text.GetString("crackerInfo"));
-        Set(crackerSafeText, text.GetString("crackerSafe"));
-        Set(crackerSoundText, text.GetString("crackerSound"));
-        Set(emojiGameText, text.GetString("emojiGame"));
-    }
-
-    private static void Set(Text? label, string value)
-    {
-        if (label) label!.Value = value;
+        SetText(titleText, text.GetString("moreTitle"));
+        SetText(moreGameText, text.GetString("moreGame"));
+        SetText(qqText, text.GetString("qq"));
+        SetText(rateText, text.GetString("ratetext"));
+        SetText(crackerInfoText, text.GetString("crackerInfo"));
+        SetText(crackerSafeText, text.GetString("crackerSafe"));
+        SetText(crackerSoundText, text.GetString("crackerSound"));
+        SetText(emojiGameText, text.GetString("emojiGame"));
     }
 
     private static void Click() => SoundManager.Instance.PlayAudio(nameof(SoundType.BtnClick), false, 1);
@@ -119,8 +103,7 @@ public sealed class OtherPanel : BasePanelUI
 
     private static void OnRate()
     {
-        Main main = Main.Instance;
-        main.OpenGameOnMarket(main.GetCurNudoGameData(), false);
+        Main.Instance.OpenCurGameOnMarket(false);
         Log.Info("rate btn ");
         Click();
     }

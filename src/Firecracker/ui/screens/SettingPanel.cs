@@ -1,8 +1,6 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
-using NudoEvent;
-using Event = NudoEvent.Event;
 
 namespace Firecracker;
 
@@ -11,7 +9,7 @@ namespace Firecracker;
 /// stock limit with its rewarded-video button, the hosted legal documents, the game's name and version, and the language
 /// buttons. Every choice is stored at once by <see cref="GameManager"/>; the panel keeps nothing between openings. Main thread.
 /// </summary>
-public sealed class SettingPanel : BasePanelUI
+public sealed class SettingPanel : LocalizedPanelUI
 {
     /// <summary>How much one granted rewarded video raises the stock limit.</summary>
     public const int RewardedLimitRaise = 2;
@@ -61,16 +59,6 @@ public sealed class SettingPanel : BasePanelUI
         if (Main.Instance.channelType == EChannelType.GooglePlay) userABtn?.SceneObject.SetActive(false);
     }
 
-    // a language switch redraws the open panel at once
-    protected override void OnEnable() => EventManager.Instance.Register(UConst.Event_LanguageChanage, OnLanguageChange);
-
-    protected override void OnDisable() => EventManager.Instance.UnRegister(UConst.Event_LanguageChanage, OnLanguageChange);
-
-    private void OnLanguageChange(object? sender, Event e)
-    {
-        if (IsShow()) UpdateText();
-    }
-
     public override void Show()
     {
         base.Show();
@@ -97,31 +85,25 @@ public sealed class SettingPanel : BasePanelUI
         for (int i = 0; i < flyTextToggleList.Count; i++) flyTextToggleList[i].Toggle(i == Game.flyTextIndex);
     }
 
-    public void UpdateText()
+    public override void UpdateText()
     {
         Localization text = Localization.Instance;
-        NudoGameData? own = Main.Instance.GetNudoGameData(Main.Instance.gameType);
-        Main.Instance.curGameData = own;
+        NudoGameData? own = Main.Instance.GetCurNudoGameData();
         // the name follows the language like every other label here
         if (nameText) nameText!.Value = string.Format(CultureInfo.InvariantCulture, "{0}  {1}", own?.GameName() ?? "", Main.Instance.showVersion);
-        Set(titleText, text.GetString("settingTitle"));
-        Set(textTitle, text.GetString("textTitle"));
-        Set(soundTitle, text.GetString("soundTitle"));
-        Set(maxCountText, Game.crackerMaxCount.ToString(CultureInfo.InvariantCulture));
-        Set(maxCountTitle, text.GetString("crackerMaxCountTitle"));
-        Set(addCountText, text.GetString("addCrackerCountAds"));
-        Set(privacyText, text.GetString("privacy"));
-        Set(userAText, text.GetString("userAgreement"));
-        Set(languageTitle, text.GetString("languageTitle"));
+        SetText(titleText, text.GetString("settingTitle"));
+        SetText(textTitle, text.GetString("textTitle"));
+        SetText(soundTitle, text.GetString("soundTitle"));
+        SetText(maxCountText, Game.crackerMaxCount.ToString(CultureInfo.InvariantCulture));
+        SetText(maxCountTitle, text.GetString("crackerMaxCountTitle"));
+        SetText(addCountText, text.GetString("addCrackerCountAds"));
+        SetText(privacyText, text.GetString("privacy"));
+        SetText(userAText, text.GetString("userAgreement"));
+        SetText(languageTitle, text.GetString("languageTitle"));
         for (int i = 0; i < soundToggleList.Count; i++)
-            Set(soundToggleList[i].displayText, text.GetString("soundToggle" + i.ToString(CultureInfo.InvariantCulture)));
+            SetText(soundToggleList[i].displayText, text.GetString("soundToggle" + i.ToString(CultureInfo.InvariantCulture)));
         for (int i = 0; i < flyTextToggleList.Count; i++)
-            Set(flyTextToggleList[i].displayText, text.GetString("flyTextToggle" + i.ToString(CultureInfo.InvariantCulture)));
-    }
-
-    private static void Set(Text? label, string value)
-    {
-        if (label) label!.Value = value;
+            SetText(flyTextToggleList[i].displayText, text.GetString("flyTextToggle" + i.ToString(CultureInfo.InvariantCulture)));
     }
 
     private static void Click(SoundType sound) => SoundManager.Instance.PlayAudio(sound.ToString(), false, 1);

@@ -1,7 +1,5 @@
 using Engine.Core;
 using Engine.UI;
-using NudoEvent;
-using Event = NudoEvent.Event;
 
 namespace Firecracker;
 
@@ -10,7 +8,7 @@ namespace Firecracker;
 /// grants the reward without an ad. Only its reward button is ever visible (Esc presses it too). It registers itself as the
 /// orchestrator's <see cref="IThanksLetter"/> at creation. Main thread.
 /// </summary>
-public sealed class ThanksUI : BasePanelUI, IThanksLetter
+public sealed class ThanksUI : LocalizedPanelUI, IThanksLetter
 {
     public static readonly string ChineseLetter = string.Join("\n",
         "<size=38>NudoGame 工作室的感谢信</size>",
@@ -46,15 +44,6 @@ public sealed class ThanksUI : BasePanelUI, IThanksLetter
         if (ReferenceEquals(SceneObject.Runtime.GetService<IThanksLetter>(), this)) SceneObject.Runtime.SetService<IThanksLetter>(null!);
     }
 
-    protected override void OnEnable() => EventManager.Instance.Register(UConst.Event_LanguageChanage, OnLanguageChange);
-
-    protected override void OnDisable() => EventManager.Instance.UnRegister(UConst.Event_LanguageChanage, OnLanguageChange);
-
-    private void OnLanguageChange(object? sender, Event e)
-    {
-        if (IsShow()) UpdateText();
-    }
-
     void IThanksLetter.ShowThanks(RewardVideoCallBack callBack) => Show(callBack);
 
     public void Show(RewardVideoCallBack? rewardCallBack)
@@ -67,7 +56,7 @@ public sealed class ThanksUI : BasePanelUI, IThanksLetter
         UpdateText();
     }
 
-    public void UpdateText()
+    public override void UpdateText()
     {
         Localization language = Localization.Instance;
         Log.Info("cur l" + language.curLanguage);
@@ -104,8 +93,7 @@ public sealed class ThanksUI : BasePanelUI, IThanksLetter
     private void OnGameInfo()
     {
         rewardCB?.Invoke();
-        Main main = Main.Instance;
-        main.OpenGameOnMarket(main.GetCurNudoGameData(), false);
+        Main.Instance.OpenCurGameOnMarket(false);
         Hide();
     }
 }
