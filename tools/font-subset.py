@@ -4,7 +4,9 @@ every shipped text (the text files under assets/ and the string and character li
 
 Re-run it whenever texts change:  /usr/bin/python3 tools/font-subset.py
 Needs Debian's fonts-lxgw-wenkai and fonttools (python3-fonttools). Writes assets/fonts/LXGWWenKai-Subset.ttf and the
-character list it was cut to (assets/fonts/LXGWWenKai-Subset.chars.txt, for review in diffs).
+character list it was cut to (assets/fonts/LXGWWenKai-Subset.chars.txt, for review in diffs), and the engine's built-in
+Latin face (src/Engine/UI/Fonts/FallbackLatin.ttf: printable ASCII and Latin-1 only), which texts fall back to when no
+usable font file is found.
 
 The subset is a Modified Version under the SIL Open Font License: the reserved names "LXGW" and "霞鹜" are taken out of the
 family names in the font's name table (the file keeps a descriptive name).
@@ -22,6 +24,8 @@ SOURCE_FONT = "/usr/share/fonts/truetype/lxgw-wenkai/LXGWWenKai-Regular.ttf"
 OUT_FONT = os.path.join(ROOT, "assets", "fonts", "LXGWWenKai-Subset.ttf")
 OUT_CHARS = os.path.join(ROOT, "assets", "fonts", "LXGWWenKai-Subset.chars.txt")
 FAMILY = "WenKai Game"
+OUT_FALLBACK = os.path.join(ROOT, "src", "Engine", "UI", "Fonts", "FallbackLatin.ttf")
+FALLBACK_FAMILY = "WenKai Fallback"
 
 TEXT_SUFFIXES = {".txt", ".json", ".md", ".csv", ""}
 CODE_DIRS = ["src/Firecracker", "src/Firecracker.Desktop"]
@@ -79,40 +83,47 @@ def main():
         wanted.update(ch for ch in text if ch.isprintable() and not ch.isspace() or ch == " ")
     wanted.discard("\ufeff")
 
-    font = TTFont(SOURCE_FONT)
-    cmap = font.getBestCmap()
+    cmap = TTFont(SOURCE_FONT, recalcTimestamp=False).getBestCmap()
     present = sorted(c for c in wanted if ord(c) in cmap)
     missing = sorted(c for c in wanted if ord(c) not in cmap)
     if missing:
         print(f"not in the font ({len(missing)}): " + " ".join(f"U+{ord(c):04X}" for c in missing[:40]))
 
-    options = subset.Options()
-    options.layout_features = ["*"]
-    options.name_IDs = ["*"]
-    options.name_languages = ["*"]
-    options.notdef_outline = True
-    options.hinting = True
-    options.glyph_names = False
-    subsetter = subset.Subsetter(options)
-    subsetter.populate(unicodes=[ord(c) for c in present])
-    subsetter.subset(font)
-
-    rename(font)
-    os.makedirs(os.path.dirname(OUT_FONT), exist_ok=True)
-    with tempfile.NamedTemporaryFile(dir=os.path.dirname(OUT_FONT), delete=False) as tmp:
-        font.save(tmp.name)
-    os.chmod(tmp.name, 0o644)
-    os.replace(tmp.name, OUT_FONT)
+    write_subset(TTFont(SOURCE_FONT, recalcTimestamp=False), [ord(c) for c in present], FAMILY, OUT_FONT)
     with open(OUT_CHARS, "w", encoding="utf-8") as fh:
         for i in range(0, len(present), 64):
             fh.write("".join(present[i:i + 64]) + "\n")
     print(f"{OUT_FONT}: {len(present)} characters, {os.path.getsize(OUT_FONT)} bytes")
 
+    latin = [c for c in list(range(0x20, 0x7F)) + list(range(0xA0, 0x100)) if c in cmap] + [ord(c) for c in "·—–‘’“”…•€"]
+    write_subset(TTFont(SOURCE_FONT, recalcTimestamp=False), latin, FALLBACK_FAMILY, OUT_FALLBACK, hinting=False)
+    print(f"{OUT_FALLBACK}: {len(latin)} characters, {os.path.getsize(OUT_FALLBACK)} bytes")
 
-def rename(font):
+
+def write_subset(font, unicodes, family, out, hinting=True):
+    options = subset.Options()
+    options.layout_features = ["*"]
+    options.name_IDs = ["*"]
+    options.name_languages = ["*"]
+    options.notdef_outline = True
+    options.hinting = hinting
+    options.glyph_names = False
+    subsetter = subset.Subsetter(options)
+    subsetter.populate(unicodes=unicodes)
+    subsetter.subset(font)
+
+    rename(font, family)
+    os.makedirs(os.path.dirname(out), exist_ok=True)
+    with tempfile.NamedTemporaryFile(dir=os.path.dirname(out), delete=False) as tmp:
+        font.save(tmp.name)
+    os.chmod(tmp.name, 0o644)
+    os.replace(tmp.name, out)
+
+
+def rename(font, family):
     """Family, full and PostScript names without the reserved font names."""
-    names = {1: FAMILY, 2: "Regular", 4: FAMILY + " Regular", 6: FAMILY.replace(" ", "") + "-Regular",
-             16: FAMILY, 17: "Regular", 3: FAMILY.replace(" ", "") + "-Regular;subset"}
+    names = {1: family, 2: "Regular", 4: family + " Regular", 6: family.replace(" ", "") + "-Regular",
+             16: family, 17: "Regular", 3: family.replace(" ", "") + "-Regular;subset"}
     table = font["name"]
     for rec in list(table.names):
         if rec.nameID in names:

@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 
 namespace Firecracker.Services;
@@ -38,7 +39,7 @@ public static class ServicesApp
             k.Limits.MaxRequestBodySize = 16 * 1024; // the forms are a few hundred bytes
         });
         builder.Services.Configure<ServiceOptions>(builder.Configuration.GetSection(SectionName));
-        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.TryAddSingleton(TimeProvider.System); // unless the host brought its own clock (a test's)
         builder.Services.AddSingleton(sp =>
         {
             ServiceOptions o = sp.GetRequiredService<IOptions<ServiceOptions>>().Value;

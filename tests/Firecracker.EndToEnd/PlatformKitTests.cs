@@ -27,6 +27,7 @@ public sealed partial class PlatformKitTests(XDisplay display)
     private static List<(string Name, int X, int Y)> WaitForLinks(GameProcess game)
     {
         game.WaitForLog(LinkLine(), Wait);
+        game.WaitForFrameAfter(game.WaitForMarker("consent-links", timeout: Wait), frames: 2); // the panel is on screen
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {

@@ -23,14 +23,19 @@ public sealed class StartUpTests(XDisplay display)
     [Theory]
     [InlineData(new[] { "--channel", "Steam" }, 2, "unknown channel 'Steam'")]
     [InlineData(new[] { "--scene", "no-such-scene" }, 2, "unknown scene 'no-such-scene'")]
+    [InlineData(new[] { "--lang", "Klingon" }, 2, "unknown language 'Klingon'")]
+    [InlineData(new[] { "--lab-light", "abc" }, 2, "--lab-light must be a whole number")]
     public void WithADisplayABadStartIsStillOneLineAndANonZeroExit(string[] args, int expectedCode, string expected)
     {
-        // with a display the window is made (hidden) while the settings are read: a start that fails must drop it quietly
-        using GameProcess game = GameProcess.Start(display, args);
+        // with a display the window is made (hidden) while the settings are read: a start that fails must drop it quietly,
+        // and open no sound device (OpenAL left to itself, as on a player's machine, where ALSA would complain)
+        using GameProcess game = GameProcess.Start(display, args, audio: AudioCapture.SystemDefault);
         Assert.Equal(expectedCode, game.WaitForExit(TimeSpan.FromSeconds(30)));
         string err = game.StandardError.TrimEnd();
         Assert.Contains(expected, err);
         Assert.DoesNotContain('\n', err);
+        Assert.Equal("", game.StandardOutput); // every option is checked before anything opens or writes a line
+        Assert.DoesNotContain("ALSA", err);
     }
 
     [Fact]

@@ -71,20 +71,26 @@ public sealed class StringLabTests(XDisplay display)
                 from = game.IndexOf(burst) + 1;
                 burstsSeen++;
             }
-            string bursting = game.Screenshot($"string-lab-bursting-{shot}");
-            // the bursts up to the one waited for and those during the shot: the picture shows some of them
-            float[] ys = [.. game.Markers().Skip(game.IndexOf(burst) - 2).Where(m => m.Name == "segment-burst").Select(m => BurstY(m))];
-            (int top, int bottom) = (Row(ys.Max() + 1.2f), Row(ys.Min() - 1.2f));
-            int hotBefore = Count(hanging, top, bottom, Column - 140, Column + 140).Hot;
-            int hotNow = Count(bursting, top, bottom, Column - 140, Column + 140).Hot;
+            // a flash is short and the bursts come a little unevenly: up to three pictures, each looked at around the bursts
+            // from the one waited for to those during the picture
+            (int hotNow, int hotBefore, float low, float high) = (0, 0, 0, 0);
+            for (int attempt = 0; attempt < 3 && hotNow <= hotBefore + 30; attempt++)
+            {
+                string bursting = game.Screenshot($"string-lab-bursting-{shot}");
+                float[] ys = [.. game.Markers().Skip(game.IndexOf(burst) - 2).Where(m => m.Name == "segment-burst").Select(m => BurstY(m))];
+                (low, high) = (ys.Min(), ys.Max());
+                (int top, int bottom) = (Row(high + 1.2f), Row(low - 1.2f));
+                hotBefore = Count(hanging, top, bottom, Column - 140, Column + 140).Hot;
+                hotNow = Count(bursting, top, bottom, Column - 140, Column + 140).Hot;
+            }
             Assert.True(hotNow > hotBefore + 30,
-                $"moment {shot}: between y = {ys.Min():0.0} and {ys.Max():0.0} {hotNow} white-hot pixels, before the burn {hotBefore}");
+                $"moment {shot}: between y = {low:0.0} and {high:0.0} {hotNow} white-hot pixels, before the burn {hotBefore}");
         }
 
         game.WaitForMarker("string-lab", "done 100", Wait);
         game.Screenshot("string-lab-final-bang");
-        game.WaitForMarker("string-lab", "gone 100", Wait);
-        Thread.Sleep(1000); // a second after the string is gone
+        Marker gone = game.WaitForMarker("string-lab", "gone 100", Wait);
+        game.WaitForGameSeconds(gone, 1.0); // a second after the string is gone, on the game's clock
         string after = game.Screenshot("string-lab-after");
         int groundRow = Row(-9f + 0.35f);
         (int redAbove, int goldAfter, _, int smokeAfter, _) = Count(after, 0, groundRow - 12);
@@ -103,8 +109,8 @@ public sealed class StringLabTests(XDisplay display)
         using GameProcess game = GameProcess.Start(display, ["--scene", "string-lab"]);
         game.WaitForFirstFrame();
         game.PressKey("m");
-        game.WaitForMarker("string-lab", "waiting 100", Wait);
-        Thread.Sleep(1500);
+        Marker waiting = game.WaitForMarker("string-lab", "waiting 100", Wait);
+        game.WaitForGameSeconds(waiting, 1.5); // the string has come to rest
         game.Screenshot("string-lab-waiting");
         // the camera shows 18 units over 960 pixels; the string hangs from y = 2.5 at the centre, its 20th segment 2.4 below
         game.Click(270, 480 - (int)((2.5f - 0.4f - 2.0f) * 960 / 18f));

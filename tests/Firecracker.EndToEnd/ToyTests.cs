@@ -66,7 +66,7 @@ public sealed class ToyTests(XDisplay display)
             using (GameProcess game = GameProcess.Start(display, ["--lang", "ChineseSimplified"], dataDir, AudioCapture.ToWave(wav)))
             {
                 game.WaitForFirstFrame();
-                Thread.Sleep(1500);
+                game.WaitForGameSeconds(game.WaitForMarker("first-frame"), 1.5); // the home screen has settled
                 ImageResult fresh = Load(game.Screenshot("toy-fresh"));
 
                 game.PressKeyRepeatedly("space", 100, 90); // slower than a frame of 30 per second, as a quick finger taps
@@ -79,18 +79,20 @@ public sealed class ToyTests(XDisplay display)
                 Assert.Equal(0, Stored(game, "crackerC1count"));
                 Assert.Equal(100, Stored(game, "crackerC2count"));
 
-                // the badge of the small size blinks: among screenshots a tenth of a second apart its mark comes and goes
+                // the badge of the small size blinks: among screenshots its mark comes and goes. The mark flips every 0.2 s of
+                // the game's clock; a screenshot's own duration is unknown, so the shots are spaced 0.1, 0.2 and 0.3 game
+                // seconds apart in turn (never all in step with the blink) until one shows the change, a dozen at most
                 var shots = new List<ImageResult>();
-                for (int i = 0; i < 4; i++)
+                long most = 0;
+                for (int i = 0; i < 12 && (shots.Count < 4 || most <= 2000); i++)
                 {
                     shots.Add(Load(game.Screenshot($"toy-stocked-{i}")));
-                    Thread.Sleep(110);
+                    if (i > 0) most = Math.Max(most, Difference(shots[0], shots[i], TipIconX, TipIconY, TipIconHalf));
+                    game.WaitForGameSeconds(game.Markers()[^1], 0.1 * (i % 3 + 1));
                 }
                 long badge = Difference(fresh, shots[0], TipIconX, TipIconY, 2 * TipIconHalf);
                 Assert.True(badge > 20_000, $"the badge of a size in stock should appear (change {badge})");
-                long most = 0;
-                for (int i = 1; i < shots.Count; i++) most = Math.Max(most, Difference(shots[0], shots[i], TipIconX, TipIconY, TipIconHalf));
-                Assert.True(most > 2000, $"the badge's mark should blink (largest change {most})");
+                Assert.True(most > 2000, $"the badge's mark should blink (largest change {most} over {shots.Count} shots)");
                 Assert.True(Difference(shots[0], shots[1], CountX, CountY, 20) < 500, "the tap count should hold still");
 
                 Thread.Sleep(1500); // a quiet moment before the string: the sound timeline is under test

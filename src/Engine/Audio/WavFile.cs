@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Engine.Core;
 using Engine.Resources;
 
 namespace Engine.Audio;
@@ -23,8 +24,13 @@ public static class WavFile
     }
 
     /// <exception cref="InvalidDataException">not a 16-bit PCM mono or stereo WAVE file.</exception>
-    public static AudioClip Read(string name, ReadOnlySpan<byte> file)
+    public static AudioClip Read(string name, ReadOnlySpan<byte> file) => Read(name, file, out _);
+
+    /// <param name="damage">What is wrong with a file that could still be read (a data chunk that claims more than the file holds); null when nothing is.</param>
+    /// <exception cref="InvalidDataException">not a 16-bit PCM mono or stereo WAVE file.</exception>
+    public static AudioClip Read(string name, ReadOnlySpan<byte> file, out string? damage)
     {
+        damage = null;
         if (file.Length < 12 || !Tag(file, 0, "RIFF") || !Tag(file, 8, "WAVE"))
             throw new InvalidDataException("not a RIFF WAVE file");
         int pos = 12;
@@ -54,6 +60,8 @@ public static class WavFile
             else if (Tag(file, pos, "data"))
             {
                 if (!haveFormat) throw new InvalidDataException("data chunk before the format chunk");
+                if (size > available)
+                    damage = $"its data chunk claims {size} bytes but the file holds {available} (cut short?); it plays as far as it goes";
                 int frameBytes = 2 * channels;
                 int usable = available / frameBytes * frameBytes;
                 var samples = new short[usable / 2];
@@ -106,6 +114,10 @@ internal sealed class AudioClipLoader : IResourceLoader
     public Type ResourceType => typeof(AudioClip);
     public IReadOnlyList<string> Extensions { get; } = [".wav"];
 
-    public object? Load(string fullPath, string resourcePath) =>
-        WavFile.Read(Path.GetFileNameWithoutExtension(resourcePath), File.ReadAllBytes(fullPath));
+    public object? Load(string fullPath, string resourcePath)
+    {
+        AudioClip clip = WavFile.Read(Path.GetFileNameWithoutExtension(resourcePath), File.ReadAllBytes(fullPath), out string? damage);
+        if (damage is not null) Log.Warning($"{fullPath} is damaged: {damage}");
+        return clip;
+    }
 }

@@ -70,9 +70,19 @@ public sealed partial class Runtime : IDisposable
     /// <summary>The phase the frame is in, for tests and diagnostics.</summary>
     public FramePhase Phase { get; private set; } = FramePhase.Idle;
 
+    /// <summary>Makes this the engine of the process and of the calling flow: a window host's, on its main thread.</summary>
     public Runtime MakeCurrent()
     {
         s_current = this;
+        return MakeCurrentInFlow();
+    }
+
+    /// <summary>
+    /// Makes this the engine of the calling flow only (this thread and the work it starts), not of the process: for engines that
+    /// run side by side, as tests do, so that a flow with none of its own never borrows another's.
+    /// </summary>
+    public Runtime MakeCurrentInFlow()
+    {
         s_flowCurrent.Value = this;
         MainThread = Environment.CurrentManagedThreadId;
         SynchronizationContext.SetSynchronizationContext(SynchronizationContext);

@@ -7,7 +7,7 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the engine with no window, no GPU and no sound card, on a manual clock. Tests step frames, post input and read state.
-/// Creating one makes its runtime current; disposing it tears the runtime down.
+/// Creating one makes its runtime current in the creating flow; disposing it tears the runtime down.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -16,7 +16,7 @@ public sealed class HeadlessHost : IDisposable
         RuntimeOptions own = options?.Copy() ?? new RuntimeOptions();
         Device = own.Device as HeadlessDevice ?? new HeadlessDevice();
         own.Device = Device;
-        Runtime = new Runtime(own).MakeCurrent();
+        Runtime = new Runtime(own).MakeCurrentInFlow(); // hosts of tests run side by side: each is its own flow's
         FrameDelta = 1f / frameRate;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Device;
+using Engine.UI;
 using Microsoft.Xna.Framework.Audio;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -20,8 +21,29 @@ public static class InputLab
 {
     public const string SceneName = "input-lab";
 
+    public const string KeyHint = "B beep · C clipboard · Q quit · every input is logged";
+
     public static void Register(Runtime runtime) =>
-        runtime.Scenes.Register(SceneName, _ => new SceneObject("Input Lab").AddComponent<InputLabProbe>());
+        runtime.Scenes.Register(SceneName, _ =>
+        {
+            new SceneObject("Input Lab").AddComponent<InputLabProbe>();
+            BuildKeyHint();
+        });
+
+    /// <summary>One line of the keys, centred just above the foot of the window (clear of the corner squares).</summary>
+    private static void BuildKeyHint()
+    {
+        SceneObject root = SceneObject.Create<RectTransform>("KeyHintCanvas");
+        root.AddComponent<Canvas>().SortingOrder = 1000;
+        Text line = SceneObject.Create<RectTransform>("KeyHint", root).AddComponent<Text>();
+        ((RectTransform)line.Transform).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(400, 24));
+        line.Value = KeyHint;
+        line.FontSize = 13;
+        line.Color = new Color(0.85f, 0.85f, 0.85f);
+        line.Alignment = TextAnchor.MiddleCenter;
+        line.Wrap = false;
+        line.RaycastTarget = false;
+    }
 }
 
 internal sealed class InputLabProbe : Behaviour, IRenderPass

@@ -52,6 +52,9 @@ public sealed partial class WindowHost : Game, IWindowServices
             IsFullScreen = false,
         };
         IsFixedTimeStep = false; // fixed steps from the second frame on (EndDraw): the first frame does not wait for a step's time
+        // MonoGame's fixed-step wait spins through the last milliseconds of every frame: EndDraw sleeps to the frame's deadline
+        // first, so that MonoGame finds the time already come and never waits itself
+        InactiveSleepTime = TimeSpan.Zero; // the pacer's sleep is the only wait, focused or not
         // the frame rate is the engine's, applied at each update
         IsMouseVisible = true;
         Window.Title = _options.Title;
@@ -161,6 +164,7 @@ public sealed partial class WindowHost : Game, IWindowServices
         // nothing visible changed: no drawing and no present; the window keeps its last picture
         FramesSkipped++;
         FrameEnded?.Invoke(this, System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds, false);
+        _pacer.WaitForNextFrame(TargetElapsedTime); // a skipped frame waits out its time as a drawn one does (EndDraw)
         return false;
     }
 
@@ -197,7 +201,13 @@ public sealed partial class WindowHost : Game, IWindowServices
         double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
         Presented?.Invoke(this, seconds);
         FrameEnded?.Invoke(this, seconds, true);
+        // the first frames keep MonoGame's own timing: on X11 the window is mapped and sized around them, and their redraws
+        // (drawn whatever changed) are timed to land on the mapped window
+        if (FramesPresented >= 3) _pacer.WaitForNextFrame(TargetElapsedTime);
     }
+
+    /// <summary>Sleeps to each frame's deadline once the frame is done, drawn or skipped, so that MonoGame's own wait never spins.</summary>
+    private readonly FramePacer _pacer = new();
 
     private bool ExitWanted() => ExitSignals.Requested || Runtime.Device.QuitRequested;
 

@@ -14,7 +14,14 @@ internal sealed class SpriteLoader(ResourceStore store) : IResourceLoader
         string metaPath = Path.ChangeExtension(fullPath, null) + ".sprite.json";
         var border = System.Numerics.Vector4.Zero;
         float ppu = 100f;
-        if (File.Exists(metaPath)) ReadMeta(File.ReadAllBytes(metaPath), ref border, ref ppu);
+        if (File.Exists(metaPath))
+        {
+            try { ReadMeta(File.ReadAllBytes(metaPath), ref border, ref ppu); }
+            catch (System.Text.Json.JsonException ex)
+            {
+                throw new InvalidDataException($"its settings {metaPath} are damaged: {ex.Message}", ex);
+            }
+        }
         return new Sprite(tex, null, border, ppu, tex.Name);
     }
 

@@ -92,19 +92,35 @@ public sealed class ResourceStore
             Log.Error($"Resource path '{path}' is not allowed");
             return null;
         }
+        _loaders.TryGetValue(typeof(T), out IResourceLoader? loader);
         try
         {
-            object? value = _loaders.TryGetValue(typeof(T), out IResourceLoader? loader)
-                ? LoadWith(loader, full, path)
-                : LoadJson<T>(full);
+            object? value = loader is not null ? LoadWith(loader, full, path) : LoadJson<T>(full);
             if (value is null) Log.Error($"Resource not found: {path} ({typeof(T).Name})");
             return value;
         }
         catch (Exception ex)
         {
-            Log.Error($"Resource {path} ({typeof(T).Name}) could not be read: {ex.Message}");
-            return null;
+            // the file is there but damaged: one readable line naming it, and the loader's stand-in where it has one
+            string file = loader?.Extensions.Select(e => full + e).FirstOrDefault(File.Exists) ?? full + ".json";
+            object? standIn = loader?.StandIn(path);
+            Log.Warning($"{file} is damaged ({Readable(ex)}); {(standIn is null ? "it is left out" : "a stand-in is used")}");
+            return standIn;
         }
+    }
+
+    /// <summary>An exception's message as one line of printable text (decoders put raw bytes of the file in theirs).</summary>
+    public static string Readable(Exception ex)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (char c in ex.Message)
+        {
+            if (sb.Length >= 200) break;
+            if (char.IsWhiteSpace(c)) { if (sb.Length > 0 && sb[^1] != ' ') sb.Append(' '); }
+            else if (!char.IsControl(c) && c != '\uFFFD' && !char.IsSurrogate(c)) sb.Append(c);
+        }
+        string text = sb.ToString().Trim();
+        return text.Length == 0 || text.Length < ex.Message.Length / 2 ? ex.GetType().Name : text;
     }
 
     /// <summary>Whether a file for this path exists with one of the given endings.</summary>

@@ -17,8 +17,10 @@ public sealed class Font : IDisposable
     private readonly Dictionary<int, LineMetrics> _metrics = new();
     private FontSystem? _system;
 
+    /// <exception cref="InvalidDataException">the data is not a font the rasterizer can safely read (see <see cref="FontCheck"/>).</exception>
     public Font(string name, byte[] data)
     {
+        if (FontCheck.Problem(data) is string problem) throw new InvalidDataException(problem);
         Name = name;
         _data = data;
         IFontLoader loader = FontSystemDefaults.FontLoader

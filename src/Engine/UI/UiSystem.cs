@@ -42,7 +42,10 @@ public sealed partial class UiSystem : IFrameSystem
             {
                 _defaultFontTried = true;
                 string? path = _runtime.Options.DefaultFontPath;
-                if (!string.IsNullOrEmpty(path)) _defaultFont = _runtime.Resources.Load<Font>(path);
+                if (!string.IsNullOrEmpty(path))
+                    _defaultFont = _runtime.Resources.Exists(path, ".ttf", ".otf")
+                        ? _runtime.Resources.Load<Font>(path)
+                        : FallbackFonts.Instead(Path.Combine(_runtime.Resources.Root, path) + ".ttf", "the file is missing");
             }
             return _defaultFont;
         }

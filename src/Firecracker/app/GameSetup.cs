@@ -113,7 +113,8 @@ public static class GameSetup
         if (Directory.Exists(ui))
             foreach (string png in Directory.EnumerateFiles(ui, "*.png"))
                 loads.Add(() => store.Load<Sprite>("UI/" + Path.GetFileNameWithoutExtension(png)));
-        if (runtime.Options.DefaultFontPath is string font) loads.Add(() => store.Load<Font>(font));
+        // a missing font is the UI's to tell (once, with what it uses instead)
+        if (runtime.Options.DefaultFontPath is string font && store.Exists(font, ".ttf", ".otf")) loads.Add(() => store.Load<Font>(font));
         foreach (string name in Localization.PackagedFileNames) loads.Add(() => store.Load<TextAsset>(name));
         loads.Add(() => store.Load<SDKDataV2>(SDKManagerV2.DataPath));
         foreach (string clip in new[] { "FuseLoop", "CrackleLoop", "FinalBang", "Cracker1", "Cracker2", "Cracker3", "BtnClick" })

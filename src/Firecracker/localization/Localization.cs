@@ -10,7 +10,7 @@ namespace Firecracker;
 /// Texts of the current language by key. At creation it chooses the language from the stored choice, or from the device's
 /// language on a first start, and loads that language's file from <see cref="languages"/>. Main thread only.
 /// </summary>
-public class Localization : Singleton<Localization>
+public partial class Localization : Singleton<Localization>
 {
     public SystemLanguage curLanguage = SystemLanguage.Unknown;
     /// <summary>The language files, found by resource name ("Chinese", "English", "ChineseT").</summary>
@@ -74,6 +74,7 @@ public class Localization : Singleton<Localization>
         if (asset is null || file.Length == 0) return;
         curLanguageDic.Clear();
         Parse(asset.Text, curLanguageDic);
+        CheckAndFill(asset, language);
         Log.Info("language " + language);
     }
 

@@ -65,7 +65,11 @@ public sealed class ConsentLab : Behaviour
         }
         PrivacyUI? ui = manager ? manager!.privacyUI : null;
         if (ui is null || !ui.IsShow() || _shownFrames > 2) return;
-        if (++_shownFrames == 2) LogLinks(ui);
+        if (++_shownFrames == 2)
+        {
+            LogLinks(ui);
+            Markers.Emit("consent-links");
+        }
     }
 
     /// <summary>Names the services the manager started.</summary>

@@ -39,7 +39,10 @@ public static class StringLab
         StringLabController lab = new SceneObject("String Lab").AddComponent<StringLabController>();
         lab.crackerPrefab = FirecrackerTemplates.Build().String;
         lab.lightAtStart = GameSettings.Current.LabLight;
+        KeyHint.Build(KeyHintText, atTop: true); // the ground, where smoke and paper settle, is at the foot
     }
+
+    public const string KeyHintText = "1 / 2 / 3: light 30 / 60 / 100 segments · M: hang 100, then Z or a click lights it";
 }
 
 /// <summary>The string lab's keys: 1, 2, 3 light 30, 60, 100 segments at once; M builds 100 that wait.</summary>

@@ -95,7 +95,11 @@ public sealed class UiGallery : Behaviour
         gallery.boxResult = Label("Result", t, new Vector2(0, -560), new Vector2(960, 70), "", 40, Cream);
         Label("Footer", t, new Vector2(0, -860), new Vector2(960, 80), zh ? "鞭炮 · 新年快乐" : "Firecrackers · Happy New Year", 36,
             new Color(1f, 0.85f, 0.55f, 0.8f));
+        KeyHint.Build(zh ? KeyHintChinese : KeyHintEnglish);
     }
+
+    public const string KeyHintChinese = "点按钮打开各个面板 · Esc 关闭最上层 · Tab / 方向键选择，Enter 按下";
+    public const string KeyHintEnglish = "Click a button to open its panel · Esc closes the top one · Tab / arrows pick, Enter presses";
 
     private static void Button(SceneObject parent, string name, string caption, string sprite, Color color, Action onClick)
     {

@@ -35,10 +35,28 @@ public class AudioClipTests : AudioTestBase
         f.AddRange(Encoding.ASCII.GetBytes("data")); f.AddRange(U32(1000)); // claims more than the file holds
         f.AddRange(U16(100)); f.AddRange(U16(0xFF9C)); f.AddRange(U16(7)); f.AddRange(U16(8)); f.Add(9); // two whole frames and a stray byte
 
-        AudioClip clip = WavFile.Read("odd", f.ToArray());
+        AudioClip clip = WavFile.Read("odd", f.ToArray(), out string? damage);
         Assert.Equal(2, clip.Channels);
         Assert.Equal(22050, clip.Frequency);
         Assert.Equal(new short[] { 100, -100, 7, 8 }, clip.Samples);
+        Assert.Equal("its data chunk claims 1000 bytes but the file holds 9 (cut short?); it plays as far as it goes", damage);
+
+        // loaded as a resource, the damage is one warning naming the file
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.Combine("odd.wav"), f.ToArray());
+        using var log = new LogCapture();
+        Assert.NotNull(new Engine.Resources.ResourceStore(dir.Path).Load<AudioClip>("odd"));
+        string warning = Assert.Single(log.Warnings);
+        Assert.StartsWith(dir.Combine("odd.wav") + " is damaged: its data chunk claims 1000 bytes", warning);
+    }
+
+    [Fact]
+    public void A_whole_file_reads_with_no_damage()
+    {
+        var ms = new MemoryStream();
+        WavFile.Write(ms, new AudioClip("t", new short[64], 1, 22050));
+        WavFile.Read("t", ms.ToArray(), out string? damage);
+        Assert.Null(damage);
     }
 
     public static TheoryData<string, byte[]> BadFiles() => new()

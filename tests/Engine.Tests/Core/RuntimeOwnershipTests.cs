@@ -25,6 +25,37 @@ public class RuntimeOwnershipTests
     }
 
     [Fact]
+    public void A_flow_with_no_engine_of_its_own_does_not_borrow_a_headless_engine_of_another_flow()
+    {
+        // a test beside this one: its engine lives on its own thread, with its own log capture
+        var beside = new MemoryLogSink();
+        using var built = new ManualResetEventSlim();
+        using var done = new ManualResetEventSlim();
+        Runtime? other = null;
+        var thread = new Thread(() =>
+        {
+            using var host = new HeadlessHost(TestOptions.Create());
+            host.Runtime.AddLogSink(beside);
+            other = host.Runtime;
+            built.Set();
+            done.Wait(TimeSpan.FromSeconds(30));
+        });
+        thread.Start();
+        try
+        {
+            Assert.True(built.Wait(TimeSpan.FromSeconds(30)), "the other engine was built");
+            Assert.False(Runtime.HasCurrent && ReferenceEquals(Runtime.Current, other), "this flow borrowed the other flow's engine");
+            Log.Error("logged where no engine runs");
+            Assert.DoesNotContain(beside.Lines, l => l.Message == "logged where no engine runs");
+        }
+        finally
+        {
+            done.Set();
+            thread.Join();
+        }
+    }
+
+    [Fact]
     public void An_objects_calls_routines_tweens_switches_and_destruction_go_to_its_own_engine_while_another_is_current()
     {
         using var a = new HeadlessHost(TestOptions.Create());

@@ -191,7 +191,9 @@ public class SchedulingTests : EngineTest
 
     private bool SpinFrames(Caller c)
     {
-        for (int i = 0; i < 200 && !c.Calls.Contains("task-done"); i++) { Thread.Sleep(5); Host.Step(); }
+        // the delay's continuation needs a thread-pool thread, which a loaded machine may give late: wait for it, bounded
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!c.Calls.Contains("task-done") && clock.Elapsed < TimeSpan.FromSeconds(30)) { Thread.Sleep(5); Host.Step(); }
         return c.Calls.Contains("task-done");
     }
 }

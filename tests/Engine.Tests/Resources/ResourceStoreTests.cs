@@ -160,7 +160,7 @@ public sealed class ResourceStoreTests : IDisposable
         Asset("UI/Art/tiny.sprite.json", json);
         using var log = new LogCapture();
         Assert.Null(_store.Load<Sprite>("UI/Art/tiny"));
-        Assert.Contains(log.Errors, e => e.Contains("UI/Art/tiny", StringComparison.Ordinal));
+        Assert.Contains(log.Warnings, e => e.Contains("UI/Art/tiny.png is damaged (its settings", StringComparison.Ordinal) && e.Contains("tiny.sprite.json are damaged", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -241,23 +241,43 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Contains(log.Errors, e => e.Contains(path, StringComparison.Ordinal));
     }
 
-    public static TheoryData<string, string, Type> Unreadable => new()
+    public static TheoryData<string, string, Type, string> Unreadable => new()
     {
-        { "Broken.json", "{ \"topOnAppId\": ", typeof(SdkIds) },
-        { "Wrong.json", "{ \"rewardCount\": \"two\" }", typeof(SdkIds) },
-        { "bad.png", "not a png at all", typeof(Texture) },
-        { "bad.png", "not a png at all", typeof(Sprite) },
+        { "Broken.json", "{ \"topOnAppId\": ", typeof(SdkIds), "it is left out" },
+        { "Wrong.json", "{ \"rewardCount\": \"two\" }", typeof(SdkIds), "it is left out" },
+        { "bad.png", "not a png at all", typeof(Texture), "not a PNG picture" },
+        { "bad.png", "not a png at all", typeof(Sprite), "not a PNG picture" },
     };
 
     [Theory]
     [MemberData(nameof(Unreadable))]
-    public void AnUnreadableResourceGivesNoneAndALoggedError(string file, string content, Type type)
+    public void AnUnreadableResourceIsOneReadableWarningNamingTheFile(string file, string content, Type type, string says)
     {
         Asset(file, content);
         string path = Path.GetFileNameWithoutExtension(file);
         using var log = new LogCapture();
-        Assert.Null(LoadAs(type, path));
-        Assert.Contains(log.Errors, e => e.Contains(path, StringComparison.Ordinal));
+        object? loaded = LoadAs(type, path);
+        string warning = Assert.Single(log.Warnings);
+        Assert.Contains(_dir.Combine("assets", file), warning, StringComparison.Ordinal);
+        Assert.Contains(says, warning, StringComparison.Ordinal);
+        Assert.Empty(log.Errors);
+        // pictures get a stand-in that shows they are missing; data assets none
+        Assert.Equal(type == typeof(SdkIds), loaded is null);
+    }
+
+    [Fact]
+    public void A_picture_with_a_png_header_and_damaged_data_is_a_readable_line_and_a_checkerboard()
+    {
+        byte[] png = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, .. new byte[40], 0, 0, 0xFF, 0x7F, 1, 2, 3];
+        File.WriteAllBytes(_dir.Combine("assets", "torn.png"), png);
+        using var log = new LogCapture();
+        Texture stand = _store.Load<Texture>("torn")!;
+        string warning = Assert.Single(log.Warnings);
+        Assert.DoesNotContain('\0', warning);
+        Assert.All(warning, c => Assert.False(char.IsControl(c), $"control character U+{(int)c:X4} in the line"));
+        Assert.Contains("torn.png is damaged (its picture data is damaged", warning, StringComparison.Ordinal);
+        Assert.Equal(new Color(1, 0, 1, 1), stand.GetPixel(0, 0));
+        Assert.Equal(new Color(0, 0, 0, 1), stand.GetPixel(4, 0));
     }
 
     [Theory]

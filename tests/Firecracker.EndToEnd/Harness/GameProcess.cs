@@ -253,6 +253,13 @@ public sealed partial class GameProcess : IDisposable
         WaitForFrameAfter(Markers()[^1], frames);
     }
 
+    /// <summary>
+    /// Waits for the first frame presented <paramref name="seconds"/> or more after <paramref name="moment"/> on the game's own
+    /// clock: on a loaded machine the game's time runs slower than the wall's, and what is under test happens in the game's.
+    /// </summary>
+    public Marker WaitForGameSeconds(Marker moment, double seconds, TimeSpan? timeout = null) =>
+        WaitForMarker("frame", m => m.GameSeconds >= moment.GameSeconds + seconds, timeout ?? TimeSpan.FromSeconds(15 + seconds * 4), IndexOf(moment) + 1);
+
     /// <summary>Where <paramref name="marker"/> stands among <see cref="Markers"/>.</summary>
     public int IndexOf(Marker marker)
     {

@@ -73,6 +73,40 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal(stored, Prefs.GetString("systemLanguage", ""));
     }
 
+    public static TheoryData<string, string, string, string> DamagedFiles => new()
+    {
+        // the English file, damaged so; what the English table then shows for "a" and "b"; what the warning says
+        { "cut short", "a=one\nb=t", "one|t", "lacks 1 texts the other language files have (cut short?), such as 'c'" },
+        { "random bytes", "\uFFFD\u0001\uFFFDx\0", "一|二", "is not UTF-8 text (damaged?)" },
+        { "empty", "", "一|二", "lacks 3 texts" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_language_file_is_one_warning_naming_it_and_its_missing_texts_come_from_the_nearest_language(
+        string damage, string english, string shown, string says)
+    {
+        _host.Device.SystemLanguage = SystemLanguage.English;
+        Firecracker.Localization l = Make(File("Chinese", "a=一\nb=二\nc=三"), File("English", english), File("ChineseT", "a=壹\nb=貳\nc=參"));
+        string got = l.GetString("a") + "|" + l.GetString("b");
+        Assert.True(got == shown, $"{damage}: the table shows {got}, not {shown}");
+        Assert.Equal("三", l.GetString("c")); // not blank, not the key: the Chinese text stands in
+        string warning = Assert.Single(_log.Lines, x => x.Level == LogLevel.Warning).Message;
+        Assert.StartsWith("Language file English.txt ", warning);
+        Assert.Contains(says, warning);
+    }
+
+    [Fact]
+    public void Whole_files_give_no_warning_and_Traditional_Chinese_falls_back_to_Simplified_first()
+    {
+        _host.Device.SystemLanguage = SystemLanguage.ChineseTraditional;
+        Firecracker.Localization l = Make(File("Chinese", "a=一\nb=二"), File("English", "a=one\nb=two"), File("ChineseT", "a=壹"));
+        Assert.Equal("二", l.GetString("b"));
+        l.SetLanguage(SystemLanguage.English);
+        Assert.Equal("two", l.GetString("b"));
+        Assert.Single(_log.Lines, x => x.Level == LogLevel.Warning); // only the Traditional file, which lacks "b"
+    }
+
     [Fact]
     public void The_file_format_trims_escapes_keeps_later_equals_and_skips_other_lines()
     {

@@ -12,10 +12,12 @@ public sealed class RealServer : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("fc-server-").FullName;
     private int _requests;
 
-    public RealServer()
+    /// <param name="clock">the server's clock; the system's when none is given</param>
+    public RealServer(TimeProvider? clock = null)
     {
         App = ServicesApp.Build([], b =>
         {
+            if (clock is not null) b.Services.AddSingleton(clock);
             b.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
             {
                 ["Port"] = "0",

@@ -119,7 +119,11 @@ public sealed class ServerProtocolTests : IDisposable
     private const string GameId30 = ServicesTest.GameId30, SigningKey = ServicesTest.SigningKey, Secure30 = ServicesTest.Secure30,
         Nonce = ServicesTest.Nonce, ClientId = ServicesTest.ClientId;
 
-    private readonly RealServer _server = new();
+    // the server's clock stands still: a timestamp one second beyond the window stays beyond it however slowly the request goes
+    private readonly FixedClock _clock = new(DateTimeOffset.UtcNow);
+    private readonly RealServer _server;
+
+    public ServerProtocolTests() => _server = new RealServer(_clock);
 
     public void Dispose() => _server.Dispose();
 
@@ -131,8 +135,8 @@ public sealed class ServerProtocolTests : IDisposable
         return ((int)r.StatusCode, JsonDocument.Parse(await r.Content.ReadAsStringAsync()).RootElement.Clone());
     }
 
-    private static string StoreTs(int offset = 0) =>
-        (Signing.StoreNow(TimeProvider.System) + offset).ToString(CultureInfo.InvariantCulture);
+    private string StoreTs(int offset = 0) =>
+        (Signing.StoreNow(_clock) + offset).ToString(CultureInfo.InvariantCulture);
 
     public static TheoryData<string, string> VersionCases => new()
     {
@@ -189,7 +193,7 @@ public sealed class ServerProtocolTests : IDisposable
     [MemberData(nameof(GiftCases))]
     public async Task The_gift_service_checks_client_nonce_timestamp_and_signature(string change, int status, string message)
     {
-        long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds() + (change == "stale" ? -400 : 0);
+        long now = _clock.GetUtcNow().ToUnixTimeSeconds() + (change == "stale" ? -400 : 0);
         string ts = now.ToString(CultureInfo.InvariantCulture);
         string nonce = change == "wrong-nonce" ? "AAAAA" : Nonce;
         string client = change == "wrong-client" ? "other-client" : ClientId;
@@ -206,7 +210,7 @@ public sealed class ServerProtocolTests : IDisposable
     [Fact]
     public async Task A_gift_code_asked_for_many_times_at_once_is_given_once()
     {
-        long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        long now = _clock.GetUtcNow().ToUnixTimeSeconds();
         string ts = now.ToString(CultureInfo.InvariantCulture);
         string sign = GiftCodeManager.CalculateSHA1(GiftCodeManager.SignInput(now, Nonce, ClientId));
         var answers = await Task.WhenAll(Enumerable.Range(0, 12).Select(i => Post(_server.GiftUrl,
