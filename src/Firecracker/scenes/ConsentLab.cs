@@ -24,15 +24,7 @@ public sealed class ConsentLab : Behaviour
 
     public static void Build(Scene scene, GameSettings settings)
     {
-        var root = new SceneObject("Main");
-        Main main = root.AddComponent<Main>();
-        main.gameType = EGameType.Title30;
-        main.channelType = settings.ChannelType;
-        main.identifier = settings.Identifier;
-        main.gameName = "爆竹";
-        main.showVersion = GameScene.Version;
-        main.curVersion = GameScene.VersionNumber;
-        main.isDebug = settings.IsDebug;
+        GameScene.BuildRoot(settings);
         new SceneObject("Localization").AddComponent<Localization>().languages = Localization.LoadPackagedFiles();
 
         UIManager ui = UiScene.Build();

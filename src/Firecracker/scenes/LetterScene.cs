@@ -15,14 +15,7 @@ public static class LetterScene
 
     public static ThanksUI BuildLetter(UIManager manager)
     {
-        RectTransform self = Stretched("ThanksUI", UiScene.PanelsOf(manager));
-        RectTransform root = Stretched("Root", self.SceneObject);
-        Image(Stretched("Veil", root.SceneObject), null, PanelFrame.VeilColor, raycast: true);
-        Image shadow = Image("Shadow", root.SceneObject, new Vector2(0, -18), LetterSize + new Vector2(100, 100), "PanelShadow", Color.White);
-        Image paper = Image("Card", root.SceneObject, Vector2.Zero, LetterSize, "Panel", Color.White, raycast: true);
-        SceneObject card = paper.SceneObject;
-        PanelFrame.Fit(root, (RectTransform)UiScene.PanelsOf(manager).Transform, LetterSize, paper, shadow);
-
+        (RectTransform self, RectTransform root, SceneObject card) = PanelFrame.Paper("ThanksUI", UiScene.PanelsOf(manager), LetterSize);
         ThanksUI letter = self.SceneObject.AddComponent<ThanksUI>();
         letter.rootRect = root;
         // the letter's heading is marked up at size 38, a little above the body's size

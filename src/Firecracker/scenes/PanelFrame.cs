@@ -21,15 +21,7 @@ internal static class PanelFrame
     /// </summary>
     public static (RectTransform Self, RectTransform Root, SceneObject Card, Text Title, Button Close) Build(string name, SceneObject parent, Vector2 size)
     {
-        RectTransform self = Stretched(name, parent);
-        RectTransform root = Stretched("Root", self.SceneObject);
-        Image(Stretched("Veil", root.SceneObject), null, VeilColor, raycast: true);
-        Image shadow = Image("Shadow", root.SceneObject, new Vector2(0, -18), size + new Vector2(100, 100), "PanelShadow", Color.White);
-        shadow.FillCenter = false; // the card's opaque paper covers it
-        Image paper = Image("Card", root.SceneObject, Vector2.Zero, size, "Panel", Color.White, raycast: true);
-        SceneObject card = paper.SceneObject;
-        Fit(root, (RectTransform)parent.Transform, size, paper, shadow);
-
+        (RectTransform self, RectTransform root, SceneObject card) = Paper(name, parent, size);
         Image ribbon = Image("TitleRibbon", card, new Vector2(0, size.Y / 2 - 6), new Vector2(560, 120), "TipBackground", Color.White);
         Text title = Label("Title", ribbon.SceneObject, new Vector2(0, 2), new Vector2(480, 92), "", 60, Gold, minSize: 24, wrap: false);
 
@@ -39,6 +31,22 @@ internal static class PanelFrame
         close.TargetGraphic = face;
         root.SceneObject.SetActive(false);
         return (self, root, card, title, close);
+    }
+
+    /// <summary>
+    /// The frame without title or close button: the panel object stretched under <paramref name="parent"/>, its root (still
+    /// active; the caller hides it once the content is in), the veil, and the card with its shadow, scaled to fit.
+    /// </summary>
+    public static (RectTransform Self, RectTransform Root, SceneObject Card) Paper(string name, SceneObject parent, Vector2 size)
+    {
+        RectTransform self = Stretched(name, parent);
+        RectTransform root = Stretched("Root", self.SceneObject);
+        Image(Stretched("Veil", root.SceneObject), null, VeilColor, raycast: true);
+        Image shadow = Image("Shadow", root.SceneObject, new Vector2(0, -18), size + new Vector2(100, 100), "PanelShadow", Color.White);
+        shadow.FillCenter = false; // the card's opaque paper covers it
+        Image paper = Image("Card", root.SceneObject, Vector2.Zero, size, "Panel", Color.White, raycast: true);
+        Fit(root, (RectTransform)parent.Transform, size, paper, shadow);
+        return (self, root, paper.SceneObject);
     }
 
     /// <summary>
@@ -54,7 +62,7 @@ internal static class PanelFrame
     }
 
     /// <summary>Scales the card and its shadow down when <paramref name="area"/> (the screens' container) is too small for them.</summary>
-    public static void Fit(RectTransform root, RectTransform area, Vector2 size, Image card, Image shadow)
+    private static void Fit(RectTransform root, RectTransform area, Vector2 size, Image card, Image shadow)
     {
         CardFitter fitter = root.SceneObject.AddComponent<CardFitter>();
         fitter.canvas = area;

@@ -47,15 +47,9 @@ public static class PrivacyScene
         ui.consentTemplate = ConsentZh;
         ui.consentTemplateEn = ConsentEn;
 
-        RectTransform row = Rect("Buttons", p, new Vector2(0, -365), new Vector2(820, 150));
-        GridLayoutGroup grid = row.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(340, 130);
-        grid.Spacing = new Vector2(70, 0);
-        grid.Constraint = GridConstraint.FixedRowCount;
-        grid.ConstraintCount = 1;
-        grid.ChildAlignment = TextAnchor.MiddleCenter;
-        (ui.cancelButton, ui.cancelText) = Button("CancelButton", row.SceneObject, Vector2.Zero, new Vector2(340, 130), "ButtonGold", "拒绝", DeepRed);
-        (ui.okButton, ui.okText) = Button("OkButton", row.SceneObject, Vector2.Zero, new Vector2(340, 130), "ButtonRed", "同意", Cream);
+        SceneObject row = ButtonRow(p, -365);
+        (ui.cancelButton, ui.cancelText) = Button("CancelButton", row, Vector2.Zero, new Vector2(340, 130), "ButtonGold", "拒绝", DeepRed);
+        (ui.okButton, ui.okText) = Button("OkButton", row, Vector2.Zero, new Vector2(340, 130), "ButtonRed", "同意", Cream);
         root.SceneObject.SetActive(false);
         return ui;
     }

@@ -20,13 +20,7 @@ public sealed class ServicesLab : Behaviour
 
     public static void Build(Scene scene, GameSettings settings)
     {
-        Main main = new SceneObject("Main").AddComponent<Main>();
-        main.gameType = EGameType.Title30;
-        main.channelType = settings.ChannelType;
-        main.identifier = settings.Identifier;
-        main.showVersion = GameScene.Version;
-        main.curVersion = GameScene.VersionNumber;
-        main.isDebug = settings.IsDebug;
+        GameScene.BuildRoot(settings);
         new SceneObject("Localization").AddComponent<Localization>().languages = Localization.LoadPackagedFiles();
         HYKBManager store = new SceneObject("HYKBManager").AddComponent<HYKBManager>();
         store.isDebug = settings.IsDebug;

@@ -63,17 +63,4 @@ public static class ServicesUiScene
         Label("Title", card, new Vector2(0, size.Y / 2 - 90), new Vector2(760, 100), title, 56, DeepRed, minSize: 28, wrap: false);
         return card;
     }
-
-    /// <summary>A centred row of two buttons; with one of them hidden the other sits in the middle.</summary>
-    private static SceneObject ButtonRow(SceneObject card, float y)
-    {
-        RectTransform row = Rect("Buttons", card, new Vector2(0, y), new Vector2(820, 150));
-        GridLayoutGroup grid = row.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(340, 130);
-        grid.Spacing = new Vector2(70, 0);
-        grid.Constraint = GridConstraint.FixedRowCount;
-        grid.ConstraintCount = 1;
-        grid.ChildAlignment = TextAnchor.MiddleCenter;
-        return row.SceneObject;
-    }
 }

@@ -80,4 +80,20 @@ internal static class UiBuilder
         Text text = Label("Text", rt.SceneObject, new Vector2(0, 2), size - new Vector2(48, 24), caption, fontSize, captionColor, minSize: 20);
         return (button, text);
     }
+
+    /// <summary>
+    /// A centred row for two buttons of 340 × 130 on <paramref name="parent"/> at height <paramref name="y"/>; with one of them
+    /// hidden the other sits in the middle.
+    /// </summary>
+    public static SceneObject ButtonRow(SceneObject parent, float y)
+    {
+        RectTransform row = Rect("Buttons", parent, new Vector2(0, y), new Vector2(820, 150));
+        GridLayoutGroup grid = row.SceneObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(340, 130);
+        grid.Spacing = new Vector2(70, 0);
+        grid.Constraint = GridConstraint.FixedRowCount;
+        grid.ConstraintCount = 1;
+        grid.ChildAlignment = TextAnchor.MiddleCenter;
+        return row.SceneObject;
+    }
 }

@@ -61,15 +61,9 @@ public static class UiScene
         box.contentText.LineSpacing = 1.15f;
 
         // the buttons share a centred row: with the cancel button hidden the OK button sits in the middle
-        RectTransform row = Rect("Buttons", panel.SceneObject, new Vector2(0, -190), new Vector2(820, 150));
-        GridLayoutGroup grid = row.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(340, 130);
-        grid.Spacing = new Vector2(70, 0);
-        grid.Constraint = GridConstraint.FixedRowCount;
-        grid.ConstraintCount = 1;
-        grid.ChildAlignment = TextAnchor.MiddleCenter;
-        (box.cancelButton, box.cancelText) = Button("CancelButton", row.SceneObject, Vector2.Zero, new Vector2(340, 130), "ButtonGold", "取消", DeepRed);
-        (box.okButton, box.okText) = Button("OkButton", row.SceneObject, Vector2.Zero, new Vector2(340, 130), "ButtonRed", "确定", Cream);
+        SceneObject row = ButtonRow(panel.SceneObject, -190);
+        (box.cancelButton, box.cancelText) = Button("CancelButton", row, Vector2.Zero, new Vector2(340, 130), "ButtonGold", "取消", DeepRed);
+        (box.okButton, box.okText) = Button("OkButton", row, Vector2.Zero, new Vector2(340, 130), "ButtonRed", "确定", Cream);
         rootRect.SceneObject.SetActive(false);
         return box;
     }

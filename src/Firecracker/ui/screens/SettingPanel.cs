@@ -38,25 +38,25 @@ public sealed class SettingPanel : LocalizedPanelUI
     public override void BtnEvent()
     {
         base.BtnEvent();
-        for (int i = 0; i < soundToggleList.Count; i++)
-        {
-            int index = i;
-            Button? b = soundToggleList[i].btn;
-            b?.OnClick.RemoveAllListeners();
-            b?.OnClick.AddListener(() => OnSoundToggle(index));
-        }
-        for (int i = 0; i < flyTextToggleList.Count; i++)
-        {
-            int index = i;
-            Button? b = flyTextToggleList[i].btn;
-            b?.OnClick.RemoveAllListeners();
-            b?.OnClick.AddListener(() => OnFlyTextToggle(index));
-        }
+        WireToggles(soundToggleList, OnSoundToggle);
+        WireToggles(flyTextToggleList, OnFlyTextToggle);
         addCountBtn?.OnClick.AddListener(OnAddCount);
         backBtn?.OnClick.AddListener(OnBack);
         privacyBtn?.OnClick.AddListener(OnPrivacy);
         userABtn?.OnClick.AddListener(OnUserAgreement);
         if (Main.Instance.channelType == EChannelType.GooglePlay) userABtn?.SceneObject.SetActive(false);
+    }
+
+    // each toggle's press, and only that, chooses its position in the row
+    private static void WireToggles(List<ToggleItem> toggles, Action<int> choose)
+    {
+        for (int i = 0; i < toggles.Count; i++)
+        {
+            int index = i;
+            Button? b = toggles[i].btn;
+            b?.OnClick.RemoveAllListeners();
+            b?.OnClick.AddListener(() => choose(index));
+        }
     }
 
     public override void Show()
