@@ -28,7 +28,7 @@ public sealed partial class StringSoundTests(XDisplay display)
         string name = $"string-lab-sound-{n}";
         string wavPath = Path.Combine(RepoPaths.Artifacts, name + ".wav");
         File.Delete(wavPath);
-        double keyAfterFirstFrame;
+        double keyAfterDeviceOpened;
         using (GameProcess game = GameProcess.Start(display, ["--scene", "string-lab"], audio: AudioCapture.ToWave(wavPath)))
         {
             game.WaitForFirstFrame();
@@ -38,7 +38,7 @@ public sealed partial class StringSoundTests(XDisplay display)
             game.WaitForLog(new Regex($"^string-lab: done {n}$"), TimeSpan.FromSeconds(20));
             Thread.Sleep(3300); // the bang's tail, then a stretch that should stay silent
             game.KeepLog(name);
-            keyAfterFirstFrame = SecondsBetween(game.ReadLog(), "first frame", $"string-lab: lit {n}");
+            keyAfterDeviceOpened = SecondsAfterDeviceOpened(game.ReadLog(), $"string-lab: lit {n}");
             Assert.Equal(0, game.Terminate());
         }
 
@@ -51,10 +51,10 @@ public sealed partial class StringSoundTests(XDisplay display)
         double? first = cues.FirstSound(SoundLevel);
         Assert.True(first is not null, $"the capture of {cues.Wav.Seconds:0.00} s is silent");
         double t0 = first.Value;
-        report.Line($"ignition heard at {t0:0.000} s of the capture; the key was logged {keyAfterFirstFrame:0.000} s after the first frame");
+        report.Line($"ignition heard at {t0:0.000} s of the capture; the key was logged {keyAfterDeviceOpened:0.000} s after the sound device opened");
         Assert.True(t0 >= 0.3 && cues.Wav.Rms(0, t0 - 0.01) < 1e-4, $"the lab should be silent before the key (sound at {t0:0.000} s)");
-        // the capture starts when the device opens, a little before the first frame
-        Assert.InRange(t0 - keyAfterFirstFrame, -0.1, 0.6);
+        // the capture starts when the device opens
+        Assert.InRange(t0 - keyAfterDeviceOpened, -0.1, 0.6);
         Assert.True(cues.Wav.Seconds > t0 + bangDue + 2.8, $"the capture ends {cues.Wav.Seconds - t0:0.00} s after the ignition");
 
         // The fuse: a steady hiss from the ignition to the first burst, with no cracks in it.
@@ -162,24 +162,31 @@ public sealed partial class StringSoundTests(XDisplay display)
         return double.PositiveInfinity;
     }
 
-    /// <summary>Seconds between the first log lines with these two messages, from their time stamps.</summary>
-    private static double SecondsBetween(string log, string firstMessage, string secondMessage)
+    /// <summary>Seconds from the moment the sound device opened (which the game logs) to the first log line with this message.</summary>
+    private static double SecondsAfterDeviceOpened(string log, string message)
     {
-        DateTime? a = null, b = null;
+        Match opened = DeviceOpened().Match(log);
+        Assert.True(opened.Success, "the log should say when the sound device opened");
+        DateTime a = DateTime.ParseExact(opened.Groups[1].Value, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        DateTime? b = null;
         foreach (string line in log.Split('\n'))
         {
             Match m = LogLine().Match(line.TrimEnd('\r'));
-            if (!m.Success) continue;
-            DateTime at = DateTime.ParseExact(m.Groups[1].Value, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-            if (a is null && m.Groups[2].Value == firstMessage) a = at;
-            if (b is null && m.Groups[2].Value == secondMessage) b = at;
+            if (m.Success && m.Groups[2].Value == message)
+            {
+                b = DateTime.ParseExact(m.Groups[1].Value, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+                break;
+            }
         }
-        Assert.True(a is not null && b is not null, $"the log should hold '{firstMessage}' and '{secondMessage}'");
-        return (b!.Value - a!.Value).TotalSeconds;
+        Assert.True(b is not null, $"the log should hold '{message}'");
+        return (b!.Value - a).TotalSeconds;
     }
 
     [GeneratedRegex(@"^(\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3}) \[[IE]\] (.*)$")]
     private static partial Regex LogLine();
+
+    [GeneratedRegex(@"sound device opened at (\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3})")]
+    private static partial Regex DeviceOpened();
 
     /// <summary>What was measured, written beside the capture for a person to read.</summary>
     private sealed class Report

@@ -20,10 +20,12 @@ public sealed class HeadlessDevice : IDeviceServices
     public string Clipboard { get; set; } = "";
     public bool QuitRequested { get; private set; }
     public IReadOnlyList<string> OpenedUrls => _opened;
+    /// <summary>A machine with no program that opens addresses: every open fails, as the desktop's does when its opener cannot start.</summary>
+    public bool NoBrowser { get; set; }
 
     public bool OpenUrl(string? url)
     {
-        if (!UrlPolicy.IsOpenable(url, out Uri? uri)) return false;
+        if (!UrlPolicy.IsOpenable(url, out Uri? uri) || NoBrowser) return false;
         _opened.Add(uri!.OriginalString);
         return true;
     }

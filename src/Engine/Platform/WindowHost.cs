@@ -69,7 +69,16 @@ public sealed partial class WindowHost : Game, IWindowServices
     /// Starts opening the sound device on a worker thread, to overlap the graphics device's opening. A host that may still refuse
     /// to start calls this once it will run; otherwise the device opens when the window does.
     /// </summary>
-    public void BeginOpeningAudio() => _audioOpening ??= Task.Run<IAudioOutput>(MonoGameAudioOutput.Open);
+    public void BeginOpeningAudio() => _audioOpening ??= Task.Run<IAudioOutput>(OpenAudio);
+
+    private DateTime _audioOpenedAt;
+
+    private IAudioOutput OpenAudio()
+    {
+        IAudioOutput output = MonoGameAudioOutput.Open();
+        _audioOpenedAt = DateTime.Now;
+        return output;
+    }
 
     private Runtime? _runtime;
 
@@ -117,7 +126,9 @@ public sealed partial class WindowHost : Game, IWindowServices
         Runtime.SetService(GraphicsDevice);
         // silent, with one log line, where there is no sound device
         BeginOpeningAudio();
-        AudioSystem.Of(Runtime).OpenDevice(() => _audioOpening!.GetAwaiter().GetResult());
+        if (AudioSystem.Of(Runtime).OpenDevice(() => _audioOpening!.GetAwaiter().GetResult()))
+            // the device may open well before the first frame; a sound capture starts there
+            Log.Info($"sound device opened at {_audioOpenedAt:yyyy-MM-dd HH:mm:ss.fff}");
         StartupTrace.Mark("audio device open");
         StartEventWatch();
         ApplySleepTimeoutFromDevice();

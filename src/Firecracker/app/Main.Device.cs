@@ -8,13 +8,13 @@ namespace Firecracker;
 public sealed partial class Main
 {
     public void OpenPrivacy() =>
-        Device.OpenUrl(channelType is EChannelType.GooglePlay or EChannelType.AppleStore ? UConst.PrivacyUrl_Google : UConst.PrivacyUrl);
+        Util.OpenInBrowser(channelType is EChannelType.GooglePlay or EChannelType.AppleStore ? UConst.PrivacyUrl_Google : UConst.PrivacyUrl);
 
-    public void OpenUserAgreement() => Device.OpenUrl(UConst.UserAgreementUrl);
+    public void OpenUserAgreement() => Util.OpenInBrowser(UConst.UserAgreementUrl);
 
-    public void OpenPrivacyYYGame() => Device.OpenUrl(UConst.PrivacyUrl_YYGame);
+    public void OpenPrivacyYYGame() => Util.OpenInBrowser(UConst.PrivacyUrl_YYGame);
 
-    public void OpenUserAgreementYYGame() => Device.OpenUrl(UConst.UserAgreementUrl_YYGame);
+    public void OpenUserAgreementYYGame() => Util.OpenInBrowser(UConst.UserAgreementUrl_YYGame);
 
     /// <summary>The age-rating document of the titles that have one; for the others it logs and opens nothing.</summary>
     public void OpenAgeTip()

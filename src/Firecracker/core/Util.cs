@@ -86,7 +86,18 @@ public static partial class Util
 
     private static void OpenPage(string url)
     {
-        if (!Device.OpenUrl(url)) Log.Error(string.Format(CultureInfo.InvariantCulture, "cannot open \"{0}\"", url));
+        if (!OpenInBrowser(url)) Log.Error(string.Format(CultureInfo.InvariantCulture, "cannot open \"{0}\"", url));
+    }
+
+    /// <summary>
+    /// Opens the address in the system's browser. When nothing opens (no address, one the device refuses, or no program to open
+    /// it) the player is told so with a flying tip instead of a button that seems dead; false then.
+    /// </summary>
+    public static bool OpenInBrowser(string? url)
+    {
+        if (Device.OpenUrl(url)) return true;
+        AdSeams.ShowFlyTip(ServiceTips.PageNotOpened(), 2f);
+        return false;
     }
 }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine.Core;
-using Engine.Device;
 using Engine.Rendering;
 using Engine.Resources;
 using Engine.UI;
@@ -88,7 +87,7 @@ public sealed class AdsPanel : BasePanelUI
                 case ETipType.OPEN_URL:
                 case ETipType.QUN:
                     Log.Info("open url: " + record.url);
-                    if (!Device.OpenUrl(record.url)) Log.Error("AdsPanel: cannot open \"" + record.url + "\"");
+                    if (!Util.OpenInBrowser(record.url)) Log.Error("AdsPanel: cannot open \"" + record.url + "\"");
                     break;
                 case ETipType.APP_STORE:
                     Util.OpenOnMarket(record.appID);

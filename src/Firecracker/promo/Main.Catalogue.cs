@@ -97,7 +97,7 @@ public sealed partial class Main
             return;
         }
         string url = MarketUrl(data, isKB, channelType);
-        if (!Device.OpenUrl(url)) Log.Info("no store page to open for " + data.gameType + " on " + channelType);
+        if (!Util.OpenInBrowser(url)) Log.Info("no store page to open for " + data.gameType + " on " + channelType);
     }
 
     public void OpenCurGameOnMarket(bool isKB)

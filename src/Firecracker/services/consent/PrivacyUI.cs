@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Device;
 using Engine.UI;
 
 namespace Firecracker;
@@ -81,6 +80,6 @@ public sealed class PrivacyUI : BasePanelUI
     private static void Open(string url)
     {
         Log.Info("open url: " + url);
-        if (!Device.OpenUrl(url)) Log.Error("could not open " + url);
+        if (!Util.OpenInBrowser(url)) Log.Error("could not open " + url);
     }
 }

@@ -145,6 +145,7 @@ public sealed class MainPanel : BasePanelUI
     private void OnLanguageChange(object? sender, NudoEvent.Event e)
     {
         UpdateText();
+        UpdateMainPanel(); // the labels under the bars
         foreach ((Text text, string key) in _flying)
             if (text) text.Value = Localization.Instance.GetString(key);
     }

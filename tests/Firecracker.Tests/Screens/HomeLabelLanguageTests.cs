@@ -1,0 +1,27 @@
+using Engine.Device;
+
+namespace Firecracker.Tests.Screens;
+
+/// <summary>The labels under the home screen's bars follow a language switch made in the settings over them.</summary>
+public sealed class HomeLabelLanguageTests : ScreensTest
+{
+    [Theory]
+    [InlineData(SystemLanguage.English, "Stock full", "78 more taps", "1 more tap")]
+    [InlineData(SystemLanguage.ChineseTraditional, "已攢滿", "再點 78 下", "再點 1 下")]
+    public void A_switch_with_the_settings_open_redraws_every_bar_label_at_once(SystemLanguage to, string full, string left, string last)
+    {
+        StoreCounters([2, 0, 0], [100, 122, 499], 2);
+        OpenScreens();
+        Assert.Equal(("已攒满", "再点 78 下", "再点 1 下"), (Panel.cracker1Left!.Value, Panel.cracker2Left!.Value, Panel.cracker3Left!.Value));
+        Settings_.Show();
+        Host.Step();
+
+        Settings_.SceneObject.GetComponentsInChildren<LanguageBtn>(includeInactive: true)
+            .Single(b => b.curSystemLanguage == to).languageBtn!.Press();
+
+        Assert.True(Settings_.SceneObject.ActiveSelf);
+        Assert.Equal((full, left, last), (Panel.cracker1Left.Value, Panel.cracker2Left.Value, Panel.cracker3Left.Value));
+        Assert.Equal(2, Game.StockOf(1)); // a redraw, not a tap
+        Assert.Equal(122, Game.ProgressOf(2));
+    }
+}
