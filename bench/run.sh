@@ -33,14 +33,15 @@ bench/launch.sh "$runs"
 # the game's window host drawing every frame, changed or not: what it did before it skipped still frames
 every() { ENGINE_DRAW_EVERY_FRAME=1 "$@"; }
 # the home screen with a tap every 0.3 s (each tap flashes the cracker and sends up a flying text)
+#   tapped [every]   (every: as before, every frame drawn)
 tapped() {
   local f pid w=""; f=$(mktemp)
-  "$@" --scene Game --bench-frames 300 2>/dev/null >"$f" & pid=$!
-  for _ in $(seq 100); do w=$(xdotool search --pid "$pid" 2>/dev/null | tail -1 || true); [ -n "$w" ] && break; sleep 0.1; done
+  # env execs the game, so that $! is the game's own id
+  env ${1:+ENGINE_DRAW_EVERY_FRAME=1} "$out/game/Firecracker.Desktop" --data-dir "$data" --scene Game --bench-frames 300 2>/dev/null >"$f" & pid=$!
+  for _ in $(seq 100); do w=$(xdotool search --onlyvisible --pid "$pid" 2>/dev/null | tail -1 || true); [ -n "$w" ] && break; sleep 0.1; done
   while kill -0 "$pid" 2>/dev/null; do xdotool windowfocus --sync "$w" key space 2>/dev/null || true; sleep 0.3; done
   wait "$pid" || true; grep '^frames' "$f"; rm -f "$f"
 }
-g() { "$out/game/Firecracker.Desktop" --data-dir "$data" "$@"; }
 
 # name → the lines of its runs
 declare -A lines
@@ -51,8 +52,8 @@ for _ in $(seq "$rounds"); do
   measure home0 every game --bench-frames 300
   measure still game --scene bar-chart --bench-frames 300
   measure still0 every game --scene bar-chart --bench-frames 300
-  measure taps tapped g
-  measure taps0 tapped every g
+  measure taps tapped
+  measure taps0 tapped every
   measure limit limit --measure-frames 150
   measure burn game --scene string-lab --lab-light 100 --bench-frames 150
   measure burn0 every game --scene string-lab --lab-light 100 --bench-frames 150
