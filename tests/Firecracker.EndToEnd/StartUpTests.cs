@@ -134,18 +134,26 @@ public sealed class StartUpTests(XDisplay display)
     }
 
     [Fact]
-    public void F11TogglesBorderlessFullScreenAndBack()
+    public void F11TogglesFullScreenAndThePictureFollowsTheWindowsRealSize()
     {
         using GameProcess game = GameProcess.Start(display);
         game.WaitForFirstFrame();
-        string xdpy = Tools.Run("xdpyinfo", [], display.Environment).Output;
-        Match screen = Regex.Match(xdpy, @"dimensions:\s*(\d+x\d+)");
         game.PressKey("F11");
-        // the back buffer takes the whole screen (the X window itself follows only where a window manager runs)
-        game.WaitForLog(new Regex($"^full screen {screen.Groups[1].Value}$"), TimeSpan.FromSeconds(10));
+        // the window covers the screen where a window manager makes it; on a bare X server it keeps its size, and either way
+        // the game lays out for the size the window really has, not for the screen it asked for
+        game.WaitForLog(new Regex(@"^full screen \d+x\d+"), TimeSpan.FromSeconds(10));
+        game.WaitForFrames(3);
+        Match last = Regex.Match(game.LogMessages().Last(m => m.StartsWith("full screen ", StringComparison.Ordinal)), @"^full screen (\d+)x(\d+)");
+        (int w, int h) = game.WindowSize();
+        Assert.Equal((w, h), (int.Parse(last.Groups[1].Value), int.Parse(last.Groups[2].Value)));
+        // the pointer lands where it points: a click on the cracker (the middle of the window, a little above) counts a tap
+        game.Click(w / 2, h * 2 / 5);
+        game.WaitForMarker("tap-counted", timeout: TimeSpan.FromSeconds(10));
+        string shot = game.Screenshot("fullscreen");
+        Assert.True(ImageStats.FromPng(shot).LooksDrawn, $"the full-screen picture {shot} is blank");
         game.PressKey("F11");
         game.WaitForLog(new Regex("^windowed 540x960$"), TimeSpan.FromSeconds(10));
-        Thread.Sleep(500);
+        game.WaitForFrames(3);
         Assert.Equal((540, 960), game.WindowSize());
         Assert.Equal(0, game.Terminate());
     }
