@@ -60,7 +60,7 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
 
     /// <summary>
     /// Closes the frontmost shown panel under the UI root as its own buttons would: the message box by its cancel button, or by
-    /// its OK button when it has only one; another panel by its <see cref="BasePanelUI.EscapeButton"/>. Panels without a close button, the loading panel
+    /// its OK button when it has only one (unless that button ends the game: see <see cref="MessageBoxUI.EscapeAnswers"/>); another panel by its <see cref="BasePanelUI.EscapeButton"/>. Panels without a close button, the loading panel
     /// and flying tips are passed over. False when nothing was closed.
     /// </summary>
     public bool CloseTopmostPanel()
@@ -74,8 +74,8 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
             if (panel is MessageBoxUI box)
             {
                 if (box.cancelButton && box.cancelButton!.SceneObject.ActiveSelf) box.OnCancelBtnClick();
-                else box.OnOKBtnClick();
-                return true;
+                else if (box.EscapeAnswers) box.OnOKBtnClick();
+                return true; // a box that waits for its own button still holds the key: nothing behind it closes
             }
             if (panel.EscapeButton is Button escape && escape.IsActiveAndEnabled && escape.IsInteractable())
             {
@@ -171,14 +171,15 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
         return Util.CreateItem<MessageTipUI>(messageTipUI!.SceneObject, rootCanvas!.Transform);
     }
 
-    public void ShowOneBtnBox(string content, string? btnText, BasePanelUI.BtnEventCallBack? callBack)
+    /// <summary>The one-button box. <paramref name="escapeAnswers"/> false for a box whose button ends the game (<see cref="MessageBoxUI.EscapeAnswers"/>).</summary>
+    public void ShowOneBtnBox(string content, string? btnText, BasePanelUI.BtnEventCallBack? callBack, bool escapeAnswers = true)
     {
         if (!messageBoxUI)
         {
             Log.Error("UIManager: no message box for: " + content);
             return;
         }
-        messageBoxUI!.ShowMessageOneBtn(content, callBack, btnText);
+        messageBoxUI!.ShowMessageOneBtn(content, callBack, btnText, escapeAnswers);
     }
 
     public void ShowTwoBtnBox(string content, string? okText, string? cancelText,
