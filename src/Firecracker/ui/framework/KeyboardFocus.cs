@@ -33,7 +33,7 @@ public sealed class KeyboardFocus : Behaviour
     protected override void OnUpdate()
     {
         if (!manager || !ring) return;
-        if (AdSeams.IsAdOnScreen || Input.PointerDown)
+        if (GameCover.IsCovered || Input.PointerDown)
         {
             HideRing();
             return;

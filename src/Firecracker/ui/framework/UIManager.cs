@@ -52,7 +52,7 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
 
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(CloseKey) && !AdSeams.IsAdOnScreen) CloseTopmostPanel(); // an ad on screen takes the key
+        if (Input.GetKeyDown(CloseKey) && !GameCover.IsCovered) CloseTopmostPanel(); // an ad or the start-up overlay takes the key
     }
 
     /// <summary>The desktop's key for closing the topmost panel.</summary>
