@@ -133,7 +133,17 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
         if (!isShowFlyTip) ShowFlyTipRepeat();
     }
 
+    /// <summary>As <see cref="ShowFlyTip(string, float)"/>, for a tip in the current language: <paramref name="text"/> gives its text
+    /// when it shows, and again when the language switches while it is in the air.</summary>
+    public void ShowFlyTip(Func<string> text, float durTime)
+    {
+        tipDataQueue.Add(new FlyTipData(text(), durTime, text));
+        if (!isShowFlyTip) ShowFlyTipRepeat();
+    }
+
     void IFlyTips.ShowFlyTip(string text, float seconds) => ShowFlyTip(text, seconds);
+
+    void IFlyTips.ShowFlyTip(Func<string> text, float seconds) => ShowFlyTip(text, seconds);
 
     /// <summary>Shows the oldest queued tip and comes back after <see cref="FlyTipInterval"/>; falls idle when the queue is empty.</summary>
     public void ShowFlyTipRepeat()
@@ -149,7 +159,7 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
         MessageTipUI? tip = TakeTip();
         if (tip is not null)
         {
-            tip.ShowTip(data.tip, () => messageTipList.Add(tip), data.duration);
+            tip.ShowTip(data.source?.Invoke() ?? data.tip, () => messageTipList.Add(tip), data.duration, data.source);
             tip.SceneObject.Transform.SetAsLastSibling();
         }
         ScheduleCall(ShowFlyTipRepeat, FlyTipInterval);
