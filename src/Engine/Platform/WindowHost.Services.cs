@@ -61,9 +61,15 @@ public sealed partial class WindowHost
         _graphics.HardwareModeSwitch = false;
         _graphics.IsFullScreen = wanted;
         _graphics.ApplyChanges();
-        if (wanted && FollowRealWindowSize()) return; // logged there
+        if (wanted && FollowRealWindowSize()) return; // told there
         PresentationParameters pp = GraphicsDevice.PresentationParameters;
-        Log.Info($"{(wanted ? "full screen" : "windowed")} {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+        TellWindowSize(wanted, pp.BackBufferWidth, pp.BackBufferHeight, "");
+    }
+
+    private void TellWindowSize(bool fullScreen, int width, int height, string note)
+    {
+        Log.Info($"{(fullScreen ? "full screen" : "windowed")} {width}x{height}{note}");
+        Runtime.EmitMarker("window", $"{(fullScreen ? "full-screen" : "windowed")} {width}x{height}");
     }
 
     private int _realWidth, _realHeight; // the window's size as the X server has it, while full screen; 0 when unknown
@@ -92,7 +98,7 @@ public sealed partial class WindowHost
         _loggedWidth = w;
         _loggedHeight = h;
         bool screenSized = GraphicsAdapterSize(out int sw, out int sh) && sw == w && sh == h;
-        Log.Info(screenSized || sw <= 0 ? $"full screen {w}x{h}" : $"full screen {w}x{h} (the window's size; the screen is {sw}x{sh})");
+        TellWindowSize(true, w, h, screenSized || sw <= 0 ? "" : $" (the window's size; the screen is {sw}x{sh})");
         return true;
     }
 

@@ -72,6 +72,7 @@ public sealed partial class HYKBManager : Singleton<HYKBManager>, IStartupCover
         }
         Log.Info("-----------开始播放视频: " + Time.TimeSinceStart);
         PlayIntro();
+        Markers.Emit("intro-started");
         SetFilePaths();
     }
 
@@ -102,6 +103,7 @@ public sealed partial class HYKBManager : Singleton<HYKBManager>, IStartupCover
         }
         if (bgImage) bgImage!.Color = Color.White;
         Log.Info("-----------切场景: " + Time.TimeSinceStart);
+        Markers.Emit("intro-released");
         if (gameScene is not null) gameScene.AllowActivation = true;
     }
 
@@ -110,6 +112,7 @@ public sealed partial class HYKBManager : Singleton<HYKBManager>, IStartupCover
     {
         HideHYKBUIRoot();
         Log.Info("hide ui root");
+        Markers.Emit("overlay-hidden");
         EventManager.Instance.PushEvent(LogicFinishEvent, null, null);
     }
 
