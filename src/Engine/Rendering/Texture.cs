@@ -13,6 +13,7 @@ public sealed class Texture : IDisposable
     private Texture2D? _gpu;
     private bool _gpuDirty = true;
     private byte[]? _premultiplied; // the next upload's pixels, made ahead by PrepareUpload; dropped once uploaded
+    private bool? _opaque; // every pixel's alpha is 255; worked out when first asked, forgotten when the pixels change
 
     public Texture(string name, int width, int height, byte[] rgba)
     {
@@ -51,7 +52,21 @@ public sealed class Texture : IDisposable
     /// Works out the GPU copy's pixels on the calling thread, so that the first draw only has to upload them. Pictures read from
     /// files get it as they load (often on a worker thread, before anything can draw them).
     /// </summary>
-    private void PrepareUpload() => _premultiplied = Premultiply(Pixels);
+    private void PrepareUpload()
+    {
+        _premultiplied = Premultiply(Pixels);
+        _opaque = AllOpaque(Pixels);
+    }
+
+    /// <summary>Whether every pixel is fully opaque: drawn over something, such a picture hides it entirely.</summary>
+    public bool IsOpaque => _opaque ??= AllOpaque(Pixels);
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
 
     /// <summary>Straight-alpha RGBA to premultiplied, for MonoGame's default blending.</summary>
     internal static byte[] Premultiply(byte[] rgba)
@@ -100,6 +115,7 @@ public sealed class Texture : IDisposable
         rgba.CopyTo(Pixels);
         _gpuDirty = true;
         _premultiplied = opaque ? Pixels : null;
+        _opaque = opaque ? true : null;
     }
 
     /// <summary>Call after changing <see cref="Pixels"/> so that the next draw uploads them again.</summary>
@@ -107,6 +123,7 @@ public sealed class Texture : IDisposable
     {
         _gpuDirty = true;
         _premultiplied = null;
+        _opaque = null;
     }
 
     /// <summary>The GPU copy, premultiplied for MonoGame's default blending. Main thread, with a graphics device.</summary>
