@@ -54,8 +54,8 @@ public sealed class Texture : IDisposable
     /// </summary>
     private void PrepareUpload()
     {
-        _premultiplied = Premultiply(Pixels);
-        _opaque = AllOpaque(Pixels);
+        _premultiplied = Premultiply(Pixels, out bool opaque);
+        _opaque = opaque;
     }
 
     /// <summary>Whether every pixel is fully opaque: drawn over something, such a picture hides it entirely.</summary>
@@ -69,17 +69,22 @@ public sealed class Texture : IDisposable
     }
 
     /// <summary>Straight-alpha RGBA to premultiplied, for MonoGame's default blending.</summary>
-    internal static byte[] Premultiply(byte[] rgba)
+    internal static byte[] Premultiply(byte[] rgba) => Premultiply(rgba, out _);
+
+    private static byte[] Premultiply(byte[] rgba, out bool opaque)
     {
         var pre = new byte[rgba.Length];
+        int all = 255;
         for (int i = 0; i + 3 < pre.Length; i += 4)
         {
             int a = rgba[i + 3];
+            all &= a;
             pre[i] = (byte)(rgba[i] * a / 255);
             pre[i + 1] = (byte)(rgba[i + 1] * a / 255);
             pre[i + 2] = (byte)(rgba[i + 2] * a / 255);
             pre[i + 3] = (byte)a;
         }
+        opaque = all == 255;
         return pre;
     }
 
