@@ -63,6 +63,7 @@ public sealed partial class WindowHost
         _graphics.ApplyChanges();
         PresentationParameters pp = GraphicsDevice.PresentationParameters;
         Log.Info($"{(wanted ? "full screen" : "windowed")} {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+        Runtime.EmitMarker("window", $"{(wanted ? "full-screen" : "windowed")} {pp.BackBufferWidth}x{pp.BackBufferHeight}");
     }
 
     private int _windowedWidth, _windowedHeight;

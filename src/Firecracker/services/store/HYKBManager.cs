@@ -67,6 +67,7 @@ public sealed partial class HYKBManager : Singleton<HYKBManager>
         }
         Log.Info("-----------开始播放视频: " + Time.TimeSinceStart);
         PlayIntro();
+        Markers.Emit("intro-started");
         SetFilePaths();
     }
 
@@ -97,6 +98,7 @@ public sealed partial class HYKBManager : Singleton<HYKBManager>
         }
         if (bgImage) bgImage!.Color = Color.White;
         Log.Info("-----------切场景: " + Time.TimeSinceStart);
+        Markers.Emit("intro-released");
         if (gameScene is not null) gameScene.AllowActivation = true;
     }
 
@@ -105,6 +107,7 @@ public sealed partial class HYKBManager : Singleton<HYKBManager>
     {
         HideHYKBUIRoot();
         Log.Info("hide ui root");
+        Markers.Emit("overlay-hidden");
         EventManager.Instance.PushEvent(LogicFinishEvent, null, null);
     }
 

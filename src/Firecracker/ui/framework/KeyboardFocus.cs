@@ -77,13 +77,18 @@ public sealed class KeyboardFocus : Behaviour
             Button pressed = _focused!;
             pressed.Press();
         }
-        if (_focused != _logged)
+        bool moved = _focused != _logged;
+        if (moved)
         {
             _logged = _focused;
-            Log.Info("focus " + (_panel is null ? "" : _panel.SceneObject.Name + "/") + _focused?.SceneObject.Name);
+            Log.Info("focus " + FocusPath());
         }
         ShowRing();
+        // test mode: the ring moved, or came back where it was
+        if ((moved || !shown) && ring.SceneObject.ActiveSelf && Markers.Enabled) Markers.Emit("focus", FocusPath());
     }
+
+    private string FocusPath() => (_panel is null ? "" : _panel.SceneObject.Name + "/") + _focused?.SceneObject.Name;
 
     private static int Step()
     {

@@ -293,6 +293,7 @@ public sealed class MainPanel : BasePanelUI
         Flip(cracker1TipIcon);
         Flip(cracker2TipIcon);
         Flip(cracker3TipIcon);
+        if (Markers.Enabled && cracker1TipIcon) Markers.Emit("tip-blink", cracker1TipIcon!.SceneObject.ActiveSelf ? "on" : "off");
         ScheduleCall(_showIcon ??= ShowIcon, BlinkSeconds);
     }
 
