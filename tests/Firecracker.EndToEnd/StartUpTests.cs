@@ -133,15 +133,24 @@ public sealed class StartUpTests(XDisplay display)
     }
 
     [Fact]
-    public void F11TogglesBorderlessFullScreenAndBack()
+    public void F11TogglesFullScreenAndThePictureFollowsTheWindowsRealSize()
     {
         using GameProcess game = GameProcess.Start(display);
         game.WaitForFirstFrame();
-        string xdpy = Tools.Run("xdpyinfo", [], display.Environment).Output;
-        Match screen = Regex.Match(xdpy, @"dimensions:\s*(\d+x\d+)");
-        // the back buffer takes the whole screen (the X window itself follows only where a window manager runs)
-        game.After(() => game.PressKey("F11"), "window", $"full-screen {screen.Groups[1].Value}");
-        Assert.Contains($"full screen {screen.Groups[1].Value}", game.LogMessages());
+        // the window covers the screen where a window manager makes it; on a bare X server it keeps its size, and either way
+        // the game lays out for the size the window really has, not for the screen it asked for
+        Marker full = game.After(() => game.PressKey("F11"), "window");
+        game.WaitForFrameAfter(full, 2);
+        Marker last = game.Markers().Last(m => m.Name == "window");
+        Match size = Regex.Match(last.Details ?? "", @"^full-screen (\d+)x(\d+)$");
+        Assert.True(size.Success, $"not full screen: {last.Details}");
+        (int w, int h) = game.WindowSize();
+        Assert.Equal((w, h), (int.Parse(size.Groups[1].Value), int.Parse(size.Groups[2].Value)));
+        Assert.Contains(game.LogMessages(), m => m.StartsWith($"full screen {w}x{h}", StringComparison.Ordinal));
+        // the pointer lands where it points: a click on the cracker (the middle of the window, a little above) counts a tap
+        game.After(() => game.Click(w / 2, h * 2 / 5), "tap-counted");
+        string shot = game.Screenshot("fullscreen");
+        Assert.True(ImageStats.FromPng(shot).LooksDrawn, $"the full-screen picture {shot} is blank");
         game.WaitForFrameAfter(game.After(() => game.PressKey("F11"), "window", "windowed 540x960"));
         Assert.Contains("windowed 540x960", game.LogMessages());
         Assert.Equal((540, 960), game.WaitForWindowSize(540, 960));

@@ -158,6 +158,7 @@ public sealed partial class WindowHost : Game, IWindowServices
             return;
         }
         ApplyPendingFullScreen();
+        FollowRealWindowSize();
         ReportSize();
         ApplyTargetFrameRate();
         if (!_firstFramePresented) StartupTrace.Mark("update");

@@ -32,7 +32,7 @@ public sealed class EmojiGameKeys : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!quiz || !quiz!.IsShow() || AdSeams.IsAdOnScreen)
+        if (!quiz || !quiz!.IsShow() || GameCover.IsCovered)
         {
             HideCursor();
             return;
