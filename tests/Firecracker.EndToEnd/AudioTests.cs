@@ -19,7 +19,7 @@ public sealed class AudioTests(XDisplay display)
             game.WaitForFirstFrame();
             game.PressKey("b");
             game.WaitForLog(new Regex("^input-lab beep$"), TimeSpan.FromSeconds(10));
-            Thread.Sleep(1000);
+            game.WaitForCapture(wav, 1.0); // the beep and the quiet after it are in the capture
             Assert.Equal(0, game.Terminate());
         }
         finally

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Firecracker.EndToEnd.Harness;
 using StbImageSharp;
 
@@ -31,16 +30,16 @@ public sealed class BarChartTests(XDisplay display)
     public void TheChartDrawsItsBarsAndURedrawsThem(string language)
     {
         using GameProcess game = GameProcess.Start(display, ["--scene", "bar-chart", "--lang", language]);
-        game.WaitForLog(new Regex("^bar-chart: 100 bars$"), GameProcess.StartTimeout);
-        game.WaitForFirstFrame();
-        (double upper, double lower) = GoldFractions(game.Screenshot($"bar-chart-{language}"));
+        Marker drawn = game.WaitForMarker("bar-chart", "drawn 100", GameProcess.StartTimeout);
+        Assert.Contains("bar-chart: 100 bars", game.LogMessages());
+        (double upper, double lower) = GoldFractions(game.ScreenshotAfter(drawn, $"bar-chart-{language}"));
         // later values are taller: the lower rows hold more gold; bars at the canvas's scale leave most of the page red
         Assert.True(lower > upper * 1.5, $"gold above {upper:P1}, below {lower:P1}");
         Assert.InRange(upper + lower, 0.05, 0.6);
 
-        game.PressKey("u");
-        game.WaitForLog(new Regex("^bar-chart: redrawn$"), TimeSpan.FromSeconds(10));
-        Assert.True(ImageStats.FromPng(game.Screenshot($"bar-chart-redrawn-{language}")).LooksDrawn);
+        Marker redrawn = game.After(() => game.PressKey("u"), "bar-chart", "redrawn");
+        Assert.Contains("bar-chart: redrawn", game.LogMessages());
+        Assert.True(ImageStats.FromPng(game.ScreenshotAfter(redrawn, $"bar-chart-redrawn-{language}")).LooksDrawn);
         Assert.Equal(0, game.Terminate());
     }
 }

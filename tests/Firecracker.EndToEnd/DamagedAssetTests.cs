@@ -55,10 +55,11 @@ public sealed class DamagedAssetTests(XDisplay display)
         game.WaitForFirstFrame();
         game.WaitForLog(new Regex(@"SettingButton\.png is damaged \(its picture data is damaged.*\); a stand-in is used$"));
         game.WaitForLog(new Regex(@"^Language file English\.txt is not UTF-8 text \(damaged\?\); what it lacks is shown from Chinese"));
-        game.PressKey("space"); // the tap's burst loads the damaged sound
-        game.WaitForLog(new Regex(@"Cracker1\.wav is damaged: its data chunk claims \d+ bytes but the file holds \d+ \(cut short\?\); it plays as far as it goes$"));
-        game.WaitForLog(new Regex("^点击数量加1$"));
-        string shot = game.Screenshot("damaged-assets");
+        // the tap's burst loads the damaged sound; the button's click is done once the tap was counted and its sound started
+        Marker tapped = game.After(() => game.PressKey("space"), "click", "CrackerBtn");
+        Assert.Contains(game.LogMessages(), m => Regex.IsMatch(m, @"Cracker1\.wav is damaged: its data chunk claims \d+ bytes but the file holds \d+ \(cut short\?\); it plays as far as it goes$"));
+        Assert.Contains("点击数量加1", game.LogMessages());
+        string shot = game.ScreenshotAfter(tapped, "damaged-assets");
         Assert.Equal(0, game.Terminate());
         game.KeepLog("damaged-assets");
 

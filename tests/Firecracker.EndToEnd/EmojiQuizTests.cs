@@ -88,30 +88,17 @@ public sealed partial class EmojiQuizTests(XDisplay display)
         return n;
     }
 
-    private static int Count(GameProcess game, string message) => game.LogMessages().Count(m => m == message);
-
-    private static void WaitForCount(GameProcess game, string message, int count)
-    {
-        bool reached = SpinWait.SpinUntil(() => Count(game, message) >= count, Wait);
-        Assert.True(reached, $"\"{message}\" logged {Count(game, message)} times, not {count}\n{game.Describe()}");
-    }
-
-    private static int Starting(GameProcess game, string prefix) => game.LogMessages().Count(m => m.StartsWith(prefix, StringComparison.Ordinal));
-
     /// <summary>Opens a level from the list and waits until it is up and its interstitial is loaded (the scene loads no other ad).</summary>
-    private static void OpenLevel(GameProcess game, int id)
+    private static Marker OpenLevel(GameProcess game, int id)
     {
-        const string Loaded = "Developer callback onAdLoad :";
-        int loaded = Starting(game, Loaded);
-        int opened = Count(game, "emoji level : " + id);
         (int x, int y) = LevelButton(id);
-        game.Click(x, y);
-        WaitForCount(game, "emoji level : " + id, opened + 1);
-        bool ready = SpinWait.SpinUntil(() => Starting(game, Loaded) > loaded, Wait);
-        Assert.True(ready, "the level's interstitial should load\n" + game.Describe());
+        Marker opened = game.After(() => game.Click(x, y), "quiz-level", id.ToString(System.Globalization.CultureInfo.InvariantCulture), Wait);
+        Assert.Contains("emoji level : " + id, game.LogMessages());
+        game.WaitForMarker("ad-loaded", timeout: Wait, from: game.IndexOf(opened) + 1);
+        return opened;
     }
 
-    /// <summary>Clicks, for each character, the first pool button of the level that shows it.</summary>
+    /// <summary>Clicks, for each character, the first pool button of the level that shows it, each click taken before the next.</summary>
     private static void ClickAnswer(GameProcess game, string pool, string answer)
     {
         foreach (char c in answer)
@@ -119,33 +106,26 @@ public sealed partial class EmojiQuizTests(XDisplay display)
             int index = pool.IndexOf(c);
             Assert.True(index >= 0, $"{c} is not in the pool {pool}");
             (int x, int y) = PoolButton(index);
-            game.Click(x, y);
+            game.After(() => game.Click(x, y), "click", timeout: Wait);
         }
     }
 
-    /// <summary>Waits for the interstitial that follows an attempt, then closes it with Esc once its close button works.</summary>
-    private static void CloseInterstitial(GameProcess game, int shownBefore, string shot)
+    /// <summary>
+    /// Waits for the interstitial that follows an attempt's overlay, takes its picture, closes it with Esc once its close button
+    /// works, and gives the moment it closed.
+    /// </summary>
+    private static Marker CloseInterstitial(GameProcess game, Marker result, string shot)
     {
-        bool shown = SpinWait.SpinUntil(() => AdsShown(game) > shownBefore, Wait);
-        Assert.True(shown, "an interstitial should follow the attempt\n" + game.Describe());
-        game.Screenshot(shot);
-        int closed = Starting(game, "Developer callback onAdClose");
-        bool gone = SpinWait.SpinUntil(() =>
-        {
-            game.PressKey("Escape"); // ignored until the close button works
-            return SpinWait.SpinUntil(() => Starting(game, "Developer callback onAdClose") > closed, TimeSpan.FromMilliseconds(500));
-        }, Wait);
-        Assert.True(gone, "the interstitial should close with Esc\n" + game.Describe());
+        Marker shown = game.WaitForMarker("ad-shown", m => m.Details.StartsWith("Interstitial ", StringComparison.Ordinal), Wait, game.IndexOf(result) + 1);
+        game.ScreenshotAfter(shown, shot);
+        game.WaitForMarker("ad-closable", timeout: Wait, from: game.IndexOf(shown) + 1);
+        Marker closed = game.After(() => game.PressKey("Escape"), "ad-closed", timeout: Wait);
+        Assert.Contains(game.LogMessages(), m => m.StartsWith("Developer callback onAdClose", StringComparison.Ordinal));
+        return closed;
     }
 
-    private static int AdsShown(GameProcess game) => Starting(game, "Sandbox ads: showing Interstitial");
-
-    /// <summary>A screenshot, taken once the change just logged has had time to be drawn.</summary>
-    private static ImageResult Shot(GameProcess game, string name)
-    {
-        Thread.Sleep(400); // the window draws the change within a frame or two; a screenshot reads what is presented
-        return Load(game.Screenshot(name));
-    }
+    /// <summary>A screenshot of the first frame presented after <paramref name="moment"/>.</summary>
+    private static ImageResult Shot(GameProcess game, Marker moment, string name) => Load(game.ScreenshotAfter(moment, name));
 
     private static string[] Args => ["--scene", "emoji-quiz", "--lang", "ChineseSimplified"];
 
@@ -158,44 +138,37 @@ public sealed partial class EmojiQuizTests(XDisplay display)
         {
             using (GameProcess game = GameProcess.Start(display, Args, dataDir))
             {
+                Marker open = game.WaitForMarker("quiz-list", timeout: Wait);
                 game.WaitForFirstFrame();
-                game.WaitForLog(new Regex("^emoji-quiz: open$"), Wait);
+                Assert.Contains("emoji-quiz: open", game.LogMessages());
                 Assert.Equal((540, 960), game.WindowSize());
-                ImageResult list = Shot(game, "emoji-list-fresh");
+                ImageResult list = Shot(game, open, "emoji-list-fresh");
                 Assert.True(LooksOpen(list, 1), $"level 1 should be open: {Pixel(list, LevelButton(1).X - 36, LevelButton(1).Y + 30)}");
                 Assert.True(LooksLocked(list, 2), $"level 2 should be locked: {Pixel(list, LevelButton(2).X - 36, LevelButton(2).Y + 30)}");
 
-                OpenLevel(game, 1);
-                Shot(game, "emoji-play-level1");
-                int ads = AdsShown(game);
-                ClickAnswer(game, levels[0].Pool, levels[0].Idiom);
-                game.WaitForLog(new Regex("^胜利$"), Wait);
-                CloseInterstitial(game, ads, "emoji-won-interstitial");
-                ImageResult won = Shot(game, "emoji-won");
+                Shot(game, OpenLevel(game, 1), "emoji-play-level1");
+                Marker judged = game.After(() => ClickAnswer(game, levels[0].Pool, levels[0].Idiom), "quiz-judged", "won", Wait);
+                Assert.Contains("胜利", game.LogMessages());
+                Marker result = game.WaitForMarker("quiz-result", "won", Wait, game.IndexOf(judged));
+                ImageResult won = Shot(game, CloseInterstitial(game, result, "emoji-won-interstitial"), "emoji-won");
                 Assert.True(InkPixels(won, 100, 400, 440, 520) > 1500, "the won overlay should show the idiom");
                 Assert.Equal("1", StoreReader.Read(game.StorePath, "emojipassid"));
 
-                game.Click(WinMainX, WinButtonsY);
-                WaitForCount(game, "data count : 20", 2);
-                ImageResult after = Shot(game, "emoji-list-after-level1");
+                ImageResult after = Shot(game, game.After(() => game.Click(WinMainX, WinButtonsY), "quiz-list", timeout: Wait), "emoji-list-after-level1");
                 Assert.True(LooksOpen(after, 2), "level 2 should be open after winning level 1");
                 Assert.True(LooksLocked(after, 3), "level 3 should still be locked");
 
-                OpenLevel(game, 2);
-                Shot(game, "emoji-play-level2");
-                ads = AdsShown(game);
+                Shot(game, OpenLevel(game, 2), "emoji-play-level2");
                 string idiom = levels[1].Idiom;
-                ClickAnswer(game, levels[1].Pool, idiom[1..2] + idiom[0..1] + idiom[2..]); // 季四平安
-                game.WaitForLog(new Regex("^失败$"), Wait);
-                CloseInterstitial(game, ads, "emoji-lost-interstitial");
-                ImageResult lost = Shot(game, "emoji-lost");
+                judged = game.After(() => ClickAnswer(game, levels[1].Pool, idiom[1..2] + idiom[0..1] + idiom[2..]), "quiz-judged", "lost", Wait); // 季四平安
+                Assert.Contains("失败", game.LogMessages());
+                result = game.WaitForMarker("quiz-result", "lost", Wait, game.IndexOf(judged));
+                ImageResult lost = Shot(game, CloseInterstitial(game, result, "emoji-lost-interstitial"), "emoji-lost");
                 (int r, int g, int b) paper = Pixel(lost, 90, 480); // the card's paper beside its message
                 Assert.True(paper.r > 200 && paper.g > 180 && paper.b > 130, $"the lost overlay's paper should show, is {paper}");
                 Assert.Equal("1", StoreReader.Read(game.StorePath, "emojipassid"));
 
-                game.Click(ReplayX, LoseButtonsY);
-                WaitForCount(game, "emoji level : 2", 2);
-                ImageResult replay = Shot(game, "emoji-replay-level2");
+                ImageResult replay = Shot(game, game.After(() => game.Click(ReplayX, LoseButtonsY), "quiz-level", "2", Wait), "emoji-replay-level2");
                 for (int i = 0; i < 4; i++)
                 {
                     // the slots are empty again: their faint faces, no ink in their middle
@@ -210,21 +183,17 @@ public sealed partial class EmojiQuizTests(XDisplay display)
 
             using (GameProcess again = GameProcess.Start(display, Args, dataDir))
             {
+                Marker open = again.WaitForMarker("quiz-list", timeout: Wait);
                 again.WaitForFirstFrame();
-                again.WaitForLog(new Regex("^emoji-quiz: open$"), Wait);
-                ImageResult list = Shot(again, "emoji-list-restarted");
+                ImageResult list = Shot(again, open, "emoji-list-restarted");
                 Assert.True(LooksOpen(list, 2), "level 2 should still be open after a restart");
                 Assert.True(LooksLocked(list, 3), "level 3 should still be locked after a restart");
 
                 OpenLevel(again, 2);
-                int ads = AdsShown(again);
-                ClickAnswer(again, levels[1].Pool, levels[1].Idiom);
-                again.WaitForLog(new Regex("^胜利$"), Wait);
-                CloseInterstitial(again, ads, "emoji-won2-interstitial");
-                again.Click(WinNextX, WinButtonsY);
-                again.WaitForLog(new Regex("^下一关$"), Wait);
-                WaitForCount(again, "emoji level : 3", 1);
-                Shot(again, "emoji-play-level3");
+                Marker judged = again.After(() => ClickAnswer(again, levels[1].Pool, levels[1].Idiom), "quiz-judged", "won", Wait);
+                CloseInterstitial(again, again.WaitForMarker("quiz-result", "won", Wait, again.IndexOf(judged)), "emoji-won2-interstitial");
+                Shot(again, again.After(() => again.Click(WinNextX, WinButtonsY), "quiz-level", "3", Wait), "emoji-play-level3");
+                Assert.Contains("下一关", again.LogMessages());
                 Assert.Equal("2", StoreReader.Read(again.StorePath, "emojipassid"));
                 Assert.Equal(0, again.Terminate());
             }
@@ -239,34 +208,25 @@ public sealed partial class EmojiQuizTests(XDisplay display)
     public void In_the_game_the_more_panels_quiz_entry_opens_the_quiz_and_esc_leaves_it_view_by_view_back_to_the_panel()
     {
         using GameProcess game = GameProcess.Start(display, ["--lang", "ChineseSimplified"]);
+        game.WaitForMarker("panel-shown", "MainPanel", Wait);
         game.WaitForFirstFrame();
-        game.WaitForLog(new Regex("^load inter ad main panel$"), Wait);
-        void Key(string key, string marker)
-        {
-            int seen = Count(game, marker);
-            game.PressKey(key);
-            WaitForCount(game, marker, seen + 1);
-        }
+        Marker Key(string key, string marker, string? details = null) => game.After(() => game.PressKey(key), marker, details, Wait);
 
-        Key("Tab", "focus MainPanel/OtherBtn");
-        Key("Return", "show OtherPanel");
-        game.WaitForLog(new Regex("^focus OtherPanel/CloseBtn$"), Wait);
-        Key("Tab", "focus OtherPanel/CrackerSoundBtn");
-        Key("Tab", "focus OtherPanel/EmojiGameBtn");
-        Key("Return", "data count : 20");
-        ImageResult list = Shot(game, "emoji-from-more");
+        Key("Tab", "focus", "MainPanel/OtherBtn");
+        Marker more = Key("Return", "panel-shown", "OtherPanel");
+        game.WaitForMarker("focus", "OtherPanel/CloseBtn", Wait, game.IndexOf(more) + 1);
+        Key("Tab", "focus", "OtherPanel/CrackerSoundBtn");
+        Key("Tab", "focus", "OtherPanel/EmojiGameBtn");
+        ImageResult list = Shot(game, Key("Return", "quiz-list"), "emoji-from-more");
         Assert.True(LooksOpen(list, 1) && LooksLocked(list, 2), "the quiz's list should be in front");
 
-        game.PressKey("Return"); // the quiz's own highlight comes to the newest open level
-        Thread.Sleep(300);
-        Key("Return", "emoji level : 1");
-        Key("Escape", "data count : 20"); // the play view goes back to the list
-        game.PressKey("Escape");          // the list closes the quiz
+        Key("Return", "quiz-cursor"); // the quiz's own highlight comes to the newest open level
+        Key("Return", "quiz-level", "1");
+        Key("Escape", "quiz-list"); // the play view goes back to the list
+        Key("Escape", "panel-hidden", "EmojiGameUI"); // the list closes the quiz
         // the "more" panel is in front again: Tab brings its ring back to the quiz's entry, the next Tab moves it on
-        game.PressKey("Tab");
-        Thread.Sleep(300);
-        Key("Tab", "focus OtherPanel/CrackerInfoBtn");
-        Shot(game, "emoji-back-to-more");
+        Key("Tab", "focus", "OtherPanel/EmojiGameBtn");
+        Shot(game, Key("Tab", "focus", "OtherPanel/CrackerInfoBtn"), "emoji-back-to-more");
         Assert.Equal(0, game.Terminate());
     }
 }

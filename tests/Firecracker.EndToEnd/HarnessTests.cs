@@ -108,6 +108,29 @@ public sealed class HarnessTests : IDisposable
         Assert.Equal(0, new SoundCues(WavFile.Read(WriteWav("silence.wav", rate, new short[rate]))).Brightness(0.1, 0.4));
     }
 
+    [Theory]
+    [InlineData(0)]          // a capture still being written: the header's lengths are not filled in yet
+    [InlineData(-1)]
+    [InlineData(1_000_000)]  // or hold a placeholder longer than the file
+    public void A_capture_being_written_holds_as_many_seconds_as_its_samples_say(int claimedLength)
+    {
+        string path = Path.Combine(_dir, "growing.wav");
+        Assert.Equal(0, WavFile.SecondsWritten(path)); // not there yet
+        using (var w = new BinaryWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)))
+        {
+            // stereo float at 44.1 kHz, as OpenAL's wave driver writes: an extensible fmt chunk of 40 bytes
+            w.Write("RIFF"u8); w.Write(claimedLength); w.Write("WAVE"u8);
+            w.Write("fmt "u8); w.Write(40); w.Write(unchecked((short)0xFFFE)); w.Write((short)2); w.Write(44100); w.Write(44100 * 8);
+            w.Write((short)8); w.Write((short)32); w.Write((short)22); w.Write((short)32); w.Write(3); w.Write(new byte[16]);
+            w.Write("data"u8); w.Write(claimedLength);
+            w.Flush();
+            Assert.True(new FileInfo(path).Length > 60);
+            Assert.Equal(0, WavFile.SecondsWritten(path), 3); // header only
+            w.Write(new byte[44100 * 8 * 3 / 2]); // a second and a half
+        }
+        Assert.Equal(1.5, WavFile.SecondsWritten(path), 3);
+    }
+
     private string WriteWav(string name, int rate, short[] samples)
     {
         string path = Path.Combine(_dir, name);

@@ -28,11 +28,12 @@ public sealed class HomeScreenTests(XDisplay display)
     public void The_idle_home_screen_moves_around_its_cracker_and_nowhere_else()
     {
         using GameProcess game = GameProcess.Start(display, ["--lang", "English"]);
-        game.WaitForFirstFrame();
-        game.WaitForLog("load inter ad main panel", TimeSpan.FromSeconds(15)); // a second after the panel showed
-        ImageResult first = ImageResult.FromMemory(File.ReadAllBytes(game.Screenshot("home-idle-0")), ColorComponents.RedGreenBlue);
-        Thread.Sleep(500); // the motion over half a second is what is under test
-        ImageResult later = ImageResult.FromMemory(File.ReadAllBytes(game.Screenshot("home-idle-1")), ColorComponents.RedGreenBlue);
+        Marker shown = game.WaitForMarker("panel-shown", "MainPanel");
+        // a second of the game's time after the panel showed, then half a second more: the motion over it is what is under test
+        Marker settled = game.WaitForGameSeconds(shown, 1.0);
+        ImageResult first = ImageResult.FromMemory(File.ReadAllBytes(game.ScreenshotAfter(settled, "home-idle-0")), ColorComponents.RedGreenBlue);
+        Marker halfASecondOn = game.WaitForGameSeconds(game.Markers()[^1], 0.5);
+        ImageResult later = ImageResult.FromMemory(File.ReadAllBytes(game.ScreenshotAfter(halfASecondOn, "home-idle-1")), ColorComponents.RedGreenBlue);
         long cracker = Difference(first, later, CrackerX, CrackerY, CrackerHalf);
         long count = Difference(first, later, CountX, CountY, CountHalf);
         Assert.True(cracker > 20_000, $"the idle cracker should move (change {cracker})");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Firecracker.EndToEnd.Harness;
@@ -40,26 +39,28 @@ public sealed partial class LaunchTests(XDisplay display)
     public void The_game_starts_with_the_intro_whose_frames_change_and_then_the_game_scene_takes_over()
     {
         using GameProcess game = GameProcess.Start(display, launch: true);
-        game.WaitForLog("Scene loaded: Launch", Wait);
+        game.WaitForMarker("scene-loaded", "Launch", Wait);
+        Marker started = game.WaitForMarker("intro-started", timeout: Wait);
         game.WaitForFirstFrame();
-        // shots while the intro plays, until two show different pictures (the intro is 3.6 s long)
+        // shots while the intro plays, a tenth of a second of its time apart, until two show different pictures (it is 3.6 s long)
         var shots = new List<string>();
-        var clock = Stopwatch.StartNew();
-        while (!game.LogMessages().Any(m => m.StartsWith(Released, StringComparison.Ordinal)) && clock.Elapsed < Wait)
+        Marker moment = game.WaitForFrameAfter(started);
+        while (!game.Markers().Any(m => m.Name == "intro-released") && shots.Count < 40)
         {
-            shots.Add(game.Screenshot($"launch-intro-{shots.Count}"));
+            shots.Add(game.ScreenshotAfter(moment, $"launch-intro-{shots.Count}"));
             if (shots.Count >= 2 && Differ(shots[0], shots[^1])) break;
-            Thread.Sleep(150);
+            moment = game.WaitForGameSeconds(game.Markers()[^1], 0.1);
         }
         Assert.True(shots.Count >= 2 && Differ(shots[0], shots[^1]), $"no two different pictures during the intro ({shots.Count} shots)");
         Assert.True(ImageStats.FromPng(shots[^1]).LooksDrawn, ImageStats.FromPng(shots[^1]).ToString());
-        Assert.DoesNotContain(game.LogMessages(), m => m == "Scene loaded: Game");
+        Assert.DoesNotContain(game.Markers(), m => m.Name == "scene-loaded" && m.Details == "Game");
 
-        Match released = game.WaitForLog(ReleasedAt(), Wait);
+        Marker releasedAt = game.WaitForMarker("intro-released", timeout: Wait);
+        Match released = ReleasedAt().Match(game.LogMessages().First(m => m.StartsWith(Released, StringComparison.Ordinal)));
         Assert.InRange(double.Parse(released.Groups[1].Value, CultureInfo.InvariantCulture), 3.0, 4.5); // the whole intro played
-        game.WaitForLog("Scene loaded: Game", Wait);
-        game.WaitForLog("hide ui root", Wait); // no service configured: the overlay goes and play goes on
-        string home = game.Screenshot("launch-game-after-intro");
+        Marker loaded = game.WaitForMarker("scene-loaded", "Game", Wait, game.IndexOf(releasedAt) + 1);
+        // no service configured: the overlay goes and play goes on
+        string home = game.ScreenshotAfter(game.WaitForMarker("overlay-hidden", timeout: Wait, from: game.IndexOf(loaded) + 1), "launch-game-after-intro");
         Assert.True(ImageStats.FromPng(home).LooksDrawn);
         Assert.True(Differ(shots[^1], home));
         List<string> log = [.. game.LogMessages()];
@@ -72,16 +73,19 @@ public sealed partial class LaunchTests(XDisplay display)
     public void A_skipped_intro_reaches_the_game_at_once(string how)
     {
         using GameProcess game = GameProcess.Start(display, launch: true);
-        game.WaitForLog("-----------开始播放视频: ", Wait);
+        game.WaitForMarker("intro-started", timeout: Wait);
         game.WaitForFirstFrame();
-        if (how == "click") game.Click(270, 480);
-        else game.PressKey("Escape");
-        Match released = game.WaitForLog(ReleasedAt(), Wait);
-        game.WaitForLog("Scene loaded: Game", Wait);
+        Marker releasedAt = game.After(() =>
+        {
+            if (how == "click") game.Click(270, 480);
+            else game.PressKey("Escape");
+        }, "intro-released", timeout: Wait);
+        Match released = ReleasedAt().Match(game.LogMessages().First(m => m.StartsWith(Released, StringComparison.Ordinal)));
         double at = double.Parse(released.Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.True(at < 3.0, $"released at {at} s of game time: the skip did not cut the intro short");
-        game.WaitForLog("hide ui root", Wait);
-        Assert.True(ImageStats.FromPng(game.Screenshot($"launch-skipped-{how}")).LooksDrawn);
+        Marker loaded = game.WaitForMarker("scene-loaded", "Game", Wait, game.IndexOf(releasedAt) + 1);
+        Marker hidden = game.WaitForMarker("overlay-hidden", timeout: Wait, from: game.IndexOf(loaded) + 1);
+        Assert.True(ImageStats.FromPng(game.ScreenshotAfter(hidden, $"launch-skipped-{how}")).LooksDrawn);
     }
 
     [Fact]
@@ -91,26 +95,20 @@ public sealed partial class LaunchTests(XDisplay display)
         server.Store.SetRelease("139430", "1.0.5", "1", "新春版本：红包雨来了！");
         using var opener = new FakeUrlOpener();
         using GameProcess game = GameProcess.Start(display, launch: true, environment: opener.Environment(server.Environment()));
-        game.WaitForLog("-----------开始播放视频: ", Wait);
+        game.WaitForMarker("intro-started", timeout: Wait);
         game.WaitForFirstFrame();
         game.PressKey("Escape");
-        game.WaitForLog("版本比较低，需要弹窗", Wait);
+        Marker panel = game.WaitForMarker("panel-shown", "KBUpdatePanel", Wait);
+        Assert.Contains("版本比较低，需要弹窗", game.LogMessages());
         // the panel's paper, beside its text and above its button, once a frame with it is presented
-        string shot = "";
-        var clock = Stopwatch.StartNew();
-        bool paper = false;
-        while (!paper && clock.Elapsed < Wait)
-        {
-            shot = game.Screenshot("launch-update-panel");
-            (int r, int g, int b) = Pixel(shot, 150, 560);
-            paper = r > 225 && g > 210 && b > 170;
-        }
-        Assert.True(paper, "no update panel on screen");
-        Assert.DoesNotContain(game.LogMessages(), m => m == "hide ui root");
+        string shot = game.ScreenshotAfter(panel, "launch-update-panel");
+        (int r, int g, int b) paper = Pixel(shot, 150, 560);
+        Assert.True(paper.r > 225 && paper.g > 210 && paper.b > 170, $"no update panel on screen: {paper} in {shot}");
+        Assert.DoesNotContain(game.Markers(), m => m.Name == "overlay-hidden");
 
-        game.Click(270, 605); // OK, alone in the middle of its row: the update is forced
-        game.WaitForLog("call OpenOnHYKB", Wait);
+        game.After(() => game.Click(270, 605), "click", "OkButton", Wait); // OK, alone in the middle of its row: the update is forced
+        Assert.Contains("call OpenOnHYKB", game.LogMessages());
         Assert.Equal(["https://www.3839.com/a/139430.htm"], opener.WaitFor(1, Wait));
-        Assert.DoesNotContain(game.LogMessages(), m => m == "hide ui root"); // forced: the only way on is the store
+        Assert.DoesNotContain(game.Markers(), m => m.Name == "overlay-hidden"); // forced: the only way on is the store
     }
 }

@@ -26,16 +26,10 @@ public sealed partial class PlatformKitTests(XDisplay display)
     /// <summary>The two links the consent scene logged once its panel was up, each with its place in the window.</summary>
     private static List<(string Name, int X, int Y)> WaitForLinks(GameProcess game)
     {
-        game.WaitForLog(LinkLine(), Wait);
-        game.WaitForFrameAfter(game.WaitForMarker("consent-links", timeout: Wait), frames: 2); // the panel is on screen
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (true)
-        {
-            var links = game.LogMessages().Select(m => LinkLine().Match(m)).Where(m => m.Success)
-                .Select(m => (m.Groups[1].Value, int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value))).ToList();
-            if (links.Count >= 2 || clock.Elapsed > Wait) return links;
-            Thread.Sleep(100);
-        }
+        // the links are logged before the marker, and the panel is on screen once a frame after it is presented
+        game.WaitForFrameAfter(game.WaitForMarker("consent-links", timeout: Wait));
+        return game.LogMessages().Select(m => LinkLine().Match(m)).Where(m => m.Success)
+            .Select(m => (m.Groups[1].Value, int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value))).ToList();
     }
 
     [Theory]
@@ -62,8 +56,8 @@ public sealed partial class PlatformKitTests(XDisplay display)
                 Assert.Equal(["https://www.nudogame.com/legal/privacy.html", "https://www.nudogame.com/legal/user-agreement.html"], opened);
                 game.WaitForLog("open url: https://www.nudogame.com/legal/user-agreement.html", Wait);
 
-                game.Click(AgreeX, ConsentButtonsY);
-                game.WaitForLog("privacy consent: agreed", Wait);
+                game.After(() => game.Click(AgreeX, ConsentButtonsY), "click", "OkButton", Wait);
+                Assert.Contains("privacy consent: agreed", game.LogMessages());
                 game.WaitForLog("sdk manager init finish", Wait);
                 game.KeepLog($"consent-{language}");
                 Assert.Equal(0, game.Terminate());
@@ -95,14 +89,15 @@ public sealed partial class PlatformKitTests(XDisplay display)
             using (GameProcess agreed = GameProcess.Start(display, ["--scene", "consent", "--lang", "Chinese"], dataDir))
             {
                 WaitForLinks(agreed);
-                agreed.Click(AgreeX, ConsentButtonsY);
-                agreed.WaitForLog("privacy consent: agreed", Wait);
+                agreed.After(() => agreed.Click(AgreeX, ConsentButtonsY), "click", "OkButton", Wait);
+                Assert.Contains("privacy consent: agreed", agreed.LogMessages());
                 Assert.Equal(0, agreed.Terminate());
             }
             using GameProcess game = GameProcess.Start(display, ["--scene", "consent", "--lang", "Chinese", "--reset-consent"], dataDir);
             game.WaitForLog("privacy consent: the stored answer was cleared", Wait);
             WaitForLinks(game);
-            game.Click(RefuseX, ConsentButtonsY);
+            game.After(() => game.Click(RefuseX, ConsentButtonsY), "click", "CancelButton", Wait);
+            game.WaitForMarker("exiting", timeout: Wait); // the refusal ends the game's loop
             Assert.Equal(0, game.WaitForExit(Wait));
             Assert.Contains("privacy consent: refused", game.LogMessages());
             Assert.Null(StoreReader.Read(game.StorePath, "showPrivacy"));
@@ -123,29 +118,23 @@ public sealed partial class PlatformKitTests(XDisplay display)
         var env = new Dictionary<string, string> { ["FIRECRACKER_Sandbox__Fcm__FailCode"] = "2005", ["FIRECRACKER_Switches__HYKB"] = "true" };
         using GameProcess game = GameProcess.Start(display, ["--lang", language], environment: env);
         game.WaitForFirstFrame();
-        game.WaitForLog("do exit game", Wait);
-        string shot = WaitForBox(game, $"refusal-{language}");
+        Marker box = game.WaitForMarker("panel-shown", "MessageBoxUI", Wait);
+        string shot = game.ScreenshotAfter(box, $"refusal-{language}");
+        Assert.Contains("do exit game", game.LogMessages());
+        AssertBoxShown(shot);
         Assert.True(ImageStats.FromPng(shot).LooksDrawn);
-        game.Click(BoxOkX, BoxOkY);
+        game.After(() => game.Click(BoxOkX, BoxOkY), "exiting", timeout: Wait);
         Assert.Equal(0, game.WaitForExit(Wait));
         Assert.Contains("do exit game do application quit ----------", game.LogMessages());
         Assert.Contains("OnFailed------------------code-2005   message sandbox: real-name verification refused", game.LogMessages());
         Assert.Matches("^[0-9]{14,16}$", StoreReader.Read(game.StorePath, "userTimeId"));
     }
 
-    /// <summary>Screenshots until the message box's paper shows (bounded), and gives the last one.</summary>
-    private static string WaitForBox(GameProcess game, string name)
+    /// <summary>The refusal box's paper and its red OK button are on the picture.</summary>
+    private static void AssertBoxShown(string shot)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (true)
-        {
-            string shot = game.Screenshot(name);
-            (int r, int g, int b) paper = Pixel(shot, BoxPaperX, BoxPaperY);
-            (int r, int g, int b) ok = Pixel(shot, BoxOkX - 60, BoxOkY + 10);
-            bool shown = paper.r > 230 && paper.g > 210 && paper.b > 160 && ok.r > 140 && ok.g < 90 && ok.b < 90;
-            if (shown) return shot;
-            if (clock.Elapsed > Wait) throw new Xunit.Sdk.XunitException($"no refusal box in {shot}\n{game.Describe()}");
-            Thread.Sleep(200);
-        }
+        (int r, int g, int b) paper = Pixel(shot, BoxPaperX, BoxPaperY);
+        (int r, int g, int b) ok = Pixel(shot, BoxOkX - 60, BoxOkY + 10);
+        Assert.True(paper.r > 230 && paper.g > 210 && paper.b > 160 && ok.r > 140 && ok.g < 90 && ok.b < 90, $"no refusal box in {shot}: paper {paper}, button {ok}");
     }
 }

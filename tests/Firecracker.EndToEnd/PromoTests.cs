@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Firecracker.EndToEnd.Harness;
 using StbImageSharp;
@@ -23,17 +22,11 @@ public sealed class PromoTests(XDisplay display)
         return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
     }
 
-    /// <summary>Waits until <paramref name="count"/> log lines match and gives the last.</summary>
-    private static Match WaitForNth(GameProcess game, Regex pattern, int count)
+    /// <summary>Clicks, waits for the ads panel's page that the click shows, and gives that page with its marker.</summary>
+    private static (int Page, Marker At) ClickForPage(GameProcess game, int x, int y)
     {
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            List<Match> found = [.. game.LogMessages().Select(m => pattern.Match(m)).Where(m => m.Success)];
-            if (found.Count >= count) return found[count - 1];
-            if (clock.Elapsed > Wait) throw new Xunit.Sdk.XunitException($"fewer than {count} lines /{pattern}/.\n{game.Describe()}");
-            Thread.Sleep(100);
-        }
+        Marker page = game.After(() => game.Click(x, y), "ads-page", timeout: Wait);
+        return (int.Parse(page.Details), page);
     }
 
     [Theory]
@@ -43,17 +36,17 @@ public sealed class PromoTests(XDisplay display)
     {
         using var opener = new FakeUrlOpener();
         using GameProcess game = GameProcess.Start(display, ["--lang", language, "--channel", "HYKB"], environment: opener.Environment());
+        game.WaitForMarker("panel-shown", "MainPanel", Wait); // the home screen is up
         game.WaitForFirstFrame();
-        game.WaitForLog("load inter ad main panel", Wait); // the home screen is up
-        game.Click(MoreX, MoreY);
-        string title = game.WaitForLog(new Regex(@"^NudoGameItem: shows (Title\d\d)$"), Wait).Groups[1].Value;
-        Thread.Sleep(300); // the frame after the panel opened
-        string shot = game.Screenshot($"promo-card-{language}");
+        Marker card = game.After(() => game.Click(MoreX, MoreY), "promo-card", timeout: Wait);
+        string title = card.Details;
+        Assert.Contains("NudoGameItem: shows " + title, game.LogMessages());
+        string shot = game.ScreenshotAfter(card, $"promo-card-{language}");
         ImageResult img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        (int r, int g, int b) card = Pixel(img, CardX, CardY);
-        Assert.True(card.r > 220 && card.g > 200 && card.b > 160, $"the card's paper is {card} in {shot}");
+        (int r, int g, int b) paper = Pixel(img, CardX, CardY);
+        Assert.True(paper.r > 220 && paper.g > 200 && paper.b > 160, $"the card's paper is {paper} in {shot}");
         (int r, int g, int b) icon = Pixel(img, IconX, IconY);
-        Assert.True(Math.Abs(icon.r - card.r) + Math.Abs(icon.g - card.g) + Math.Abs(icon.b - card.b) > 60, $"the icon {icon} stands out of the card {card}");
+        Assert.True(Math.Abs(icon.r - paper.r) + Math.Abs(icon.g - paper.g) + Math.Abs(icon.b - paper.b) > 60, $"the icon of {title} {icon} stands out of the card {paper}");
 
         // on the HYKB build the card opens the title's HYKB page: in English through the store app (on the desktop, its web page)
         game.Click(CardX, CardY);
@@ -61,20 +54,15 @@ public sealed class PromoTests(XDisplay display)
         string page = open.Groups[2].Success ? $"https://www.3839.com/a/{open.Groups[2].Value}.htm" : open.Groups[1].Value;
         Assert.Equal([page], opener.WaitFor(1, Wait));
 
-        game.Click(EntryX, EntryY);
-        var showing = new Regex(@"^AdsPanel: showing (\d) UI/Art/AdsImage/(\w+)$");
-        int first = int.Parse(WaitForNth(game, showing, 1).Groups[1].Value);
-        Thread.Sleep(300);
-        Assert.True(ImageStats.FromPng(game.Screenshot($"promo-ads-{first}-{language}")).LooksDrawn);
-        game.Click(RightX, ArrowY);
-        int second = int.Parse(WaitForNth(game, showing, 2).Groups[1].Value);
+        (int first, Marker firstShown) = ClickForPage(game, EntryX, EntryY);
+        Assert.True(ImageStats.FromPng(game.ScreenshotAfter(firstShown, $"promo-ads-{first}-{language}")).LooksDrawn);
+        (int second, Marker secondShown) = ClickForPage(game, RightX, ArrowY);
         Assert.Equal((first + 1) % 2, second);
-        Thread.Sleep(300);
-        Assert.True(ImageStats.FromPng(game.Screenshot($"promo-ads-{second}-{language}")).LooksDrawn);
-        game.Click(LeftX, ArrowY);
-        Assert.Equal(first, int.Parse(WaitForNth(game, showing, 3).Groups[1].Value));
-        game.Click(LeftX, ArrowY); // before the first comes the last
-        Assert.Equal(second, int.Parse(WaitForNth(game, showing, 4).Groups[1].Value));
+        Assert.True(ImageStats.FromPng(game.ScreenshotAfter(secondShown, $"promo-ads-{second}-{language}")).LooksDrawn);
+        Assert.Equal(first, ClickForPage(game, LeftX, ArrowY).Page);
+        Assert.Equal(second, ClickForPage(game, LeftX, ArrowY).Page); // before the first comes the last
+        var showing = new Regex(@"^AdsPanel: showing (\d) UI/Art/AdsImage/(\w+)$");
+        Assert.Equal([first, second, first, second], game.LogMessages().Select(m => showing.Match(m)).Where(m => m.Success).Select(m => int.Parse(m.Groups[1].Value)));
         game.KeepLog($"promo-{language}");
         Assert.Equal(0, game.Terminate());
     }

@@ -12,8 +12,6 @@ namespace Firecracker.EndToEnd;
 public sealed class ScreensTests(XDisplay display)
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
-    /// <summary>Time for a press to be drawn and its click to fade, the pace of a person's hand.</summary>
-    private const int Pace = 350;
 
     // window pixels of the 540 × 960 window: canvas point (x, y) from the centre, y up, at half the 1080 × 1920 reference
     private static (int X, int Y) At(float x, float y) => ((int)MathF.Round(270 + x / 2), (int)MathF.Round(480 - y / 2));
@@ -41,11 +39,9 @@ public sealed class ScreensTests(XDisplay display)
         return sum;
     }
 
-    private static void Click(GameProcess game, (int X, int Y) p)
-    {
-        game.Click(p.X, p.Y);
-        Thread.Sleep(Pace);
-    }
+    /// <summary>Clicks a point and waits for the marker the click causes.</summary>
+    private static Marker Click(GameProcess game, (int X, int Y) p, string marker, string? details = null) =>
+        game.After(() => game.Click(p.X, p.Y), marker, details, Wait);
 
     private static int Stored(GameProcess game, string key) => int.Parse(StoreReader.Read(game.StorePath, key) ?? "-1");
 
@@ -66,46 +62,46 @@ public sealed class ScreensTests(XDisplay display)
         {
             using (GameProcess game = GameProcess.Start(display, ["--lang", "ChineseSimplified", "--channel", "HYKB"], dataDir, AudioCapture.ToWave(wav), environment: ShortVideos))
             {
+                game.WaitForMarker("panel-shown", "MainPanel", Wait);
                 game.WaitForFirstFrame();
-                game.WaitForLog(new Regex("^load inter ad main panel$"), Wait);
-                Click(game, Gear);
-                game.WaitForLog(new Regex("^show SettingPanel$"), Wait);
-                Click(game, Sound2);
-                game.WaitForLog(new Regex("^update sound index old: 1   new :2$"), Wait);
-                Click(game, FlyText3);
-                game.WaitForLog(new Regex("^update flyTextIndex  old: 1   new :3$"), Wait);
+                Click(game, Gear, "panel-shown", "SettingPanel");
+                Click(game, Sound2, "saved", "curSound");
+                Click(game, FlyText3, "saved", "curFly");
                 Assert.Equal((2, 3), (Stored(game, "curSound"), Stored(game, "curFly")));
-                game.Screenshot("screens-settings-zh");
-                Click(game, SettingsClose);
-                Thread.Sleep(700); // the close click dies away before the tap
-                Click(game, Cracker);
-                game.WaitForLog(new Regex("^fly text 万事如意$"), Wait);
-                Thread.Sleep(900); // the burst plays out into the capture
+                List<string> said = [.. game.LogMessages()];
+                Assert.Contains("show SettingPanel", said);
+                Assert.Contains("update sound index old: 1   new :2", said);
+                Assert.Contains("update flyTextIndex  old: 1   new :3", said);
+                game.ScreenshotAfter(game.Markers()[^1], "screens-settings-zh");
+                Click(game, SettingsClose, "panel-hidden", "SettingPanel");
+                game.WaitForCapture(wav, 0.7); // the close click dies away before the tap
+                Click(game, Cracker, "tap-counted", "1");
+                Assert.Contains("fly text 万事如意", game.LogMessages());
+                game.WaitForCapture(wav, 0.9); // the burst plays out into the capture
 
-                Click(game, Gear);
-                game.WaitForLog(new Regex("^show SettingPanel$"), Wait);
-                game.WaitForLog(new Regex("^Developer callback onAdLoad :b_sandbox_reward$"), Wait);
-                ImageResult before = Load(game.Screenshot("screens-settings-before-video"));
-                Click(game, AddCount);
-                game.WaitForLog(new Regex("^Sandbox ads: showing RewardedVideo "), Wait);
-                game.WaitForLog(new Regex("^stock limit 4$"), Wait);
+                Marker shown = Click(game, Gear, "panel-shown", "SettingPanel");
+                game.WaitForMarker("ad-loaded", "b_sandbox_reward", Wait);
+                ImageResult before = Load(game.ScreenshotAfter(shown, "screens-settings-before-video"));
+                int from = game.MarkerCount;
+                game.Click(AddCount.X, AddCount.Y);
+                game.WaitForMarker("ad-shown", m => m.Details.StartsWith("RewardedVideo ", StringComparison.Ordinal), Wait, from);
+                Marker raised = game.WaitForMarker("saved", "maxC", Wait);
                 Assert.Equal(4, Stored(game, "maxC"));
-                game.WaitForLog(new Regex("^Developer onAdVideoEndEvent"), Wait);
-                game.PressKey("Escape");
-                game.WaitForLog(new Regex("^Developer onAdVideoClosedEvent"), Wait);
-                Thread.Sleep(Pace);
-                ImageResult after = Load(game.Screenshot("screens-settings-after-video"));
+                Assert.Contains("stock limit 4", game.LogMessages());
+                game.WaitForMarker("ad-watched", timeout: Wait, from: game.IndexOf(raised) + 1);
+                Marker closed = game.After(() => game.PressKey("Escape"), "ad-closed", timeout: Wait);
+                Assert.Contains(game.LogMessages(), m => m.StartsWith("Developer onAdVideoClosedEvent", StringComparison.Ordinal));
+                ImageResult after = Load(game.ScreenshotAfter(closed, "screens-settings-after-video"));
                 Assert.True(Difference(before, after, MaxCount, 30, 20) > 3000, "the limit label should change from 2 to 4");
                 Assert.True(Difference(before, after, Sound2, 60, 15) < 3000, "the rest of the panel should be as before");
 
-                Click(game, English);
-                game.WaitForLog(new Regex("^language English$"), Wait);
-                Thread.Sleep(Pace);
-                ImageResult english = Load(game.Screenshot("screens-settings-en"));
+                from = game.MarkerCount;
+                Marker clicked = Click(game, English, "click");
+                Assert.Contains(game.Markers().Skip(from), m => m.Name == "language" && m.Details == "English");
+                ImageResult english = Load(game.ScreenshotAfter(clicked, "screens-settings-en"));
                 Assert.True(Difference(after, english, Title, 60, 20) > 3000, "the title should be redrawn in English");
                 Assert.Equal("English", StoreReader.Read(game.StorePath, "systemLanguage"));
-                Click(game, SettingsClose);
-                game.Screenshot("screens-home-en");
+                game.ScreenshotAfter(Click(game, SettingsClose, "panel-hidden", "SettingPanel"), "screens-home-en");
                 log = [.. game.LogEntries()];
                 game.KeepLog("screens-settings");
                 Assert.Equal(0, game.Terminate());
@@ -115,13 +111,12 @@ public sealed class ScreensTests(XDisplay display)
             // a Chinese system: the stored choice is what holds (a --lang option would override it for one run)
             using GameProcess again = GameProcess.Start(display, [], dataDir,
                 environment: new Dictionary<string, string> { ["LANG"] = "zh_CN.UTF-8", ["LC_ALL"] = "zh_CN.UTF-8" });
+            again.WaitForMarker("language", "English", Wait);
+            again.WaitForMarker("panel-shown", "MainPanel", Wait);
             again.WaitForFirstFrame();
-            again.WaitForLog(new Regex("^language English$"), Wait);
+            Assert.DoesNotContain(again.Markers(), m => m.Name == "language" && m.Details != "English");
             Assert.DoesNotContain("language Chinese", again.LogMessages());
-            again.WaitForLog(new Regex("^load inter ad main panel$"), Wait);
-            Click(again, Gear);
-            again.WaitForLog(new Regex("^show SettingPanel$"), Wait);
-            again.Screenshot("screens-settings-en-restarted");
+            again.ScreenshotAfter(Click(again, Gear, "panel-shown", "SettingPanel"), "screens-settings-en-restarted");
             Assert.Contains("flyIndex : 3", again.LogMessages());
             Assert.Equal(0, again.Terminate());
         }
@@ -183,49 +178,34 @@ public sealed class ScreensTests(XDisplay display)
         {
             using (GameProcess game = GameProcess.Start(display, ["--lang", "ChineseSimplified"], dataDir, AudioCapture.ToWave(wav)))
             {
+                game.WaitForMarker("panel-shown", "MainPanel", Wait);
                 game.WaitForFirstFrame();
-                game.WaitForLog(new Regex("^load inter ad main panel$"), Wait);
-                void Key(string key, string focus)
-                {
-                    game.PressKey(key);
-                    game.WaitForLog(new Regex("^" + Regex.Escape(focus) + "$"), Wait);
-                    Thread.Sleep(Pace);
-                }
-                void Enter(string marker)
-                {
-                    int seen = game.LogMessages().Count(m => m == marker);
-                    game.PressKey("Return");
-                    Assert.True(SpinWait.SpinUntil(() => game.LogMessages().Count(m => m == marker) > seen, Wait), "no " + marker);
-                    Thread.Sleep(Pace);
-                }
+                Marker Key(string key, string focus) => game.After(() => game.PressKey(key), "focus", focus, Wait);
+                Marker Enter(string marker, string details) => game.After(() => game.PressKey("Return"), marker, details, Wait);
 
-                Key("Tab", "focus MainPanel/OtherBtn");
-                Enter("show OtherPanel");
-                game.WaitForLog(new Regex("^focus OtherPanel/CloseBtn$"), Wait);
-                Key("Tab", "focus OtherPanel/CrackerSoundBtn");
-                game.Screenshot("screens-more-focus");
-                Enter("show CrackerSoundPanel");
-                game.WaitForLog(new Regex("^focus CrackerSoundPanel/CloseBtn$"), Wait);
-                Key("Down", "focus CrackerSoundPanel/SoundToggle1");
-                Key("Down", "focus CrackerSoundPanel/SoundToggle2");
-                game.PressKey("Return");
-                Thread.Sleep(Pace);
-                Key("Tab", "focus CrackerSoundPanel/SoundToggle3");
-                Key("Tab", "focus CrackerSoundPanel/LoopToggle");
-                Key("Tab", "focus CrackerSoundPanel/DelayAddBtn");
-                game.PressKey("Return");
-                Thread.Sleep(Pace);
-                game.PressKey("Return");
-                Thread.Sleep(Pace);
+                Key("Tab", "MainPanel/OtherBtn");
+                Marker more = Enter("panel-shown", "OtherPanel");
+                game.WaitForMarker("focus", "OtherPanel/CloseBtn", Wait, game.IndexOf(more) + 1);
+                game.ScreenshotAfter(Key("Tab", "OtherPanel/CrackerSoundBtn"), "screens-more-focus");
+                Marker recordings = Enter("panel-shown", "CrackerSoundPanel");
+                game.WaitForMarker("focus", "CrackerSoundPanel/CloseBtn", Wait, game.IndexOf(recordings) + 1);
+                Key("Down", "CrackerSoundPanel/SoundToggle1");
+                Key("Down", "CrackerSoundPanel/SoundToggle2");
+                Enter("click", "SoundToggle2");
+                Key("Tab", "CrackerSoundPanel/SoundToggle3");
+                Key("Tab", "CrackerSoundPanel/LoopToggle");
+                Key("Tab", "CrackerSoundPanel/DelayAddBtn");
+                Enter("click", "DelayAddBtn");
+                Enter("click", "DelayAddBtn");
                 // the minus button has appeared: the ring stays on the plus button, the play button comes after it
-                Key("Tab", "focus CrackerSoundPanel/PlayBtn");
-                game.Screenshot("screens-recordings-focus");
-                Thread.Sleep(700); // a quiet moment before play
-                Enter("play CrackerMusic2 in 2 s");
-                game.WaitForLog(new Regex("^sound index : 2$"), Wait);
-                Thread.Sleep(1500); // the recording plays into the capture
-                game.PressKey("Escape");
-                Assert.True(SpinWait.SpinUntil(() => StoreReader.Read(game.StorePath, "otherD") == "2", Wait), "the delay should be stored on close");
+                game.ScreenshotAfter(Key("Tab", "CrackerSoundPanel/PlayBtn"), "screens-recordings-focus");
+                game.WaitForCapture(wav, 0.7); // a quiet moment before play
+                Marker play = Enter("click", "PlayBtn");
+                Assert.Contains("play CrackerMusic2 in 2 s", game.LogMessages());
+                game.WaitForMarker("recording-started", "2", Wait, game.IndexOf(play) + 1);
+                game.WaitForCapture(wav, 1.5); // the recording plays into the capture
+                game.After(() => game.PressKey("Escape"), "click", "CloseBtn"); // the panel's close button, pressed by Esc, has closed it
+                Assert.Equal("2", StoreReader.Read(game.StorePath, "otherD")); // the delay is stored on close
                 Assert.Equal((2, 1), (Stored(game, "otherS"), Stored(game, "otherL")));
                 log = [.. game.LogEntries()];
                 game.KeepLog("screens-recordings");

@@ -10,10 +10,9 @@ public sealed class StartUpTests(XDisplay display)
     public void TheWindowComesUpPortraitAndShowsAPicture()
     {
         using GameProcess game = GameProcess.Start(display);
-        game.WaitForFirstFrame();
+        Marker first = game.WaitForFirstFrame();
         Assert.Equal((540, 960), game.WindowSize());
-        Thread.Sleep(1500); // let the scene settle past its first frames
-        string shot = game.Screenshot("startup");
+        string shot = game.ScreenshotAfter(first, "startup");
         game.KeepLog("startup");
         ImageStats stats = ImageStats.FromPng(shot);
         Assert.Equal((540, 960), (stats.Width, stats.Height));
@@ -72,8 +71,8 @@ public sealed class StartUpTests(XDisplay display)
     public void DebugFalseTurnsTheGamesLogOff()
     {
         using GameProcess game = GameProcess.Start(display, ["--debug", "false"]);
-        _ = game.WindowId; // the window is up: the game's scene has been built
-        Thread.Sleep(1500);
+        // markers do not depend on the log: the game has run past its first frame and drawn again
+        game.WaitForFrameAfter(game.WaitForFirstFrame());
         Assert.Equal(0, game.Terminate());
         List<string> log = game.LogMessages().ToList();
         Assert.Contains(log, l => l.StartsWith("data folder: ", StringComparison.Ordinal)); // the host's own lines before the game starts
@@ -134,19 +133,27 @@ public sealed class StartUpTests(XDisplay display)
     }
 
     [Fact]
-    public void F11TogglesBorderlessFullScreenAndBack()
+    public void F11TogglesFullScreenAndThePictureFollowsTheWindowsRealSize()
     {
         using GameProcess game = GameProcess.Start(display);
         game.WaitForFirstFrame();
-        string xdpy = Tools.Run("xdpyinfo", [], display.Environment).Output;
-        Match screen = Regex.Match(xdpy, @"dimensions:\s*(\d+x\d+)");
-        game.PressKey("F11");
-        // the back buffer takes the whole screen (the X window itself follows only where a window manager runs)
-        game.WaitForLog(new Regex($"^full screen {screen.Groups[1].Value}$"), TimeSpan.FromSeconds(10));
-        game.PressKey("F11");
-        game.WaitForLog(new Regex("^windowed 540x960$"), TimeSpan.FromSeconds(10));
-        Thread.Sleep(500);
-        Assert.Equal((540, 960), game.WindowSize());
+        // the window covers the screen where a window manager makes it; on a bare X server it keeps its size, and either way
+        // the game lays out for the size the window really has, not for the screen it asked for
+        Marker full = game.After(() => game.PressKey("F11"), "window");
+        game.WaitForFrameAfter(full, 2);
+        Marker last = game.Markers().Last(m => m.Name == "window");
+        Match size = Regex.Match(last.Details ?? "", @"^full-screen (\d+)x(\d+)$");
+        Assert.True(size.Success, $"not full screen: {last.Details}");
+        (int w, int h) = game.WindowSize();
+        Assert.Equal((w, h), (int.Parse(size.Groups[1].Value), int.Parse(size.Groups[2].Value)));
+        Assert.Contains(game.LogMessages(), m => m.StartsWith($"full screen {w}x{h}", StringComparison.Ordinal));
+        // the pointer lands where it points: a click on the cracker (the middle of the window, a little above) counts a tap
+        game.After(() => game.Click(w / 2, h * 2 / 5), "tap-counted");
+        string shot = game.Screenshot("fullscreen");
+        Assert.True(ImageStats.FromPng(shot).LooksDrawn, $"the full-screen picture {shot} is blank");
+        game.WaitForFrameAfter(game.After(() => game.PressKey("F11"), "window", "windowed 540x960"));
+        Assert.Contains("windowed 540x960", game.LogMessages());
+        Assert.Equal((540, 960), game.WaitForWindowSize(540, 960));
         Assert.Equal(0, game.Terminate());
     }
 }

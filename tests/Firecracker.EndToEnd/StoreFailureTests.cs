@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Firecracker.EndToEnd.Harness;
 
 namespace Firecracker.EndToEnd;
@@ -21,20 +20,16 @@ public sealed class StoreFailureTests(XDisplay display)
 
     private static int CountedTaps(GameProcess game) => game.LogMessages().Count(m => m == Counted);
 
-    /// <summary>Presses Space and waits until the game has taken the tap: it counted it, or told that it could not.</summary>
+    /// <summary>Presses Space and waits until the game has taken the tap: it counted it, or its save failed.</summary>
     private static bool Tap(GameProcess game)
     {
-        int before = CountedTaps(game);
-        bool failedBefore = game.LogMessages().Any(m => m.StartsWith(NotSaved, StringComparison.Ordinal));
+        int from = game.MarkerCount;
         game.PressKey("space");
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(15))
-        {
-            if (CountedTaps(game) > before) return true;
-            if (!failedBefore && game.LogMessages().Any(m => m.StartsWith(NotSaved, StringComparison.Ordinal))) return false;
-            Thread.Sleep(50);
-        }
-        throw new Xunit.Sdk.XunitException($"the tap was neither counted nor refused\n{game.Describe()}");
+        // the cracker button's click comes after the tap was counted or refused
+        game.WaitForMarker("click", timeout: TimeSpan.FromSeconds(15), from: from);
+        List<Marker> taken = [.. game.Markers().Skip(from).Where(m => m.Name is "tap-counted" or "save-failed")];
+        Assert.True(taken.Count == 1, $"the tap should be counted or refused, once: {string.Join(", ", taken)}\n{game.Describe()}");
+        return taken[0].Name == "tap-counted";
     }
 
     [Fact]

@@ -32,11 +32,10 @@ public sealed partial class StringSoundTests(XDisplay display)
         using (GameProcess game = GameProcess.Start(display, ["--scene", "string-lab"], audio: AudioCapture.ToWave(wavPath)))
         {
             game.WaitForFirstFrame();
-            Thread.Sleep(800);
-            game.PressKey(key);
-            game.WaitForLog(new Regex($"^string-lab: lit {n}$"), TimeSpan.FromSeconds(10));
-            game.WaitForLog(new Regex($"^string-lab: done {n}$"), TimeSpan.FromSeconds(20));
-            Thread.Sleep(3300); // the bang's tail, then a stretch that should stay silent
+            game.WaitForCapture(wavPath, 0.8); // the lab's silence before the key
+            Marker lit = game.After(() => game.PressKey(key), "string-lab", $"lit {n}");
+            game.WaitForMarker("string-lab", $"done {n}", TimeSpan.FromSeconds(30), game.IndexOf(lit) + 1);
+            game.WaitForCapture(wavPath, 3.3); // the bang's tail, then a stretch that should stay silent
             game.KeepLog(name);
             keyAfterDeviceOpened = SecondsAfterDeviceOpened(game.ReadLog(), $"string-lab: lit {n}");
             Assert.Equal(0, game.Terminate());

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Firecracker.EndToEnd.Harness;
 using Microsoft.Data.Sqlite;
 
@@ -32,13 +31,12 @@ public sealed class TapSoundTests(XDisplay display)
 
             using GameProcess game = GameProcess.Start(display, ["--lang", "English"], dataDir, AudioCapture.ToWave(wavPath));
             game.WaitForFirstFrame();
-            game.WaitForLog("soundIndex : 0", Wait);
-            game.PressKey("1"); // no string in stock: the button's click and a flying tip
-            Thread.Sleep(1000);  // the click's own short life, then quiet before the taps: the timeline is under test
+            Assert.Contains("soundIndex : 0", game.LogMessages());
+            game.After(() => game.PressKey("1"), "click", timeout: Wait); // no string in stock: the button's click and a flying tip
+            game.WaitForCapture(wavPath, 1.0); // the click's own short life, then quiet before the taps: the timeline is under test
             game.PressKeyRepeatedly("space", Taps, 650);
-            bool all = SpinWait.SpinUntil(() => game.LogMessages().Count(m => m == "鞭炮点击") >= Taps, Wait);
-            Assert.True(all, "the taps did not all arrive");
-            Thread.Sleep(1200); // the last burst's tail
+            game.WaitForMarker("tap-counted", Taps.ToString(System.Globalization.CultureInfo.InvariantCulture), Wait + TimeSpan.FromSeconds(Taps * 0.65));
+            game.WaitForCapture(wavPath, 1.2); // the last burst's tail
             log = [.. game.LogEntries()];
             game.KeepLog("tap-sounds");
             Assert.Equal(0, game.Terminate());

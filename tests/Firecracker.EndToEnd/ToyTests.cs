@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Firecracker.EndToEnd.Harness;
 using StbImageSharp;
 
@@ -79,25 +78,32 @@ public sealed class ToyTests(XDisplay display)
                 Assert.Equal(0, Stored(game, "crackerC1count"));
                 Assert.Equal(100, Stored(game, "crackerC2count"));
 
-                // the badge of the small size blinks: among screenshots its mark comes and goes. The mark flips every 0.2 s of
-                // the game's clock; a screenshot's own duration is unknown, so the shots are spaced 0.1, 0.2 and 0.3 game
-                // seconds apart in turn (never all in step with the blink) until one shows the change, a dozen at most
-                var shots = new List<ImageResult>();
-                long most = 0;
-                for (int i = 0; i < 12 && (shots.Count < 4 || most <= 2000); i++)
+                // the badge of the small size blinks: its mark comes and goes as the game reports. A picture, read at once
+                // from the X server, shows the state the last flip set when that flip's frame was presented before it was read
+                // and no other flip came until the frame after it; pictures are read until there is one of each state
+                var states = new Dictionary<string, ImageResult>();
+                for (int i = 0; i < 40 && states.Count < 2; i++)
                 {
-                    shots.Add(Load(game.Screenshot($"toy-stocked-{i}")));
-                    if (i > 0) most = Math.Max(most, Difference(shots[0], shots[i], TipIconX, TipIconY, TipIconHalf));
-                    game.WaitForGameSeconds(game.Markers()[^1], 0.1 * (i % 3 + 1));
+                    Marker flip = game.WaitForMarker("tip-blink", timeout: Wait, from: game.MarkerCount);
+                    game.WaitForFrameAfter(flip);
+                    int before = game.MarkerCount;
+                    (int w, int h, byte[] rgb) = game.Grab();
+                    Marker after = game.WaitForMarker("frame", timeout: Wait, from: game.MarkerCount);
+                    bool clean = !game.Markers().Skip(before).Take(game.IndexOf(after) - before).Any(m => m.Name == "tip-blink");
+                    if (clean && !states.ContainsKey(flip.Details))
+                        states[flip.Details] = new ImageResult { Width = w, Height = h, Data = rgb, Comp = ColorComponents.RedGreenBlue, SourceComp = ColorComponents.RedGreenBlue };
                 }
+                Assert.True(states.Count == 2, $"no clean picture of each blink state in 40 tries ({string.Join(",", states.Keys)})");
+                game.Screenshot("toy-stocked");
+                ImageResult[] shots = [states["on"], states["off"]];
+                long most = Difference(shots[0], shots[1], TipIconX, TipIconY, TipIconHalf);
                 long badge = Difference(fresh, shots[0], TipIconX, TipIconY, 2 * TipIconHalf);
                 Assert.True(badge > 20_000, $"the badge of a size in stock should appear (change {badge})");
-                Assert.True(most > 2000, $"the badge's mark should blink (largest change {most} over {shots.Count} shots)");
+                Assert.True(most > 2000, $"the badge's mark should blink (change {most} between its two states)");
                 Assert.True(Difference(shots[0], shots[1], CountX, CountY, 20) < 500, "the tap count should hold still");
 
-                Thread.Sleep(1500); // a quiet moment before the string: the sound timeline is under test
-                game.PressKey("1");
-                Marker lit = game.WaitForMarker("string-lit", "1", Wait);
+                game.WaitForCapture(wav, 1.5); // a quiet moment before the string: the sound timeline is under test
+                Marker lit = game.After(() => game.PressKey("1"), "string-lit", "1", Wait);
                 game.WaitForFrameAfter(lit, frames: 2);
                 ImageResult fuse = Load(game.Screenshot("toy-string-fuse"));
                 Assert.False(IsGoldish(Pixel(fuse, CountX, CountY)) && Pixel(fuse, CountX, CountY).R > 200, "the home screen should be hidden");
@@ -116,7 +122,7 @@ public sealed class ToyTests(XDisplay display)
                 Assert.InRange(closable.GameSeconds - adShown.GameSeconds, 2.95, 4.5); // the close button works after three seconds (a frame or more late under load)
                 game.PressKey("Escape");
                 Marker closed = game.WaitForMarker("ad-closed", timeout: Wait, from: game.IndexOf(closable) + 1);
-                game.WaitForLog(new Regex("^Developer callback onAdClose"), Wait);
+                Assert.Contains(game.LogMessages(), m => m.StartsWith("Developer callback onAdClose", StringComparison.Ordinal));
                 game.WaitForFrameAfter(closed, frames: 3);
                 ImageResult back = Load(game.Screenshot("toy-back"));
                 Assert.Equal(0, Stored(game, "cracker1count"));

@@ -32,15 +32,12 @@ public sealed class UiTests(XDisplay display)
     public void TheGallerysOneButtonBoxOpensOnAClickAndItsButtonAnswers(string language)
     {
         using GameProcess game = GameProcess.Start(display, ["--scene", "ui-gallery", "--lang", language]);
-        game.WaitForFirstFrame();
-        Thread.Sleep(800);
-        Assert.True(ImageStats.FromPng(game.Screenshot($"ui-gallery-{language}")).LooksDrawn);
-        game.Click(162, 568); // "One button"
-        Thread.Sleep(600);
-        string shot = game.Screenshot($"ui-gallery-one-button-{language}");
+        Assert.True(ImageStats.FromPng(game.ScreenshotAfter(game.WaitForFirstFrame(), $"ui-gallery-{language}")).LooksDrawn);
+        Marker box = game.After(() => game.Click(162, 568), "panel-shown", "MessageBoxUI"); // "One button"
+        string shot = game.ScreenshotAfter(box, $"ui-gallery-one-button-{language}");
         AssertBoxShown(shot);
-        game.Click(BoxOkX, BoxOkY);
-        game.WaitForLog(new Regex(language == "English" ? "^ui-gallery: OK pressed$" : "^ui-gallery: 点了「好的」$"), TimeSpan.FromSeconds(10));
+        game.After(() => game.Click(BoxOkX, BoxOkY), "panel-hidden", "MessageBoxUI"); // the box goes once its button answered
+        Assert.Contains(language == "English" ? "ui-gallery: OK pressed" : "ui-gallery: 点了「好的」", game.LogMessages());
         Assert.Equal(0, game.Terminate());
     }
 
@@ -48,9 +45,7 @@ public sealed class UiTests(XDisplay display)
     public void OfflineTheGameShowsTheNetworkBoxAndItsButtonQuits()
     {
         using GameProcess game = GameProcess.Start(display, ["--offline", "--lang", "English"]);
-        game.WaitForFirstFrame();
-        Thread.Sleep(1200);
-        string shot = game.Screenshot("offline-box");
+        string shot = game.ScreenshotAfter(game.WaitForMarker("panel-shown", "MessageBoxUI"), "offline-box");
         AssertBoxShown(shot);
         game.Click(BoxOkX, BoxOkY);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(15)));

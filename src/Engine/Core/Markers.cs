@@ -6,6 +6,9 @@ namespace Engine.Core;
 /// </summary>
 public static class Markers
 {
+    /// <summary>Whether markers are printed: a caller skips building costly details when not.</summary>
+    public static bool Enabled => Runtime.HasCurrent && Runtime.Current.MarkerSink is not null;
+
     public static void Emit(string name, string? details = null)
     {
         if (Runtime.HasCurrent) Runtime.Current.EmitMarker(name, details);

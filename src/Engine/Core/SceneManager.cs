@@ -113,10 +113,10 @@ public sealed class SceneManager
             if (wakeOnFailure) scope.Dispose();
             throw;
         }
-        return new SleepingScene(scene, scope);
+        return new SleepingScene(scene, scope, _runtime);
     }
 
-    private sealed class SleepingScene(Scene scene, IDisposable scope) : IDisposable
+    private sealed class SleepingScene(Scene scene, IDisposable scope, Runtime runtime) : IDisposable
     {
         private bool _awake;
         public Scene Scene => scene;
@@ -127,6 +127,7 @@ public sealed class SceneManager
             _awake = true;
             scope.Dispose();
             Log.Info($"Scene loaded: {scene.Name}");
+            runtime.EmitMarker("scene-loaded", scene.Name);
         }
     }
 }

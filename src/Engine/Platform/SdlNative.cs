@@ -35,6 +35,8 @@ internal static unsafe class SdlNative
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, int> s_getWindowDisplayIndex = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export("SDL_GetWindowDisplayIndex");
     private static readonly delegate* unmanaged[Cdecl]<int, float*, float*, float*, int> s_getDisplayDpi = (delegate* unmanaged[Cdecl]<int, float*, float*, float*, int>)Export("SDL_GetDisplayDPI");
     private static readonly delegate* unmanaged[Cdecl]<int, SdlRect*, int> s_getDisplayUsableBounds = (delegate* unmanaged[Cdecl]<int, SdlRect*, int>)Export("SDL_GetDisplayUsableBounds");
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr, byte*, int> s_getWindowWMInfo = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int>)Export("SDL_GetWindowWMInfo");
+    private static readonly delegate* unmanaged[Cdecl]<byte*, void> s_getVersion = (delegate* unmanaged[Cdecl]<byte*, void>)Export("SDL_GetVersion");
     private static readonly delegate* unmanaged[Cdecl]<byte*, byte*, int> s_setHint = (delegate* unmanaged[Cdecl]<byte*, byte*, int>)Export("SDL_SetHint");
 
     [StructLayout(LayoutKind.Sequential)]
@@ -117,6 +119,24 @@ internal static unsafe class SdlNative
         if (s_getDisplayUsableBounds(display, &r) != 0) return false;
         bounds = r;
         return true;
+    }
+
+    private const int SysWmX11 = 2;
+
+    /// <summary>The X display connection and window id behind an SDL window; false when the window is not an X11 one.</summary>
+    public static bool GetX11Window(IntPtr window, out IntPtr display, out ulong xWindow)
+    {
+        display = IntPtr.Zero;
+        xWindow = 0;
+        if (s_getWindowWMInfo == null || s_getVersion == null || window == IntPtr.Zero) return false;
+        // SDL_SysWMinfo: the caller's SDL_version (3 bytes), the subsystem (an int at 4), then the union (x11: Display*, Window)
+        byte* info = stackalloc byte[128];
+        new Span<byte>(info, 128).Clear();
+        s_getVersion(info);
+        if (s_getWindowWMInfo(window, info) == 0 || *(int*)(info + 4) != SysWmX11) return false;
+        display = *(IntPtr*)(info + 8);
+        xWindow = *(ulong*)(info + 16);
+        return display != IntPtr.Zero && xWindow != 0;
     }
 
     /// <summary>Sets an SDL hint; hints read at video start-up only work before MonoGame's game object is made.</summary>

@@ -122,7 +122,13 @@ public sealed partial class WindowHost
 
     private void UpdatePointerScale(int bufferWidth, int bufferHeight)
     {
-        if (SdlNative.GetWindowSize(Window.Handle, out int w, out int h))
+        if (_realWidth > 0)
+        {
+            // full screen: SDL records the screen's size, the pointer moves over the window's real one
+            _windowWidth = _realWidth;
+            _windowHeight = _realHeight;
+        }
+        else if (SdlNative.GetWindowSize(Window.Handle, out int w, out int h))
         {
             _windowWidth = w;
             _windowHeight = h;

@@ -154,16 +154,17 @@ public sealed partial class WindowHost : Game, IWindowServices
         _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (ExitWanted())
         {
-            Exit();
+            BeginExit();
             return;
         }
         ApplyPendingFullScreen();
+        FollowRealWindowSize();
         ReportSize();
         ApplyTargetFrameRate();
         if (!_firstFramePresented) StartupTrace.Mark("update");
         Runtime.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
         if (!_firstFramePresented) StartupTrace.Mark("update done");
-        if (ExitWanted()) Exit();
+        if (ExitWanted()) BeginExit();
         base.Update(gameTime);
     }
 
@@ -221,6 +222,15 @@ public sealed partial class WindowHost : Game, IWindowServices
     private readonly FramePacer _pacer = new();
 
     private bool ExitWanted() => ExitSignals.Requested || Runtime.Device.QuitRequested;
+
+    private bool _exitBegun;
+
+    private void BeginExit()
+    {
+        if (!_exitBegun) Runtime.EmitMarker("exiting"); // test mode: the loop ends after this frame
+        _exitBegun = true;
+        Exit();
+    }
 
     /// <summary>The game's target frame rate, read every frame; 0 or less means 60.</summary>
     private void ApplyTargetFrameRate()

@@ -14,13 +14,21 @@ public class Button : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
-        OnClick.Invoke();
+        Click();
     }
 
     /// <summary>Clicks it from code (keyboard shortcuts, tests), under the same conditions as a real click.</summary>
     public void Press()
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
+        Click();
+    }
+
+    private void Click()
+    {
+        SceneObject self = SceneObject;
         OnClick.Invoke();
+        // in test mode: the click has been handled; what it changed shows in the next frame presented
+        self.Runtime.EmitMarker("click", self.Name);
     }
 }

@@ -94,12 +94,14 @@ internal abstract class SandboxFormat : IAdFormat
             BiddingFailed?.Invoke(placementId, error, info);
             AdSourceLoadFailed?.Invoke(placementId, error, info);
             LoadFailed?.Invoke(placementId, error);
+            Markers.Emit("ad-load-failed", placementId);
             return;
         }
         _states[placementId] = State.Ready;
         BiddingFilled?.Invoke(placementId, info);
         AdSourceFilled?.Invoke(placementId, info);
         Loaded?.Invoke(placementId);
+        Markers.Emit("ad-loaded", placementId);
     }
 }
 

@@ -55,6 +55,7 @@ public sealed class SandboxAdView : Behaviour
         CanClose = true;
         CancelScheduledCalls();
         _watchedToEnd?.Invoke(this);
+        Markers.Emit("ad-watched");
         return true;
     }
 
@@ -63,9 +64,9 @@ public sealed class SandboxAdView : Behaviour
     {
         if (!CanClose || IsClosed) return false;
         IsClosed = true;
-        Markers.Emit("ad-closed");
         CancelScheduledCalls();
         _closed?.Invoke(this);
+        Markers.Emit("ad-closed"); // once the game has heard of it
         Destroy(SceneObject);
         return true;
     }

@@ -72,13 +72,13 @@ public sealed partial class Main : Singleton<Main>
 
     private void OnApplicationQuit() => Device.SleepTimeout = SleepTimeout.SystemSetting;
 
-    /// <summary>Without network the SDKs stay off and the player is told in a one-button box whose button quits.</summary>
+    /// <summary>Without network the SDKs stay off and the player is told in a one-button box whose button (and not Esc) quits.</summary>
     private void ShowNoNetworkBox()
     {
         bool chinese = Localization.IsChinese(Device.SystemLanguage);
         string text = chinese ? "网络连接失败,请检查网络后重试!!!" : "Network connection failed,Please check the network and try again!";
         string button = chinese ? "好的" : "OK";
-        UIManager.Instance.ShowOneBtnBox(text, button, Device.Quit);
+        UIManager.Instance.ShowOneBtnBox(text, button, Device.Quit, escapeAnswers: false);
     }
 
     public void SetCurGameType(EGameType _gameType) => gameType = _gameType;

@@ -96,7 +96,7 @@ public static partial class Util
     public static bool OpenInBrowser(string? url)
     {
         if (Device.OpenUrl(url)) return true;
-        AdSeams.ShowFlyTip(ServiceTips.PageNotOpened(), 2f);
+        AdSeams.ShowFlyTip(ServiceTips.PageNotOpened, 2f);
         return false;
     }
 }

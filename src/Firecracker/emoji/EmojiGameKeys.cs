@@ -32,7 +32,7 @@ public sealed class EmojiGameKeys : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!quiz || !quiz!.IsShow() || AdSeams.IsAdOnScreen)
+        if (!quiz || !quiz!.IsShow() || GameCover.IsCovered)
         {
             HideCursor();
             return;
@@ -139,7 +139,8 @@ public sealed class EmojiGameKeys : Behaviour
     private void PlaceCursor(Transform target)
     {
         if (!cursor) return;
-        if (!ReferenceEquals(cursor!.Parent, target))
+        bool moved = !ReferenceEquals(cursor!.Parent, target) || !cursor.SceneObject.ActiveSelf;
+        if (!ReferenceEquals(cursor.Parent, target))
         {
             cursor.SetParent(target, false);
             cursor.SetAsFirstSibling();
@@ -147,6 +148,7 @@ public sealed class EmojiGameKeys : Behaviour
             if (target is RectTransform rt) cursor.SizeDelta = rt.SizeDelta + new System.Numerics.Vector2(34, 34);
         }
         cursor.SceneObject.SetActive(true);
+        if (moved) Markers.Emit("quiz-cursor", target.SceneObject.Name);
     }
 
     private void HideCursor()

@@ -32,6 +32,7 @@ public sealed partial class EmojiGameUI
         if (levelPlayTitle) levelPlayTitle!.Value = Localization.Instance.GetFormatString("emojiLevel", levelData.id);
         ShowLevelPlayPanel();
         SDKManagerV2.Instance.LoadInterAd();
+        Markers.Emit("quiz-level", levelData.id.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Puts <paramref name="text"/> into the first free slot (none when all are filled), then judges.</summary>
@@ -76,10 +77,12 @@ public sealed partial class EmojiGameUI
         if (curLevelData is not null && string.Equals(answer.ToString(), curLevelData.targetText, StringComparison.Ordinal))
         {
             Log.Info("胜利");
+            Markers.Emit("quiz-judged", "won");
             ShowWinPanel();
             return;
         }
         Log.Info("失败");
+        Markers.Emit("quiz-judged", "lost");
         foreach (EmojiGame4TextItem slot in emoji4TextList) slot.MarkWrong();
         IsShowingWrong = true;
         SoundManager.Instance.PlayAudio(nameof(SoundType.Error), false, 1);
@@ -100,6 +103,7 @@ public sealed partial class EmojiGameUI
         nextLevelData = manager.GetLevelDataById(curLevelData.id + 1);
         btnNext?.SceneObject.SetActive(nextLevelData is not null);
         SoundManager.Instance.PlayAudio(nameof(SoundType.Right), false, 1);
+        Markers.Emit("quiz-result", "won");
         SDKManagerV2.Instance.ShowInterAd();
     }
 
@@ -110,6 +114,7 @@ public sealed partial class EmojiGameUI
         Localization text = Localization.Instance;
         if (replayText) replayText!.Value = text.GetString("replayBtn");
         if (mainText) mainText!.Value = text.GetString("mainBtn");
+        Markers.Emit("quiz-result", "lost");
         SDKManagerV2.Instance.ShowInterAd();
     }
 

@@ -98,6 +98,7 @@ public sealed partial class EmojiGameUI : BasePanelUI, IOwnKeyboardFocus
     {
         levelPanelRoot?.SetActive(true);
         UpdateLevelItemList();
+        Markers.Emit("quiz-list");
         levelItemPrefab?.SetActive(false);
     }
 

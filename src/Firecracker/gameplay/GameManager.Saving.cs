@@ -25,10 +25,12 @@ public sealed partial class GameManager
         {
             Prefs.SetInts(values);
             _saveFailureShown = false;
+            if (Markers.Enabled) Markers.Emit("saved", string.Join(",", values.Select(v => v.Key)));
             return true;
         }
         catch (PreferenceStoreException ex)
         {
+            Markers.Emit("save-failed", string.Join(",", values.Select(v => v.Key)));
             if (_saveFailureShown) return false;
             _saveFailureShown = true;
             Log.Error("progress not saved: " + ex.Message);

@@ -76,6 +76,7 @@ public partial class Localization : Singleton<Localization>
         Parse(asset.Text, curLanguageDic);
         CheckAndFill(asset, language);
         Log.Info("language " + language);
+        Markers.Emit("language", language.ToString());
     }
 
     /// <summary>

@@ -52,6 +52,7 @@ public sealed class AdsPanel : BasePanelUI
         curIndex = index;
         UpdateFreeButton(index);
         Log.Info("AdsPanel: showing " + index.ToString(CultureInfo.InvariantCulture) + " " + record.imagePath);
+        Markers.Emit("ads-page", index.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The action's caption: join the group for a group record, play free otherwise (Chinese or English by the shared language test).</summary>

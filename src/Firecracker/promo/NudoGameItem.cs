@@ -63,6 +63,7 @@ public sealed class NudoGameItem : Behaviour
         if (adText) adText!.Value = zh ? AdBadgeCN : AdBadgeEN;
         if (moreGameText) moreGameText!.Value = zh ? MoreGameCN : MoreGameEN;
         Log.Info("NudoGameItem: shows " + _data.gameType);
+        Markers.Emit("promo-card", _data.gameType.ToString());
     }
 
     // In Chinese the channel's store page; outside Chinese with isKb the title's page in the HYKB store app, through the store

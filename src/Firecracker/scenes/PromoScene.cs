@@ -32,11 +32,14 @@ public static class PromoScene
         panel.rootRect = root;
         Image(Stretched("Veil", root.SceneObject), null, new Color(0.06f, 0.01f, 0.01f, 0.92f), raycast: true);
 
-        // the picture: fitted to the UI root by the fitter, which the scene hands its image and root so that it fits at once
+        // the picture: fitted whole to the UI root by the fitter (in a landscape window too: its words and its title stay on
+        // screen), which the scene hands its image and root so that it fits at once, and again when the window changes shape
         RectTransform picture = Rect("Background", root.SceneObject, Vector2.Zero, new Vector2(1080, 1920));
         BackgroundFitter fitter = picture.SceneObject.AddComponent<BackgroundFitter>();
         fitter.m_image = Image(picture, null, Color.White);
         fitter.m_uiCanvasRect = manager.SceneObject.Transform as RectTransform;
+        fitter.fitWhole = true;
+        picture.SceneObject.AddComponent<RefitOnResize>().fitter = fitter;
         panel.background = fitter;
 
         panel.leftButton = Round("LeftBtn", root.SceneObject, new Vector2(0, 0.5f), new Vector2(90, 0), "ArrowLeft");

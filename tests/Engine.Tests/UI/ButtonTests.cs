@@ -64,6 +64,25 @@ public class ButtonTests : UiTest
     }
 
     [Fact]
+    public void In_test_mode_a_click_is_reported_once_its_listeners_have_run_and_a_refused_click_is_not()
+    {
+        var lines = new List<string>();
+        Host.Runtime.MarkerSink = lines.Add;
+        Button b = MakeButton(Vector2.Zero);
+        b.SceneObject.Name = "OkButton";
+        var seenByListener = new List<int>();
+        b.OnClick.AddListener(() => seenByListener.Add(lines.Count));
+        Click(Vector2.Zero);
+        b.Press();
+        b.Interactable = false;
+        Click(Vector2.Zero);
+        b.Press();
+        Assert.Equal([0, 1], seenByListener);
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, l => Assert.StartsWith("marker: click OkButton t=", l));
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_swallows_the_click()
     {
         Image back = AddImage("back", Canvas.SceneObject, Vector2.Zero, new Vector2(600, 600));

@@ -222,7 +222,7 @@ public sealed partial class GameProcess : IDisposable
     public Match WaitForLog(string fragment, TimeSpan? timeout = null) => WaitForLog(new Regex(Regex.Escape(fragment)), timeout);
 
     /// <summary>Waits for the host's "first frame": the window is up and has shown one frame.</summary>
-    public void WaitForFirstFrame() => WaitForMarker("first-frame", timeout: StartTimeout);
+    public Marker WaitForFirstFrame() => WaitForMarker("first-frame", timeout: StartTimeout);
 
     /// <summary>The markers the game has printed so far, in order.</summary>
     public IReadOnlyList<Marker> Markers()
@@ -259,6 +259,51 @@ public sealed partial class GameProcess : IDisposable
     /// </summary>
     public Marker WaitForGameSeconds(Marker moment, double seconds, TimeSpan? timeout = null) =>
         WaitForMarker("frame", m => m.GameSeconds >= moment.GameSeconds + seconds, timeout ?? TimeSpan.FromSeconds(15 + seconds * 4), IndexOf(moment) + 1);
+
+    /// <summary>How many markers have come so far: a cursor for waiting on what an action that follows causes.</summary>
+    public int MarkerCount
+    {
+        get { lock (_markers) return _markers.Count; }
+    }
+
+    /// <summary>
+    /// Does <paramref name="action"/> (a click, a key) and waits for the marker it causes, among those printed from just before it on.
+    /// </summary>
+    public Marker After(Action action, string name, string? details = null, TimeSpan? timeout = null)
+    {
+        int from = MarkerCount;
+        action();
+        return WaitForMarker(name, details, timeout ?? TimeSpan.FromSeconds(20), from);
+    }
+
+    /// <summary>Waits until the frame after <paramref name="moment"/> is presented, then saves a picture of the window and gives its path.</summary>
+    public string ScreenshotAfter(Marker moment, string name)
+    {
+        Marker drawn = WaitForFrameAfter(moment);
+        // the first frame may reach a window that is not mapped yet (X11); the second is drawn whatever changed
+        if (Markers().Take(IndexOf(drawn) + 1).Count(m => m.Name == "frame") < 2) WaitForFrameAfter(drawn);
+        return Screenshot(name);
+    }
+
+    /// <summary>
+    /// Waits until the sound capture at <paramref name="wavPath"/> holds <paramref name="seconds"/> more than it does now: the mix
+    /// of that stretch has been written, however slowly the machine runs.
+    /// </summary>
+    public void WaitForCapture(string wavPath, double seconds, TimeSpan? timeout = null)
+    {
+        double start = WavFile.SecondsWritten(wavPath);
+        TimeSpan limit = timeout ?? TimeSpan.FromSeconds(20 + seconds * 4);
+        var clock = Stopwatch.StartNew();
+        while (WavFile.SecondsWritten(wavPath) < start + seconds)
+        {
+            if (_process.HasExited)
+                throw new Xunit.Sdk.XunitException($"the game exited ({_process.ExitCode}) while its sound was captured.\n{Describe()}");
+            if (clock.Elapsed > limit)
+                throw new Xunit.Sdk.XunitException($"the capture {wavPath} did not grow by {seconds:0.0} s within {limit.TotalSeconds:0} s " +
+                    $"(from {start:0.00} s to {WavFile.SecondsWritten(wavPath):0.00} s).\n{Describe()}");
+            Thread.Sleep(20);
+        }
+    }
 
     /// <summary>Where <paramref name="marker"/> stands among <see cref="Markers"/>.</summary>
     public int IndexOf(Marker marker)
@@ -320,6 +365,21 @@ public sealed partial class GameProcess : IDisposable
         return (w, h);
     }
 
+    /// <summary>
+    /// The window's size once the X server reports <paramref name="width"/> × <paramref name="height"/>, or the last it reported
+    /// after a bounded wait: a size the game set reaches the server in its own time.
+    /// </summary>
+    public (int Width, int Height) WaitForWindowSize(int width, int height, TimeSpan? timeout = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            (int Width, int Height) size = WindowSize();
+            if (size == (width, height) || clock.Elapsed > (timeout ?? TimeSpan.FromSeconds(10))) return size;
+            Thread.Sleep(50);
+        }
+    }
+
     /// <summary>Saves a PNG of the game window under the artefacts folder and gives its path.</summary>
     public string Screenshot(string name)
     {
@@ -328,6 +388,12 @@ public sealed partial class GameProcess : IDisposable
         if (r.ExitCode != 0 || !File.Exists(path)) throw new Xunit.Sdk.XunitException($"screenshot failed: {r.Error}");
         return path;
     }
+
+    /// <summary>
+    /// The window's pixels read at once from the X server (RGB rows, top first): a picture of one known moment, where a
+    /// <see cref="Screenshot"/> may span several frames.
+    /// </summary>
+    public (int Width, int Height, byte[] Rgb) Grab() => X11Grab.Window(Display.Name, WindowId);
 
     /// <summary>A left click at a point of the window, in window pixels from its top-left corner.</summary>
     public void Click(int x, int y) =>

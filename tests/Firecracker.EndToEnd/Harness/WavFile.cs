@@ -13,6 +13,43 @@ public sealed class WavFile
     public float[] Samples { get; }
     public double Seconds => (double)Samples.Length / SampleRate;
 
+    /// <summary>
+    /// How many seconds of sound a capture still being written holds so far (from its header and its length); 0 while the
+    /// file or its header is not there yet.
+    /// </summary>
+    public static double SecondsWritten(string path)
+    {
+        byte[] head = new byte[256];
+        long length;
+        int read;
+        try
+        {
+            using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            length = s.Length;
+            read = s.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        }
+        catch (FileNotFoundException) { return 0; }
+        catch (DirectoryNotFoundException) { return 0; }
+        int channels = 0, rate = 0, bits = 0;
+        for (int at = 12; at + 8 <= read;)
+        {
+            string id = System.Text.Encoding.ASCII.GetString(head, at, 4);
+            int size = BitConverter.ToInt32(head, at + 4);
+            int body = at + 8;
+            if (id == "fmt " && body + 16 <= read)
+            {
+                channels = BitConverter.ToUInt16(head, body + 2);
+                rate = BitConverter.ToInt32(head, body + 4);
+                bits = BitConverter.ToUInt16(head, body + 14);
+            }
+            else if (id == "data")
+                return channels <= 0 || rate <= 0 || bits <= 0 ? 0 : (length - body) / (double)(rate * channels * (bits / 8));
+            if (size < 0) break;
+            at = body + size + (size & 1);
+        }
+        return 0;
+    }
+
     public static WavFile Read(string path)
     {
         byte[] b = File.ReadAllBytes(path);

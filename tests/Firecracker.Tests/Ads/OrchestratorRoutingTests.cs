@@ -66,6 +66,21 @@ public class OrchestratorRoutingTests : AdTest
         Assert.True(Logged("reset curShowAdCount : 0  thankShowAdCount : 0"));
     }
 
+    [Theory]
+    [InlineData(false, false, true)]  // only tapAdn
+    [InlineData(false, false, false)] // no network
+    [InlineData(true, false, false)]  // only Admob
+    [InlineData(false, true, false)]  // only TopOn, no ad ready
+    public void A_rewarded_request_that_no_ad_can_answer_tells_the_player_whatever_the_network(bool admob, bool topOn, bool tapAdn)
+    {
+        SDKManagerV2 manager = StartAds(m => Configure(m, new(true, 2, false, admob, topOn, tapAdn)));
+        bool granted = false;
+        manager.ShowRewardVideo(() => granted = true, false);
+        Host.StepSeconds(1f);
+        Assert.False(granted);
+        Assert.Equal([("广告加载中......", 2f)], Tips.Tips);
+    }
+
     [Fact]
     public void Only_tapAdn_keeps_the_wrapper_in_the_Tap_adapter_and_shows_no_interstitial()
     {

@@ -33,6 +33,10 @@ public class AntiAddictionTests : KitTest
         AssertRefusalBox();
         Assert.True(Logged("do exit game"));
         Assert.False(Device.QuitRequested);
+        Host.PressKey("escape"); // "back" is no answer to a box whose only way on is to quit
+        Host.Step();
+        Assert.False(Device.QuitRequested);
+        Assert.True(Box.IsShow());
         Tap(Box.okButton!);
         Assert.True(Device.QuitRequested);
         Assert.True(Logged("do exit game do application quit ----------"));

@@ -33,6 +33,36 @@ public class AdsPanelTests : PromoTest
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]   // landscape: the picture was laid across the width and two thirds of it fell off the screen
+    [InlineData(1920, 1080)]
+    [InlineData(1080, 1400)]  // a squat portrait window
+    public void The_picture_stands_whole_on_screen_in_any_window_and_again_after_a_resize(int w, int h)
+    {
+        (Device.ScreenWidth, Device.ScreenHeight) = (w, h);
+        Open();
+        Ads.ShowAds();
+        Host.StepFrames(2);
+        AssertWholeAndLarge();
+
+        (Device.ScreenWidth, Device.ScreenHeight) = (h, w); // turned the other way while it is open
+        Host.StepFrames(3);
+        AssertWholeAndLarge();
+
+        void AssertWholeAndLarge()
+        {
+            UiSystem.Get(Host.Runtime).ForceLayout();
+            var picture = (RectTransform)Ads.background!.Transform;
+            Vector2 root = ((RectTransform)UIManager.Instance.Transform).Size;
+            Vector2 size = picture.Rect.Size;
+            Assert.True(size.X <= root.X + 0.5f && size.Y <= root.Y + 0.5f, $"the picture {size} overflows the root {root}");
+            Assert.True(MathF.Abs(size.X - root.X) < 0.5f || MathF.Abs(size.Y - root.Y) < 0.5f, $"the picture {size} does not fill the root {root} either way");
+            Vector2 offCentre = picture.ScreenCenter - ((RectTransform)UIManager.Instance.Transform).ScreenCenter;
+            Assert.True(offCentre.Length() < 1f, $"the picture stands {offCentre} off the centre");
+        }
+    }
+
+    [Theory]
     [InlineData(2, new[] { 1, 0, 1 }, new[] { 1, 0, 1 })]
     [InlineData(3, new[] { 1, 2, 0 }, new[] { 2, 1, 0 })]
     [InlineData(1, new[] { 0, 0 }, new[] { 0, 0 })]

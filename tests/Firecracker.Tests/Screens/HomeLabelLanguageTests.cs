@@ -2,7 +2,7 @@ using Engine.Device;
 
 namespace Firecracker.Tests.Screens;
 
-/// <summary>The labels under the home screen's bars follow a language switch made in the settings over them.</summary>
+/// <summary>The labels under the home screen's bars, and the flying tips in the air, follow a language switch made in the settings over them.</summary>
 public sealed class HomeLabelLanguageTests : ScreensTest
 {
     [Theory]
@@ -24,4 +24,29 @@ public sealed class HomeLabelLanguageTests : ScreensTest
         Assert.Equal(2, Game.StockOf(1)); // a redraw, not a tap
         Assert.Equal(122, Game.ProgressOf(2));
     }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, MainPanel.NotEnoughTipEn, "Ad is not ready")]
+    [InlineData(SystemLanguage.ChineseTraditional, MainPanel.NotEnoughTip, "广告加载中......")]
+    public void Flying_tips_in_the_air_redraw_in_the_new_language(SystemLanguage to, string notEnough, string adNotReady)
+    {
+        StoreCounters([0, 0, 0], [0, 0, 0], 2);
+        OpenScreens();
+        Panel.cracker1btn!.Press(); // an empty stock: the tip
+        Ads.ShowRewardVideo(() => { }, notUseThanks: true); // no ad ready yet: the other tip
+        Host.StepSeconds(0.4f); // both in the air
+        Assert.Equal(Sorted(MainPanel.NotEnoughTip, "广告加载中......"), TipsInTheAir());
+        Settings_.Show();
+        Host.Step();
+
+        Settings_.SceneObject.GetComponentsInChildren<LanguageBtn>(includeInactive: true)
+            .Single(b => b.curSystemLanguage == to).languageBtn!.Press();
+
+        Assert.Equal(Sorted(notEnough, adNotReady), TipsInTheAir());
+    }
+
+    private static List<string> Sorted(params string[] texts) => [.. texts.Order(StringComparer.Ordinal)];
+
+    private List<string> TipsInTheAir() =>
+        [.. Ui.rootCanvas!.SceneObject.GetComponentsInChildren<MessageTipUI>().Where(t => t.IsShow()).Select(t => t.content!.Value).Order(StringComparer.Ordinal)];
 }

@@ -115,5 +115,27 @@ public sealed class KeyboardTests : ScreensTest
         Assert.Equal(3, Store.GetInt(PrefKeys.FlyTextIndex, -1));
         Key("escape");
         Assert.False(Settings_.IsShow());
+        Host.Step();
+        Assert.Same(Panel.settingBtn, Focus.Focused); // back on the button that opened the panel, not the first of the screen
+        Assert.True(RingShown);
+    }
+
+    [Fact]
+    public void Closing_a_panel_opened_from_a_panel_brings_the_ring_back_to_its_opener_at_each_level()
+    {
+        OpenScreens();
+        TabTo(Panel.otherBtn!);
+        Key("return");
+        Host.Step();
+        TabTo(Other.crackerSoundBtn!);
+        Key("return");
+        Host.Step();
+        Assert.True(Recordings.IsShow());
+        Key("escape");
+        Host.Step();
+        Assert.Same(Other.crackerSoundBtn, Focus.Focused);
+        Key("escape");
+        Host.Step();
+        Assert.Same(Panel.otherBtn, Focus.Focused);
     }
 }

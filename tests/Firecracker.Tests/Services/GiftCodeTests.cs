@@ -155,6 +155,8 @@ public class GiftCodeTests : ServicesTest
     public void Back_and_Esc_close_the_panel_once()
     {
         Build();
+        Store.HideHYKBUIRoot(); // the start-up overlay has gone, as it has whenever the player reaches the panel
+        Host.Step();
         int hidden = 0;
         GiftPanel.Show(null);
         GiftPanel.panelHideEvent = () => hidden++;

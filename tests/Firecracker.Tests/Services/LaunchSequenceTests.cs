@@ -100,6 +100,37 @@ public class LaunchSequenceTests : GameTest
     }
 
     [Fact]
+    public void Under_the_start_up_overlay_the_games_keys_wait_and_the_Esc_that_answers_its_update_panel_closes_nothing_behind()
+    {
+        Settings.Channel = "GooglePlay"; // no update check: the overlay goes by itself, and this test puts it up again
+        HYKBManager store = Open();
+        Host.PressKey("escape");
+        Assert.True(Host.StepUntil(() => Active == GameSetup.DefaultScene, 1f));
+        Host.StepFrames(2);
+        SettingPanel settings = SceneObject.FindFirst<SettingPanel>()!;
+        settings.Show();
+        store.uiRoot!.SetActive(true);
+        var optional = new CheckUpdateData { code = "200", result = new CheckUpdateResultData { force_update = "2" } };
+        store.kbUpdatePanel!.Show(optional, null, store.HideUIRoot);
+        Host.Step();
+        int clicks = GameManager.Instance.clickCount;
+
+        Host.PressKey("space");
+        Host.PressKey("tab");
+        Host.Step();
+        Assert.Equal(clicks, GameManager.Instance.clickCount);
+        Assert.Null(SceneObject.FindFirst<KeyboardFocus>()!.Focused); // no ring moves on the screen behind
+
+        Host.PressKey("escape"); // answers the update panel: "later", and the overlay goes
+        Host.Step();
+        Assert.False(store.uiRoot.ActiveSelf);
+        Assert.True(settings.IsShow());
+        Host.PressKey("escape"); // the next one is the game's
+        Host.Step();
+        Assert.False(settings.IsShow());
+    }
+
+    [Fact]
     public void The_game_opened_directly_has_no_store_manager_and_the_trigger_does_nothing()
     {
         Host.Runtime.Scenes.LoadNow(GameSetup.DefaultScene);

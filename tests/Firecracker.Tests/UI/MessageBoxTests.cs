@@ -139,6 +139,23 @@ public class EscapeKeyTests : UiTest
         Host.Step();
         Assert.Equal(["cancel", "screen hidden", "ok"], calls);
 
+        // a box whose button ends the game waits for that button, and holds the key from the screen behind it
+        screen.Show(() => calls.Add("screen hidden again"));
+        ui.ShowOneBtnBox("!", "", () => calls.Add("quit"), escapeAnswers: false);
+        Host.PressKey("escape");
+        Host.Step();
+        Assert.True(box.IsShow());
+        Assert.True(screen.IsShow());
+        Assert.Equal(["cancel", "screen hidden", "ok"], calls);
+        // the next box is an ordinary one again
+        ui.ShowOneBtnBox("!", "", () => calls.Add("ok"));
+        Host.PressKey("escape");
+        Host.Step();
+        Assert.Equal(["cancel", "screen hidden", "ok", "ok"], calls);
+        Host.PressKey("escape");
+        Host.Step();
+        Assert.Equal(["cancel", "screen hidden", "ok", "ok", "screen hidden again"], calls);
+
         Assert.False(ui.CloseTopmostPanel()); // nothing closable is shown
     }
 

@@ -34,10 +34,14 @@ public class OfflineBoxTests : UiTest
     }
 
     [Fact]
-    public void Pressing_the_boxs_button_quits()
+    public void Pressing_the_boxs_button_quits_and_escape_does_not()
     {
         MessageBoxUI box = StartOffline(SystemLanguage.English);
         Host.Step();
+        Host.PressKey("escape");
+        Host.Step();
+        Assert.False(Device.QuitRequested);
+        Assert.True(box.IsShow());
         Tap(box.okButton!);
         Assert.True(Device.QuitRequested);
         Assert.False(box.IsShow());

@@ -13,6 +13,9 @@ public interface IThanksLetter
 public interface IFlyTips
 {
     void ShowFlyTip(string text, float seconds);
+
+    /// <summary>A tip in the current language: <paramref name="text"/> gives its text again after a language switch.</summary>
+    void ShowFlyTip(Func<string> text, float seconds) => ShowFlyTip(text(), seconds);
 }
 
 /// <summary>
@@ -38,9 +41,18 @@ public static class AdSeams
         else tips.ShowFlyTip(text, seconds);
     }
 
+    /// <summary>A tip in the current language, which follows a language switch while it is in the air.</summary>
+    public static void ShowFlyTip(Func<string> text, float seconds)
+    {
+        IFlyTips? tips = Runtime.Current.GetService<IFlyTips>();
+        if (tips is null) Log.Info("fly tip: " + text());
+        else tips.ShowFlyTip(text, seconds);
+    }
+
     /// <summary>The 2-second tip that no ad is ready, in the current language.</summary>
-    public static void ShowAdNotReady() =>
-        ShowFlyTip(Localization.Instance.IsChineseNow ? "广告加载中......" : "Ad is not ready", 2f);
+    public static void ShowAdNotReady() => ShowFlyTip(AdNotReadyText, 2f);
+
+    private static string AdNotReadyText() => Localization.Instance.IsChineseNow ? "广告加载中......" : "Ad is not ready";
 
     /// <summary>Whether an advertisement covers the game (false when no ad SDK draws one).</summary>
     public static bool IsAdOnScreen => Runtime.Current.GetService<IAdOverlay>()?.IsAdOnScreen ?? false;

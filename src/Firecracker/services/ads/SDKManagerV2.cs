@@ -149,7 +149,11 @@ public sealed class SDKManagerV2 : Singleton<SDKManagerV2>
         {
             case Network.Admob: admobSDK?.ShowRewardVideo(wrapper); break;
             case Network.TopOn: topOnSDK?.ShowRewardVideo(wrapper); break;
-            case Network.TapAdn: if (tapAdnSDK is not null) tapAdnSDK.rewardVideoCallBack = wrapper; break;
+            case Network.TapAdn:
+                if (tapAdnSDK is not null) tapAdnSDK.rewardVideoCallBack = wrapper;
+                AdSeams.ShowAdNotReady(); // no Tap ad is ever shown here: say so, as the other networks do, rather than nothing
+                break;
+            default: AdSeams.ShowAdNotReady(); break; // no network switched on: nothing can come
         }
     }
 

@@ -89,7 +89,7 @@ public sealed class GiftCodeManager : Singleton<GiftCodeManager>
         GCResponseData? data = WebJson.Read(body, GiftCodeJson.Default.GCResponseData);
         if (data is null)
         {
-            UIManager.Instance.ShowFlyTip(ServiceTips.TryLater(), 2f);
+            UIManager.Instance.ShowFlyTip(ServiceTips.TryLater, 2f);
             return;
         }
         Log.Info("兑换成功：" + data.content?.name + " 数量" + data.content?.number.ToString(CultureInfo.InvariantCulture));
@@ -102,7 +102,8 @@ public sealed class GiftCodeManager : Singleton<GiftCodeManager>
         GCErrorData? error = WebJson.Read(answer.Body, GiftCodeJson.Default.GCErrorData);
         Log.Info("errordData message : " + error?.message);
         string message = error?.message ?? "";
-        UIManager.Instance.ShowFlyTip(message.Length > 0 ? message : ServiceTips.TryLater(), 2f);
+        if (message.Length > 0) UIManager.Instance.ShowFlyTip(message, 2f); // the service's own words, as they came
+        else UIManager.Instance.ShowFlyTip(ServiceTips.TryLater, 2f);
     }
 
     /// <summary>The player's id for the service: by channel the Tap character id, the store's user id, or the device's utid.</summary>

@@ -48,7 +48,7 @@ public sealed class GiftCodeUI : BasePanelUI
         string code = (inputField ? inputField!.Text : "").Trim();
         if (code.Length is < MinCodeLength or > MaxCodeLength)
         {
-            UIManager.Instance.ShowFlyTip(Chinese ? "请输入正确的兑换码" : "Please Enter The Correct Code", 2f);
+            UIManager.Instance.ShowFlyTip(() => Chinese ? "请输入正确的兑换码" : "Please Enter The Correct Code", 2f);
             if (inputField) inputField!.Text = "";
             return;
         }

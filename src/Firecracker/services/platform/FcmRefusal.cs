@@ -6,7 +6,7 @@ namespace Firecracker;
 
 /// <summary>
 /// The anti-addiction adapters' shared refusal: a one-button box with a fixed text, whose button ends the game. There is no
-/// way past it but to quit. The text is the Chinese one, or its English wording when the current language is not Chinese.
+/// way past it but to quit, and only its button quits (Esc leaves it up). The text is the Chinese one, or its English wording when the current language is not Chinese.
 /// </summary>
 public static class FcmRefusal
 {
@@ -19,7 +19,7 @@ public static class FcmRefusal
     public static void Show(string? tip, BasePanelUI.BtnEventCallBack quit)
     {
         bool chinese = Localization.Instance.IsChineseNow;
-        UIManager.Instance.ShowOneBtnBox((chinese ? Text : TextEn) + tip, chinese ? Button : ButtonEn, quit);
+        UIManager.Instance.ShowOneBtnBox((chinese ? Text : TextEn) + tip, chinese ? Button : ButtonEn, quit, escapeAnswers: false);
     }
 
     /// <summary>The plain quit: logs and asks the device to end the application (the store is closed whole on the way out).</summary>

@@ -14,7 +14,7 @@ namespace Firecracker;
 /// (<see cref="Init"/>), which may put up <see cref="KBUpdatePanel"/>. It also redeems activity keys, keeps the device-id file
 /// and opens titles' pages in the store app. Survives scene loads. Main thread only.
 /// </summary>
-public sealed partial class HYKBManager : Singleton<HYKBManager>
+public sealed partial class HYKBManager : Singleton<HYKBManager>, IStartupCover
 {
     /// <summary>Pushed on the event bus when the store logic is done.</summary>
     public const string LogicFinishEvent = "HYKB_LogicFinish";
@@ -47,9 +47,14 @@ public sealed partial class HYKBManager : Singleton<HYKBManager>
     /// <summary>The activity-key service's endpoint (a setting).</summary>
     public string activityKeyUrl => ServicesSettings.Current.ActivityKeyUrl;
 
+    private int _uiRootHiddenFrame = -1;
+
+    public bool IsCovering => (uiRoot && uiRoot!.ActiveInHierarchy) || _uiRootHiddenFrame == Time.FrameCount;
+
     protected override void OnCreate()
     {
         Instance = this;
+        SceneObject.Runtime.SetService<IStartupCover>(this);
         DontDestroyOnLoad(SceneObject);
         Log.Info("start main");
         // one made on first use by the singleton base (a store page asked for without the launch scene) has no scene
@@ -67,6 +72,7 @@ public sealed partial class HYKBManager : Singleton<HYKBManager>
         }
         Log.Info("-----------开始播放视频: " + Time.TimeSinceStart);
         PlayIntro();
+        Markers.Emit("intro-started");
         SetFilePaths();
     }
 
@@ -97,6 +103,7 @@ public sealed partial class HYKBManager : Singleton<HYKBManager>
         }
         if (bgImage) bgImage!.Color = Color.White;
         Log.Info("-----------切场景: " + Time.TimeSinceStart);
+        Markers.Emit("intro-released");
         if (gameScene is not null) gameScene.AllowActivation = true;
     }
 
@@ -105,13 +112,21 @@ public sealed partial class HYKBManager : Singleton<HYKBManager>
     {
         HideHYKBUIRoot();
         Log.Info("hide ui root");
+        Markers.Emit("overlay-hidden");
         EventManager.Instance.PushEvent(LogicFinishEvent, null, null);
     }
 
     /// <summary>Hides the overlay only.</summary>
     public void HideHYKBUIRoot()
     {
-        if (uiRoot) uiRoot!.SetActive(false);
+        if (!uiRoot || !uiRoot!.ActiveSelf) return;
+        uiRoot.SetActive(false);
+        _uiRootHiddenFrame = Time.FrameCount; // the key that answered the overlay is spent
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(SceneObject.Runtime.GetService<IStartupCover>(), this)) SceneObject.Runtime.SetService<IStartupCover>(null!);
     }
 
     /// <summary>Starts the store logic once: without network it hides the overlay (and may be tried again), else the update check.</summary>

@@ -46,5 +46,6 @@ public sealed class KBUpdatePanel : Behaviour
         }
         string tip = cud.result?.tiptxt ?? "";
         if (tipText) tipText!.Value = tip.Length == 0 ? tipStr : tip;
+        Markers.Emit("panel-shown", nameof(KBUpdatePanel));
     }
 }

@@ -8,7 +8,8 @@ namespace Firecracker;
 /// Keyboard use of the screens: Tab, Shift+Tab and the arrow keys move a focus ring between the buttons of the frontmost
 /// panel in reading order (top to bottom, then left to right), Enter presses the focused one. The ring appears with the
 /// first of those keys and goes with the pointer's next press; it follows its button and moves to the next panel that
-/// opens. A panel that moves its own highlight (<see cref="IOwnKeyboardFocus"/>) keeps those keys. Sits on the UI root beside the <see cref="UIManager"/>, with the ring as its own last child. Main thread.
+/// opens; back on a panel it stood on before (the one in front closed), it returns to the button it was on there, the one that
+/// opened the panel now gone. A panel that moves its own highlight (<see cref="IOwnKeyboardFocus"/>) keeps those keys. Sits on the UI root beside the <see cref="UIManager"/>, with the ring as its own last child. Main thread.
 /// </summary>
 public sealed class KeyboardFocus : Behaviour
 {
@@ -24,6 +25,7 @@ public sealed class KeyboardFocus : Behaviour
     private Button? _focused;
     private Button? _logged; // the last focus the log was told of
     private readonly List<Button> _buttons = new();
+    private readonly Dictionary<BasePanelUI, Button> _lastOn = new(); // where the ring stood on each panel it left
 
     /// <summary>The button Enter would press, while the ring shows.</summary>
     public Button? Focused => ring && ring!.SceneObject.ActiveSelf ? _focused : null;
@@ -31,7 +33,7 @@ public sealed class KeyboardFocus : Behaviour
     protected override void OnUpdate()
     {
         if (!manager || !ring) return;
-        if (AdSeams.IsAdOnScreen || Input.PointerDown)
+        if (GameCover.IsCovered || Input.PointerDown)
         {
             HideRing();
             return;
@@ -49,8 +51,9 @@ public sealed class KeyboardFocus : Behaviour
         }
         if (panel != _panel)
         {
+            if (_panel is not null && _focused is not null) _lastOn[_panel] = _focused;
             _panel = panel;
-            _focused = null;
+            _focused = panel is not null && _lastOn.Remove(panel, out Button? before) && before ? before : null;
         }
         Collect(panel);
         if (_buttons.Count == 0)
@@ -77,13 +80,18 @@ public sealed class KeyboardFocus : Behaviour
             Button pressed = _focused!;
             pressed.Press();
         }
-        if (_focused != _logged)
+        bool moved = _focused != _logged;
+        if (moved)
         {
             _logged = _focused;
-            Log.Info("focus " + (_panel is null ? "" : _panel.SceneObject.Name + "/") + _focused?.SceneObject.Name);
+            Log.Info("focus " + FocusPath());
         }
         ShowRing();
+        // test mode: the ring moved, or came back where it was
+        if ((moved || !shown) && ring.SceneObject.ActiveSelf && Markers.Enabled) Markers.Emit("focus", FocusPath());
     }
+
+    private string FocusPath() => (_panel is null ? "" : _panel.SceneObject.Name + "/") + _focused?.SceneObject.Name;
 
     private static int Step()
     {

@@ -52,7 +52,7 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
 
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(CloseKey) && !AdSeams.IsAdOnScreen) CloseTopmostPanel(); // an ad on screen takes the key
+        if (Input.GetKeyDown(CloseKey) && !GameCover.IsCovered) CloseTopmostPanel(); // an ad or the start-up overlay takes the key
     }
 
     /// <summary>The desktop's key for closing the topmost panel.</summary>
@@ -60,7 +60,7 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
 
     /// <summary>
     /// Closes the frontmost shown panel under the UI root as its own buttons would: the message box by its cancel button, or by
-    /// its OK button when it has only one; another panel by its <see cref="BasePanelUI.EscapeButton"/>. Panels without a close button, the loading panel
+    /// its OK button when it has only one (unless that button ends the game: see <see cref="MessageBoxUI.EscapeAnswers"/>); another panel by its <see cref="BasePanelUI.EscapeButton"/>. Panels without a close button, the loading panel
     /// and flying tips are passed over. False when nothing was closed.
     /// </summary>
     public bool CloseTopmostPanel()
@@ -74,8 +74,8 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
             if (panel is MessageBoxUI box)
             {
                 if (box.cancelButton && box.cancelButton!.SceneObject.ActiveSelf) box.OnCancelBtnClick();
-                else box.OnOKBtnClick();
-                return true;
+                else if (box.EscapeAnswers) box.OnOKBtnClick();
+                return true; // a box that waits for its own button still holds the key: nothing behind it closes
             }
             if (panel.EscapeButton is Button escape && escape.IsActiveAndEnabled && escape.IsInteractable())
             {
@@ -133,7 +133,17 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
         if (!isShowFlyTip) ShowFlyTipRepeat();
     }
 
+    /// <summary>As <see cref="ShowFlyTip(string, float)"/>, for a tip in the current language: <paramref name="text"/> gives its text
+    /// when it shows, and again when the language switches while it is in the air.</summary>
+    public void ShowFlyTip(Func<string> text, float durTime)
+    {
+        tipDataQueue.Add(new FlyTipData(text(), durTime, text));
+        if (!isShowFlyTip) ShowFlyTipRepeat();
+    }
+
     void IFlyTips.ShowFlyTip(string text, float seconds) => ShowFlyTip(text, seconds);
+
+    void IFlyTips.ShowFlyTip(Func<string> text, float seconds) => ShowFlyTip(text, seconds);
 
     /// <summary>Shows the oldest queued tip and comes back after <see cref="FlyTipInterval"/>; falls idle when the queue is empty.</summary>
     public void ShowFlyTipRepeat()
@@ -149,7 +159,7 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
         MessageTipUI? tip = TakeTip();
         if (tip is not null)
         {
-            tip.ShowTip(data.tip, () => messageTipList.Add(tip), data.duration);
+            tip.ShowTip(data.source?.Invoke() ?? data.tip, () => messageTipList.Add(tip), data.duration, data.source);
             tip.SceneObject.Transform.SetAsLastSibling();
         }
         ScheduleCall(ShowFlyTipRepeat, FlyTipInterval);
@@ -171,14 +181,15 @@ public sealed class UIManager : Singleton<UIManager>, IFlyTips
         return Util.CreateItem<MessageTipUI>(messageTipUI!.SceneObject, rootCanvas!.Transform);
     }
 
-    public void ShowOneBtnBox(string content, string? btnText, BasePanelUI.BtnEventCallBack? callBack)
+    /// <summary>The one-button box. <paramref name="escapeAnswers"/> false for a box whose button ends the game (<see cref="MessageBoxUI.EscapeAnswers"/>).</summary>
+    public void ShowOneBtnBox(string content, string? btnText, BasePanelUI.BtnEventCallBack? callBack, bool escapeAnswers = true)
     {
         if (!messageBoxUI)
         {
             Log.Error("UIManager: no message box for: " + content);
             return;
         }
-        messageBoxUI!.ShowMessageOneBtn(content, callBack, btnText);
+        messageBoxUI!.ShowMessageOneBtn(content, callBack, btnText, escapeAnswers);
     }
 
     public void ShowTwoBtnBox(string content, string? okText, string? cancelText,

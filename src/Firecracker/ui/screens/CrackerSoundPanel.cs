@@ -89,6 +89,7 @@ public sealed class CrackerSoundPanel : LocalizedPanelUI
     {
         Log.Info("sound index : " + soundIndex.ToString(CultureInfo.InvariantCulture));
         SoundManager.Instance.PlayMusic(RecordingPrefix + soundIndex.ToString(CultureInfo.InvariantCulture), loop > 0, 1);
+        Markers.Emit("recording-started", soundIndex.ToString(CultureInfo.InvariantCulture));
     }
 
     public override void UpdateText()

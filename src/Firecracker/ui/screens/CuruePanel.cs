@@ -29,6 +29,7 @@ public sealed class CuruePanel : Behaviour
         FillTestValues(1, 10);
         CreateItems(valueList);
         Log.Info("bar-chart: " + itemList.Count + " bars");
+        Markers.Emit("bar-chart", "drawn " + itemList.Count);
     }
 
     /// <summary>On U: new values k plus 0 or 1, drawn on the same bars.</summary>
@@ -38,6 +39,7 @@ public sealed class CuruePanel : Behaviour
         FillTestValues(0, 2);
         UpdateItems(valueList);
         Log.Info("bar-chart: redrawn");
+        Markers.Emit("bar-chart", "redrawn");
     }
 
     // Value k (from 0) is k + r, r a whole number drawn from min inclusive to max exclusive; the list is reused.

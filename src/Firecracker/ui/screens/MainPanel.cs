@@ -18,6 +18,7 @@ namespace Firecracker;
 public sealed class MainPanel : BasePanelUI
 {
     public const string NotEnoughTip = "鞭炮数量不足,请积攒";
+    public const string NotEnoughTipEn = "Not enough crackers, tap to earn more";
     /// <summary>Where a flying text rises to (its local height in the tap button) and how long it takes.</summary>
     public const float FlyTextTop = 550f;
     public const float FlyTextSeconds = 0.9f;
@@ -88,12 +89,15 @@ public sealed class MainPanel : BasePanelUI
         crackerBtn?.OnClick.AddListener(OnCrackerClick);
     }
 
+    /// <summary>The tip that the stock of a size is empty, by the shared language test: the Chinese text, else the English one.</summary>
+    private static string NotEnoughText() => Localization.Instance.IsChineseNow ? NotEnoughTip : NotEnoughTipEn;
+
     private void LightCracker(int size)
     {
         SoundManager.Instance.PlayAudio(nameof(SoundType.BtnClick), false, 1);
         if (Game.StockOf(size) <= 0)
         {
-            UIManager.Instance.ShowFlyTip(NotEnoughTip, 2f);
+            UIManager.Instance.ShowFlyTip(NotEnoughText, 2f);
             return;
         }
         bool spent = size switch
@@ -293,6 +297,7 @@ public sealed class MainPanel : BasePanelUI
         Flip(cracker1TipIcon);
         Flip(cracker2TipIcon);
         Flip(cracker3TipIcon);
+        if (Markers.Enabled && cracker1TipIcon) Markers.Emit("tip-blink", cracker1TipIcon!.SceneObject.ActiveSelf ? "on" : "off");
         ScheduleCall(_showIcon ??= ShowIcon, BlinkSeconds);
     }
 

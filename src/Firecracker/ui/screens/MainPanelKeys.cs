@@ -5,7 +5,7 @@ namespace Firecracker;
 
 /// <summary>
 /// The desktop's keys for the home screen: Space taps the cracker, 1, 2 and 3 press the size buttons. They act as the
-/// buttons themselves would, and only while the home screen is the frontmost panel and no advertisement covers it.
+/// buttons themselves would, and only while the home screen is the frontmost panel and nothing covers it (<see cref="GameCover"/>).
 /// Main thread, in the per-frame update.
 /// </summary>
 public sealed class MainPanelKeys : Behaviour
@@ -18,7 +18,7 @@ public sealed class MainPanelKeys : Behaviour
     protected override void OnUpdate()
     {
         Button? button = PressedButton();
-        if (button is null || !mainPanel || !mainPanel!.IsShow() || AdSeams.IsAdOnScreen) return;
+        if (button is null || !mainPanel || !mainPanel!.IsShow() || GameCover.IsCovered) return;
         if (UIManager.Instance.FrontmostPanel() != mainPanel) return;
         button.Press();
     }

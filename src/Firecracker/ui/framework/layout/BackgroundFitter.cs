@@ -8,7 +8,8 @@ namespace Firecracker;
 /// <summary>
 /// Sizes the background image on this object from its sprite's native size: in a landscape UI root it fills the root's height
 /// (when the picture is relatively wider) or its width, top-aligned; in a portrait or square root it spans the width, centred.
-/// Sizes once before the first frame and again on every <see cref="SetImageSize"/>.
+/// Sizes once before the first frame and again on every <see cref="SetImageSize"/>. With <see cref="fitWhole"/> (a picture whose
+/// every part matters, such as a promotion with its words) the image is instead as large as the root holds whole, centred.
 /// </summary>
 public sealed class BackgroundFitter : Behaviour
 {
@@ -17,6 +18,8 @@ public sealed class BackgroundFitter : Behaviour
     public RectTransform? m_uiCanvasRect;
     public RectTransform? m_painting;
     public Image? m_image;
+    /// <summary>Fit the whole picture inside the root rather than cover the root with it.</summary>
+    public bool fitWhole;
 
     protected override void OnCreate() => m_painting = SceneObject.Transform as RectTransform;
 
@@ -40,7 +43,7 @@ public sealed class BackgroundFitter : Behaviour
         if (m_image.RectTransform is not RectTransform rt) return;
         Vector2 image = rt.Size;
         Vector2 canvas = m_uiCanvasRect!.Size;
-        Placement p = Fit(image, canvas);
+        Placement p = fitWhole ? FitWhole(image, canvas) : Fit(image, canvas);
         rt.AnchorMin = p.Anchor;
         rt.AnchorMax = p.Anchor;
         rt.Pivot = p.Anchor;
@@ -50,6 +53,13 @@ public sealed class BackgroundFitter : Behaviour
 
     /// <summary>Anchor and pivot (the same point), whether the anchored position goes to zero, and the size.</summary>
     public readonly record struct Placement(Vector2 Anchor, bool ZeroPosition, Vector2 Size);
+
+    /// <summary>The largest size at which the whole image stands in the root, centred.</summary>
+    public static Placement FitWhole(Vector2 image, Vector2 canvas)
+    {
+        float scale = image.X > 0 && image.Y > 0 ? MathF.Min(canvas.X / image.X, canvas.Y / image.Y) : 0f;
+        return new Placement(new Vector2(0.5f, 0.5f), true, image * scale);
+    }
 
     /// <summary>Where an image of native size <paramref name="image"/> goes in a root of size <paramref name="canvas"/>.</summary>
     public static Placement Fit(Vector2 image, Vector2 canvas)

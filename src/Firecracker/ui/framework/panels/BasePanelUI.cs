@@ -44,12 +44,14 @@ public abstract class BasePanelUI : Behaviour
     public virtual void Show()
     {
         if (rootRect) rootRect!.SceneObject.SetActive(true);
+        Markers.Emit("panel-shown", GetType().Name);
     }
 
     /// <summary>Hides the panel and calls the stored hide callback (again on every hide, until a new show replaces it).</summary>
     public virtual void Hide()
     {
         if (rootRect) rootRect!.SceneObject.SetActive(false);
+        Markers.Emit("panel-hidden", GetType().Name);
         panelHideEvent?.Invoke();
     }
 
@@ -57,6 +59,7 @@ public abstract class BasePanelUI : Behaviour
     public virtual void OnClose()
     {
         if (rootRect) rootRect!.SceneObject.SetActive(false);
+        Markers.Emit("panel-hidden", GetType().Name);
         OnRealse();
     }
 

@@ -18,6 +18,12 @@ public sealed class MessageBoxUI : BasePanelUI
     public BtnEventCallBack? CancelCallBack;
     private int m_showCount;
 
+    /// <summary>
+    /// Whether the desktop's close key answers a one-button box with its button. False for a box whose button ends the game:
+    /// the key, which means "back", must not make that choice for the player; the box stays until its button is pressed.
+    /// </summary>
+    public bool EscapeAnswers { get; private set; } = true;
+
     public override void BtnEvent()
     {
         base.BtnEvent();
@@ -25,10 +31,14 @@ public sealed class MessageBoxUI : BasePanelUI
         if (cancelButton) cancelButton!.OnClick.AddListener(OnCancelBtnClick);
     }
 
-    /// <summary>One button: the cancel button is hidden and <see cref="CancelCallBack"/> is left as it was. An empty label text keeps the label.</summary>
-    public void ShowMessageOneBtn(string content, BtnEventCallBack? callBack, string? _okText)
+    /// <summary>
+    /// One button: the cancel button is hidden and <see cref="CancelCallBack"/> is left as it was. An empty label text keeps the
+    /// label. <paramref name="escapeAnswers"/>: see <see cref="EscapeAnswers"/>.
+    /// </summary>
+    public void ShowMessageOneBtn(string content, BtnEventCallBack? callBack, string? _okText, bool escapeAnswers = true)
     {
         OKCallBack = callBack;
+        EscapeAnswers = escapeAnswers;
         if (contentText) contentText!.Value = content;
         if (cancelButton) cancelButton!.SceneObject.SetActive(false);
         if (!string.IsNullOrEmpty(_okText) && okText) okText!.Value = _okText;
@@ -40,6 +50,7 @@ public sealed class MessageBoxUI : BasePanelUI
     {
         OKCallBack = _okCallBack;
         CancelCallBack = _cancelCallBack;
+        EscapeAnswers = true;
         if (cancelButton) cancelButton!.SceneObject.SetActive(true);
         if (contentText) contentText!.Value = content;
         if (!string.IsNullOrEmpty(ok) && okText) okText!.Value = ok;
