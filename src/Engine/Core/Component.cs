@@ -52,8 +52,12 @@ public abstract class Component
     {
         if (EqualityComparer<T>.Default.Equals(store, value)) return;
         store = value;
+        OnVisualSet();
         MarkVisualChange();
     }
+
+    /// <summary>Called when <see cref="SetVisual{T}"/> stored a new value (before the change is marked).</summary>
+    private protected virtual void OnVisualSet() { }
 
     /// <summary>False for none and for a destroyed component: <c>if (component)</c> reads as "it is there".</summary>
     public static implicit operator bool(Component? c) => c is not null && !c.IsDestroyedFlag;

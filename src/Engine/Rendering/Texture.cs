@@ -13,6 +13,7 @@ public sealed class Texture : IDisposable
     private Texture2D? _gpu;
     private bool _gpuDirty = true;
     private byte[]? _premultiplied; // the next upload's pixels, made ahead by PrepareUpload; dropped once uploaded
+    private bool? _opaque; // every pixel's alpha is 255; worked out when first asked, forgotten when the pixels change
 
     public Texture(string name, int width, int height, byte[] rgba)
     {
@@ -51,20 +52,39 @@ public sealed class Texture : IDisposable
     /// Works out the GPU copy's pixels on the calling thread, so that the first draw only has to upload them. Pictures read from
     /// files get it as they load (often on a worker thread, before anything can draw them).
     /// </summary>
-    private void PrepareUpload() => _premultiplied = Premultiply(Pixels);
+    private void PrepareUpload()
+    {
+        _premultiplied = Premultiply(Pixels, out bool opaque);
+        _opaque = opaque;
+    }
+
+    /// <summary>Whether every pixel is fully opaque: drawn over something, such a picture hides it entirely.</summary>
+    public bool IsOpaque => _opaque ??= AllOpaque(Pixels);
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
 
     /// <summary>Straight-alpha RGBA to premultiplied, for MonoGame's default blending.</summary>
-    internal static byte[] Premultiply(byte[] rgba)
+    internal static byte[] Premultiply(byte[] rgba) => Premultiply(rgba, out _);
+
+    private static byte[] Premultiply(byte[] rgba, out bool opaque)
     {
         var pre = new byte[rgba.Length];
+        int all = 255;
         for (int i = 0; i + 3 < pre.Length; i += 4)
         {
             int a = rgba[i + 3];
+            all &= a;
             pre[i] = (byte)(rgba[i] * a / 255);
             pre[i + 1] = (byte)(rgba[i + 1] * a / 255);
             pre[i + 2] = (byte)(rgba[i + 2] * a / 255);
             pre[i + 3] = (byte)a;
         }
+        opaque = all == 255;
         return pre;
     }
 
@@ -100,6 +120,7 @@ public sealed class Texture : IDisposable
         rgba.CopyTo(Pixels);
         _gpuDirty = true;
         _premultiplied = opaque ? Pixels : null;
+        _opaque = opaque ? true : null;
     }
 
     /// <summary>Call after changing <see cref="Pixels"/> so that the next draw uploads them again.</summary>
@@ -107,6 +128,7 @@ public sealed class Texture : IDisposable
     {
         _gpuDirty = true;
         _premultiplied = null;
+        _opaque = null;
     }
 
     /// <summary>The GPU copy, premultiplied for MonoGame's default blending. Main thread, with a graphics device.</summary>

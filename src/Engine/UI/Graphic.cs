@@ -13,6 +13,8 @@ public abstract class Graphic : Behaviour, IColorTarget
 {
     private Color _color = Color.White;
     [NotCloned] private readonly UiMesh _mesh = new();
+    [NotCloned] private bool _meshBuilt;
+    [NotCloned] private Rect _meshRect;
 
     public Color Color
     {
@@ -41,12 +43,39 @@ public abstract class Graphic : Behaviour, IColorTarget
     /// <summary>Whether a point in this element's own space hits it (already known to be inside the rectangle).</summary>
     protected internal virtual bool HitTest(Vector2 local) => true;
 
-    internal virtual void Draw(UiRenderer renderer, float groupAlpha)
+    /// <summary>
+    /// Has the triangles built again before the next draw. Properties stored through <see cref="Component.SetVisual{T}"/> and a
+    /// new rectangle size do it already; a graphic whose <see cref="PopulateMesh"/> reads state of its own calls it when that changes.
+    /// </summary>
+    public void SetMeshDirty()
     {
+        _meshBuilt = false;
+        MarkVisualChange();
+    }
+
+    private protected override void OnVisualSet() => _meshBuilt = false;
+
+    /// <summary>The triangles as last built, built again only when something they depend on changed.</summary>
+    internal UiMesh CurrentMesh()
+    {
+        Rect rect = RectTransform?.Rect ?? default;
+        if (_meshBuilt && rect == _meshRect) return _mesh;
         _mesh.Clear();
         PopulateMesh(_mesh);
-        if (_mesh.Indices.Count == 0) return;
-        renderer.DrawMesh(_mesh, MainTexture, UseGrey, Transform.LocalToWorld, Tint, groupAlpha);
+        _mesh.Seal();
+        _meshRect = rect;
+        _meshBuilt = true;
+        return _mesh;
+    }
+
+    internal virtual void Draw(UiRenderer renderer, float groupAlpha)
+    {
+        float alpha = Tint.A * groupAlpha;
+        if (alpha <= 0) return;
+        UiMesh mesh = CurrentMesh();
+        // a graphic whose every vertex is fully transparent (a glow faded out, say) shows nothing and costs nothing
+        if (mesh.Indices.Count == 0 || mesh.MaxAlpha <= 0) return;
+        renderer.DrawMesh(mesh, MainTexture, UseGrey, Transform.LocalToWorld, Tint, groupAlpha);
     }
 
     internal virtual Texture? MainTexture => null;

@@ -17,10 +17,29 @@ public sealed class UiMesh
     public List<UiVertex> Vertices { get; } = new(16);
     public List<int> Indices { get; } = new(24);
 
+    /// <summary>The least and the greatest vertex alpha, as of the last <see cref="Seal"/> (drawing reads them).</summary>
+    public float MinAlpha { get; private set; }
+    public float MaxAlpha { get; private set; }
+
     public void Clear()
     {
         Vertices.Clear();
         Indices.Clear();
+        MinAlpha = MaxAlpha = 0;
+    }
+
+    /// <summary>Works out what drawing needs to know of the finished triangles: their alpha range.</summary>
+    public void Seal()
+    {
+        float min = Vertices.Count > 0 ? float.MaxValue : 0, max = 0;
+        for (int i = 0; i < Vertices.Count; i++)
+        {
+            float a = Vertices[i].Color.A;
+            if (a < min) min = a;
+            if (a > max) max = a;
+        }
+        MinAlpha = min;
+        MaxAlpha = max;
     }
 
     /// <summary>A quad from lower-left (p0, uv0) to upper-right (p1, uv1).</summary>

@@ -13,7 +13,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// Batches UI triangles (images and glyphs) in screen pixels, y up, and draws them with a textured, vertex-coloured effect.
-/// Textures are premultiplied; so are vertex colours. A batch is flushed when the texture changes or the buffer fills.
+/// Textures are premultiplied; so are vertex colours. A batch is flushed when the texture or the blending changes or the buffer
+/// fills. Triangles of an opaque texture at full alpha are drawn without blending (the same picture, cheaper to fill).
 /// Glyph quads come from FontStashSharp (rasterised at the drawn pixel size) and are placed by the element's transform.
 /// Main thread, only while a canvas pass draws.
 /// </summary>
@@ -30,6 +31,7 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
     private int _vertexCount;
     private int _indexCount;
     private Texture2D? _texture;
+    private bool _opaque;
     private System.Numerics.Matrix4x4 _glyphToWorld;
     private XnaColor _glyphColor;
 
@@ -40,6 +42,10 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
     }
 
     public GraphicsDevice GraphicsDevice => _device;
+
+    /// <summary>Draw calls made since this renderer was made, and how many of them drew without blending.</summary>
+    public long DrawCalls { get; private set; }
+    public long OpaqueDrawCalls { get; private set; }
 
     public void Begin(int width, int height)
     {
@@ -53,6 +59,7 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _vertexCount = _indexCount = 0;
         _texture = null;
+        _opaque = false;
     }
 
     public void End() => Flush();
@@ -62,7 +69,8 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
     {
         Texture source = texture ?? _white;
         if (grey && texture is not null) source = _greys.GetValue(texture, static t => MakeGrey(t));
-        Use(source.GetGpuTexture(_device), mesh.Vertices.Count, mesh.Indices.Count);
+        bool opaque = source.IsOpaque && mesh.MinAlpha * tint.A * alpha >= 1f;
+        Use(source.GetGpuTexture(_device), opaque, mesh.Vertices.Count, mesh.Indices.Count);
         int baseVertex = _vertexCount;
         List<UiVertex> verts = mesh.Vertices;
         for (int i = 0; i < verts.Count; i++)
@@ -110,7 +118,7 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        Use(texture, 4, 6);
+        Use(texture, false, 4, 6);
         int b = _vertexCount;
         _vertices[_vertexCount++] = Place(topLeft);
         _vertices[_vertexCount++] = Place(topRight);
@@ -130,12 +138,13 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
         return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0), _glyphColor, v.TextureCoordinate);
     }
 
-    private void Use(Texture2D texture, int vertices, int indices)
+    private void Use(Texture2D texture, bool opaque, int vertices, int indices)
     {
-        if (_texture != texture || _vertexCount + vertices > MaxVertices || _indexCount + indices > _indices.Length)
+        if (_texture != texture || _opaque != opaque || _vertexCount + vertices > MaxVertices || _indexCount + indices > _indices.Length)
         {
             Flush();
             _texture = texture;
+            _opaque = opaque;
         }
     }
 
@@ -143,6 +152,9 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
     {
         if (_indexCount == 0 || _texture is null) { _vertexCount = _indexCount = 0; return; }
         _effect.Texture = _texture;
+        _device.BlendState = _opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+        DrawCalls++;
+        if (_opaque) OpaqueDrawCalls++;
         foreach (EffectPass pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();

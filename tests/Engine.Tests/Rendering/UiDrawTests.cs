@@ -1,0 +1,121 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.UI;
+using Texture = Engine.Rendering.Texture;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>What the UI renderer sends to a real GL device: how many draws, with which blending, and the picture they make.</summary>
+[Collection(ProcessCollection.Name)]
+public sealed class UiDrawTests
+{
+    private static readonly Color Blue = new(0.1f, 0.2f, 0.9f);
+
+    /// <summary>A 16 × 16 picture: opaque red, or red with a see-through ring round it.</summary>
+    private static Texture Red(bool opaque)
+    {
+        var px = new byte[16 * 16 * 4];
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            int x = i / 4 % 16, y = i / 4 / 16;
+            bool edge = x == 0 || y == 0 || x == 15 || y == 15;
+            px[i] = 230; px[i + 1] = 20; px[i + 2] = 10; px[i + 3] = (byte)(opaque || !edge ? 255 : 0);
+        }
+        return new Texture(opaque ? "red" : "red ringed", 16, 16, px);
+    }
+
+    private sealed class Ui(HeadlessHost host, Microsoft.Xna.Framework.Graphics.GraphicsDevice device)
+    {
+        public readonly SceneObject Canvas = MakeCanvas();
+        public UiRenderer Renderer => UiSystem.Get(host.Runtime).GetRenderer(device);
+
+        private static SceneObject MakeCanvas()
+        {
+            SceneObject root = SceneObject.Create<RectTransform>("Canvas");
+            root.AddComponent<Canvas>();
+            return root;
+        }
+
+        public Image Add(string name, Vector2 position, Vector2 size, Sprite? sprite, Color color)
+        {
+            var rt = (RectTransform)SceneObject.Create<RectTransform>(name, Canvas).Transform;
+            rt.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, size);
+            Image img = rt.SceneObject.AddComponent<Image>();
+            img.Sprite = sprite;
+            img.Color = color;
+            return img;
+        }
+
+        /// <summary>Draws one frame and returns it, with the draw calls it took and how many of them were opaque.</summary>
+        public (Texture Picture, long Draws, long Opaque) Frame()
+        {
+            host.Step();
+            UiRenderer r = Renderer;
+            long draws = r.DrawCalls, opaque = r.OpaqueDrawCalls;
+            Texture? picture = null;
+            ScreenCapture.CaptureToTexture(t => picture = t);
+            host.Runtime.Render(new RenderContext(device, GpuHarness.BackBufferWidth, GpuHarness.BackBufferHeight));
+            Assert.NotNull(picture);
+            return (picture, r.DrawCalls - draws, r.OpaqueDrawCalls - opaque);
+        }
+    }
+
+    private static void WithUi(Action<Ui> test) => GpuHarness.Run(device =>
+    {
+        using var host = new HeadlessHost(TestOptions.Create());
+        host.Device.ScreenWidth = GpuHarness.BackBufferWidth;
+        host.Device.ScreenHeight = GpuHarness.BackBufferHeight;
+        host.Runtime.SetService(device);
+        test(new Ui(host, device));
+    });
+
+    private static bool Near(Color c, float r, float g, float b, float tol = 0.06f) =>
+        MathF.Abs(c.R - r) < tol && MathF.Abs(c.G - g) < tol && MathF.Abs(c.B - b) < tol;
+
+    /// <summary>The centre pixel of the screen (rows of a capture run top to bottom; the canvas centre is the screen's).</summary>
+    private static Color Centre(Texture picture) => picture.GetPixel(picture.Width / 2, picture.Height / 2);
+
+    [GpuTheory]
+    [InlineData(true, 1f, true)]    // opaque picture at full alpha: no blending needed
+    [InlineData(true, 0.5f, false)] // faded: what is behind must show through
+    [InlineData(false, 1f, false)]  // a picture with see-through pixels blends
+    public void Opaque_pictures_at_full_alpha_draw_without_blending_and_look_the_same(bool opaquePicture, float alpha, bool drawnOpaque)
+    {
+        WithUi(ui =>
+        {
+            ui.Add("Back", Vector2.Zero, new Vector2(400, 400), null, Blue);
+            ui.Add("Front", Vector2.Zero, new Vector2(100, 100), new Sprite(Red(opaquePicture)), new Color(1, 1, 1, alpha));
+            (Texture picture, long draws, long opaque) = ui.Frame();
+            Assert.Equal(2, draws);
+            // the plain blue back is opaque too
+            Assert.Equal(drawnOpaque ? 2 : 1, opaque);
+            Color c = Centre(picture);
+            float r = 230 / 255f, g = 20 / 255f, b = 10 / 255f;
+            Assert.True(Near(c, r * alpha + Blue.R * (1 - alpha), g * alpha + Blue.G * (1 - alpha), b * alpha + Blue.B * (1 - alpha)), $"centre {c}");
+        });
+    }
+
+    [GpuFact]
+    public void A_graphic_faded_out_entirely_costs_no_draw_and_does_not_split_a_batch()
+    {
+        WithUi(ui =>
+        {
+            var ringed = new Sprite(Red(false));
+            var glowPicture = new Sprite(Texture.Solid("glow", 4, 4, new Color(1, 1, 0.5f, 0.5f)));
+            ui.Add("Back", Vector2.Zero, new Vector2(400, 400), null, new Color(0, 0, 0));
+            ui.Add("Left", new Vector2(-50, 0), new Vector2(60, 60), ringed, Color.White);
+            Image glow = ui.Add("Glow", Vector2.Zero, new Vector2(200, 200), glowPicture, new Color(1, 0.9f, 0.4f, 0f));
+            ui.Add("Right", new Vector2(50, 0), new Vector2(60, 60), ringed, Color.White);
+            (Texture picture, long draws, _) = ui.Frame();
+            Assert.Equal(2, draws); // the back, then left and right in one batch; the glow is not drawn
+            Assert.True(Near(Centre(picture), 0, 0, 0), $"nothing at the centre: {Centre(picture)}");
+
+            glow.Alpha = 1f;
+            (picture, draws, _) = ui.Frame();
+            Assert.Equal(4, draws);
+            Assert.False(Near(Centre(picture), 0, 0, 0), "the glow shows once it is visible");
+        });
+    }
+}
