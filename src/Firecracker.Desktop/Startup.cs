@@ -224,13 +224,15 @@ internal static class Startup
             // the first scene is built on a worker thread while the window and its graphics device open, and wakes on the main thread
             // before the first frame; until then the engine is handed over and only the builder touches it
             handOver = runtime.HandOver();
-            building = Task.Run<IDisposable?>(() =>
+            // a thread of its own: the build is the longest path to the first frame, and in the pool it would queue behind the
+            // read-ahead, the store's opening and the sound device's (on a machine of few cores, for tens of milliseconds)
+            building = Task.Factory.StartNew<IDisposable?>(() =>
             {
                 using IDisposable held = handOver!.Take();
                 // the store may still be opening: a builder that reads it waits for it
                 runtime.Prefs = new OpeningPreferenceStore(() => TakeStore() ?? throw new StoreUnavailableException(StoreError()));
                 return runtime.Scenes.BuildAsleep(scene);
-            });
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             if (host is null)
             {
                 fileLog.Write(LogLevel.Error, windowError!.ToString());
