@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Device;
 using Engine.Platform;
+using Engine.Resources;
 using Engine.Storage;
 
 namespace Firecracker.Desktop;
@@ -17,6 +18,10 @@ namespace Firecracker.Desktop;
 internal static class Startup
 {
     public const string WindowTitle = "爆竹 · Firecrackers";
+    /// <summary>The window class on X11: task bars group the game's window under it and find its launcher entry by it.</summary>
+    public const string ApplicationId = "Firecracker";
+    /// <summary>The window's icon: the title's own icon among the studio's title icons.</summary>
+    public const string IconResource = "UI/Art/ICON/Title30.png";
     public const string LogFileName = "firecracker.log";
     /// <summary>Held locked by the running game in its data folder.</summary>
     public const string LockFileName = "firecracker.lock";
@@ -64,7 +69,12 @@ internal static class Startup
         error = null;
         try
         {
-            WindowHost host = new(new WindowHostOptions { Title = WindowTitle });
+            WindowHost host = new(new WindowHostOptions
+            {
+                Title = WindowTitle,
+                ApplicationId = ApplicationId,
+                IconPath = Path.Combine(ResourceStore.DefaultRoot(GameHostOptions.CheckoutMarker), IconResource),
+            });
             StartupTrace.Mark("window host made");
             return host;
         }
