@@ -26,8 +26,18 @@ internal static class Trace
     {
         if (Environment.GetEnvironmentVariable("ENGINE_STARTUP_TRACE") is not { Length: > 0 }) return;
         double ms = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
-        Console.Error.WriteLine($"[startup] {ms,7:0.0} ms  {what}");
+        string cpu = OperatingSystem.IsLinux() && ThreadCpuMs() is double c ? $"  (thread cpu {c,6:0.0})" : "";
+        Console.Error.WriteLine($"[startup] {ms,7:0.0} ms  {what}{cpu}");
     }
+
+    private static unsafe double? ThreadCpuMs()
+    {
+        long* ts = stackalloc long[2];
+        return clock_gettime(3, ts) == 0 ? ts[0] * 1000.0 + ts[1] / 1e6 : null; // CLOCK_THREAD_CPUTIME_ID
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern unsafe int clock_gettime(int clock, long* timespec);
 }
 
 internal sealed class BareGame : Game

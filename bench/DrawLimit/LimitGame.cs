@@ -61,7 +61,7 @@ internal sealed class LimitGame : Game
             var verts = new GpuVertex[m.VertexCount];
             for (int i = 0; i < verts.Length; i++)
                 verts[i] = GpuVertex.Of(new LimitVertex(m.Vertices[i], m.Normals.Length > i ? m.Normals[i] : NVector3.UnitZ,
-                    m.Colors.Length > i ? m.Colors[i] : Engine.Core.Color.White, default), premultiply: false);
+                    m.Colors.Length > i ? m.Colors[i] : Engine.Core.Color.White, m.UV.Length > i ? m.UV[i] : default), premultiply: false);
             var vb = new VertexBuffer(GraphicsDevice, GpuVertex.Declaration, verts.Length, BufferUsage.WriteOnly);
             vb.SetData(verts);
             var ib = new IndexBuffer(GraphicsDevice, IndexElementSize.SixteenBits, m.Indices.Length, BufferUsage.WriteOnly);
@@ -109,13 +109,15 @@ internal sealed class LimitGame : Game
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
         device.RasterizerState = RasterizerState.CullCounterClockwise;
+        device.SamplerStates[0] = SamplerState.LinearWrap;
         _effect.LightingEnabled = true;
-        _effect.TextureEnabled = false;
         foreach (MeshInstance m in frame.Meshes)
         {
             (VertexBuffer vb, IndexBuffer ib, int triangles) = _meshes[m.Mesh];
             _effect.World = ToXna(m.World);
             _effect.DiffuseColor = Rgb(m.Tint);
+            _effect.TextureEnabled = m.Texture >= 0;
+            if (m.Texture >= 0) _effect.Texture = _textures[m.Texture];
             device.SetVertexBuffer(vb);
             device.Indices = ib;
             _effect.CurrentTechnique.Passes[0].Apply();

@@ -20,8 +20,8 @@ internal struct LimitVertex(Vector3 position, Vector3 normal, EngineColor color,
 /// <summary>The particle quads of one system in one frame: its draw order, blend and texture, and its corners (four a quad).</summary>
 internal sealed record QuadBatch(int Order, bool Additive, int Texture, LimitVertex[] Corners);
 
-/// <summary>One lit mesh drawn in one frame: which of the recorded meshes, where, and its material's colour.</summary>
-internal readonly record struct MeshInstance(int Mesh, Matrix4x4 World, EngineColor Tint);
+/// <summary>One lit mesh drawn in one frame: which of the recorded meshes, where, its material's colour and texture (−1: none).</summary>
+internal readonly record struct MeshInstance(int Mesh, Matrix4x4 World, EngineColor Tint, int Texture);
 
 /// <summary>What one frame of the burning string shows: its lit meshes, and its particle batches.</summary>
 internal sealed record RecordedFrame(MeshInstance[] Meshes, int Triangles, QuadBatch[] Batches, int Particles);
@@ -92,7 +92,8 @@ internal sealed class Recording
             {
                 int mi = meshes.IndexOf(mesh);
                 if (mi < 0) { mi = meshes.Count; meshes.Add(mesh); }
-                instances.Add(new MeshInstance(mi, mr.Transform.LocalToWorld, mr.Material?.Color ?? EngineColor.White));
+                instances.Add(new MeshInstance(mi, mr.Transform.LocalToWorld, mr.Material?.Color ?? EngineColor.White,
+                    mr.Material?.Texture is { } paper ? TextureIndex(textures, paper) : -1));
                 triangles += mesh.TriangleCount;
             }
             else if (r is ParticleSystem ps)
@@ -112,9 +113,7 @@ internal sealed class Recording
                     corners[k * 4 + 3] = new LimitVertex(centre + rr - uu, Vector3.UnitZ, col, new Vector2(1, 1));
                 }
                 particles += live.Length;
-                Engine.Rendering.Texture tex = ps.Appearance.Texture ?? ParticleTextures.SoftDot;
-                int ti = textures.IndexOf(tex);
-                if (ti < 0) { ti = textures.Count; textures.Add(tex); }
+                int ti = TextureIndex(textures, ps.Appearance.Texture ?? ParticleTextures.SoftDot);
                 batches.Add(new QuadBatch(ps.SortingOrder, ps.Appearance.BlendMode == BlendMode.Additive, ti, corners));
             }
         }
@@ -122,5 +121,12 @@ internal sealed class Recording
         batches.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order)
             : a.Additive != b.Additive ? a.Additive.CompareTo(b.Additive) : a.Texture.CompareTo(b.Texture));
         return new RecordedFrame(instances.ToArray(), triangles, batches.ToArray(), particles);
+    }
+
+    private static int TextureIndex(List<Engine.Rendering.Texture> textures, Engine.Rendering.Texture tex)
+    {
+        int i = textures.IndexOf(tex);
+        if (i < 0) { i = textures.Count; textures.Add(tex); }
+        return i;
     }
 }

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Device;
 using Engine.Platform;
+using Engine.Resources;
 using Engine.Storage;
 
 namespace Firecracker.Desktop;
@@ -17,6 +18,10 @@ namespace Firecracker.Desktop;
 internal static class Startup
 {
     public const string WindowTitle = "爆竹 · Firecrackers";
+    /// <summary>The window class on X11: task bars group the game's window under it and find its launcher entry by it.</summary>
+    public const string ApplicationId = "Firecracker";
+    /// <summary>The window's icon: the title's own icon among the studio's title icons.</summary>
+    public const string IconResource = "UI/Art/ICON/Title30.png";
     public const string LogFileName = "firecracker.log";
     /// <summary>Held locked by the running game in its data folder.</summary>
     public const string LockFileName = "firecracker.lock";
@@ -64,7 +69,12 @@ internal static class Startup
         error = null;
         try
         {
-            WindowHost host = new(new WindowHostOptions { Title = WindowTitle });
+            WindowHost host = new(new WindowHostOptions
+            {
+                Title = WindowTitle,
+                ApplicationId = ApplicationId,
+                IconPath = Path.Combine(ResourceStore.DefaultRoot(GameHostOptions.CheckoutMarker), IconResource),
+            });
             StartupTrace.Mark("window host made");
             return host;
         }
@@ -214,13 +224,15 @@ internal static class Startup
             // the first scene is built on a worker thread while the window and its graphics device open, and wakes on the main thread
             // before the first frame; until then the engine is handed over and only the builder touches it
             handOver = runtime.HandOver();
-            building = Task.Run<IDisposable?>(() =>
+            // a thread of its own: the build is the longest path to the first frame, and in the pool it would queue behind the
+            // read-ahead, the store's opening and the sound device's (on a machine of few cores, for tens of milliseconds)
+            building = Task.Factory.StartNew<IDisposable?>(() =>
             {
                 using IDisposable held = handOver!.Take();
                 // the store may still be opening: a builder that reads it waits for it
                 runtime.Prefs = new OpeningPreferenceStore(() => TakeStore() ?? throw new StoreUnavailableException(StoreError()));
                 return runtime.Scenes.BuildAsleep(scene);
-            });
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             if (host is null)
             {
                 fileLog.Write(LogLevel.Error, windowError!.ToString());

@@ -133,6 +133,20 @@ public sealed class StartUpTests(XDisplay display)
     }
 
     [Fact]
+    public void TheWindowTellsTheDesktopItsNameAndIcon()
+    {
+        using GameProcess game = GameProcess.Start(display);
+        game.WaitForFirstFrame();
+        game.WaitForFrames(2); // the icon is set once the first frame is out
+        // under the .NET host the class would be "dotnet", and task bars would group the game with every other .NET program
+        string props = Tools.Run("xprop", ["-id", game.WindowId, "-len", "64", "-f", "_NET_WM_ICON", "32c", " = $0, $1", "WM_CLASS", "_NET_WM_ICON"],
+            display.Environment).Output;
+        Assert.Contains("WM_CLASS(STRING) = \"Firecracker\", \"Firecracker\"", props);
+        Assert.Contains("_NET_WM_ICON(CARDINAL) = 192, 192", props); // the title's icon, width then height
+        Assert.Equal(0, game.Terminate());
+    }
+
+    [Fact]
     public void F11TogglesFullScreenAndThePictureFollowsTheWindowsRealSize()
     {
         using GameProcess game = GameProcess.Start(display);

@@ -1,9 +1,9 @@
 namespace Engine.Core;
 
 /// <summary>
-/// Names of the 32 object layers (<see cref="SceneObject.Layer"/>, camera culling masks). The built-in ones are always there:
-/// "Default" 0, "TransparentFX" 1, "Ignore Raycast" 2, "Water" 4, "UI" 5; a game names the others once at start-up with
-/// <see cref="Register"/>. Names are case-sensitive. One table for the process; main thread only.
+/// The object layers (<see cref="SceneObject.Layer"/>, camera culling masks): the built-in indices, and the running engine's
+/// names of them (<see cref="Runtime.LayerNames"/>). With no engine running only the built-in names are known, and none can
+/// be added.
 /// </summary>
 public static class Layers
 {
@@ -14,44 +14,20 @@ public static class Layers
     public const int Water = 4;
     public const int UI = 5;
 
-    private static readonly string[] s_names = MakeBuiltIns();
+    private static readonly LayerNames s_builtIns = new();
 
-    private static string[] MakeBuiltIns()
-    {
-        var names = new string[Count];
-        Array.Fill(names, "");
-        names[Default] = "Default";
-        names[TransparentFX] = "TransparentFX";
-        names[IgnoreRaycast] = "Ignore Raycast";
-        names[Water] = "Water";
-        names[UI] = "UI";
-        return names;
-    }
+    private static LayerNames Names => Runtime.HasCurrent ? Runtime.Current.LayerNames : s_builtIns;
 
     /// <summary>The layer index of a name; -1 when no layer has that name.</summary>
-    public static int NameToLayer(string? name)
-    {
-        if (string.IsNullOrEmpty(name)) return -1;
-        return Array.IndexOf(s_names, name);
-    }
+    public static int NameToLayer(string? name) => Names.NameToLayer(name);
 
     /// <summary>The name of a layer; empty for an unnamed layer or an index outside 0..31.</summary>
-    public static string LayerToName(int layer) => (uint)layer < Count ? s_names[layer] : "";
+    public static string LayerToName(int layer) => Names.LayerToName(layer);
 
-    /// <summary>
-    /// Names layer <paramref name="index"/>. Registering the same name at the same index again does nothing; a slot that
-    /// already has another name, or a name already given to another slot, is refused with <see cref="InvalidOperationException"/>.
-    /// </summary>
+    /// <summary>Names a layer of the running engine (see <see cref="LayerNames.Register"/>).</summary>
     public static void Register(string name, int index)
     {
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        ArgumentOutOfRangeException.ThrowIfNegative(index);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
-        if (s_names[index] == name) return;
-        if (s_names[index].Length > 0)
-            throw new InvalidOperationException($"layer {index} is already named \"{s_names[index]}\"");
-        int existing = Array.IndexOf(s_names, name);
-        if (existing >= 0) throw new InvalidOperationException($"\"{name}\" already names layer {existing}");
-        s_names[index] = name;
+        if (!Runtime.HasCurrent) throw new InvalidOperationException("no engine is running: layers are named on an engine's LayerNames");
+        Runtime.Current.LayerNames.Register(name, index);
     }
 }

@@ -60,6 +60,10 @@ public sealed partial class Runtime : IDisposable
     public EngineClock Clock { get; }
     public InputState Input { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>This engine's names of the object layers: two engines side by side name theirs apart.</summary>
+    public LayerNames LayerNames { get; } = new();
+
     public Scene ActiveScene { get; internal set; }
     public Scene PersistentScene { get; }
     public SynchronizationContext SynchronizationContext { get; }

@@ -19,6 +19,8 @@ public class Transform : Component
     // the world rotation, kept like the world matrix: a deep chain (a string of a hundred) reads it without walking to the root
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _rotationDirty = true;
+    private Vector3 _lossyScale = Vector3.One; // kept the same way: physics reads it for every body that follows its transform
+    private bool _scaleDirty = true;
 
     /// <summary>
     /// Counts the changes that move this transform in the world: its own position, rotation, scale or parent, or an ancestor's.
@@ -125,7 +127,19 @@ public class Transform : Component
     }
 
     /// <summary>The scale of the whole chain, ignoring rotation skew.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_parent is null) return _localScale;
+            if (_scaleDirty)
+            {
+                _lossyScale = _parent.LossyScale * _localScale;
+                _scaleDirty = false;
+            }
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -228,6 +242,7 @@ public class Transform : Component
         Version++;
         _worldDirty = true;
         _rotationDirty = true;
+        _scaleDirty = true;
         MarkChildrenDirty();
     }
 
@@ -238,6 +253,7 @@ public class Transform : Component
             c.Version++;
             c._worldDirty = true;
             c._rotationDirty = true;
+            c._scaleDirty = true;
             c.MarkChildrenDirty();
         }
     }

@@ -15,6 +15,7 @@ public sealed class ParticleSimulation : IFrameSystem
     private DeathEvent[] _deaths = new DeathEvent[256];
     private int _deathCount;
     private QuadVertex[] _quadScratch = new QuadVertex[4 * 256];
+    private int _largestSystem;
 
     private struct DeathEvent
     {
@@ -35,21 +36,30 @@ public sealed class ParticleSimulation : IFrameSystem
 
     internal void Add(ParticleSystem system)
     {
-        if (SlottedList.Add(_systems, system, s_slot)) system.Simulation = this;
+        if (!SlottedList.Add(_systems, system, s_slot)) return;
+        system.Simulation = this;
+        NoteSize(system.MaxParticles);
     }
 
     internal void Remove(ParticleSystem system) => SlottedList.Remove(_systems, system, s_slot);
 
     /// <summary>
-    /// One buffer for every system's quads: systems draw one after another and the frame copies them at once. It grows at once
-    /// to <paramref name="reserve"/> corners (a system's most), so that a system filling up does not grow it frame after frame.
+    /// One buffer for every system's quads: systems draw one after another and the frame copies them at once. When it must grow it
+    /// grows at once to room for the largest enabled system (its most particles), so that the first burst of a big effect late in
+    /// a scene, or a system filling up, does not grow it again mid-show.
     /// </summary>
-    internal Span<QuadVertex> QuadScratch(int corners, int reserve = 0)
+    internal Span<QuadVertex> QuadScratch(int corners)
     {
-        int need = Math.Max(corners, reserve);
+        int need = Math.Max(corners, _largestSystem * 4);
         if (_quadScratch.Length < need) _quadScratch = new QuadVertex[Math.Max(need, _quadScratch.Length * 2)];
         return _quadScratch.AsSpan(0, corners);
     }
+
+    /// <summary>Quads the shared buffer holds now; a draw reserves as much downstream, so that both grow together.</summary>
+    internal int ReservedQuads => _quadScratch.Length / 4;
+
+    /// <summary>A system of this module may hold this many particles (the largest pool seen; it never shrinks).</summary>
+    internal void NoteSize(int maxParticles) => _largestSystem = Math.Max(_largestSystem, maxParticles);
 
     internal void QueueDeath(ParticleSystem source, Vector3 worldPosition, Color color)
     {

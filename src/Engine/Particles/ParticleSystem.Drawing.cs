@@ -14,9 +14,10 @@ public sealed partial class ParticleSystem
     {
         int n = _count;
         if (n == 0) return;
-        Span<QuadVertex> corners = ParticleSimulation.Of(SceneObject.Runtime).QuadScratch(n * 4, reserve: _maxParticles * 4);
+        ParticleSimulation simulation = ParticleSimulation.Of(SceneObject.Runtime);
+        Span<QuadVertex> corners = simulation.QuadScratch(n * 4);
         BuildQuads(frame.CameraRight, frame.CameraUp, corners);
-        frame.DrawQuads(corners, Appearance.Texture ?? ParticleTextures.SoftDot, Appearance.BlendMode, reserveQuads: _maxParticles);
+        frame.DrawQuads(corners, Appearance.Texture ?? ParticleTextures.SoftDot, Appearance.BlendMode, reserveQuads: simulation.ReservedQuads);
     }
 
     /// <summary>

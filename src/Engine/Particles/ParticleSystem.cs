@@ -71,6 +71,7 @@ public sealed partial class ParticleSystem : Renderer
             if (v == _maxParticles) return;
             _maxParticles = v;
             if (_particles is not null) Resize(v);
+            Simulation?.NoteSize(v);
         }
     }
 

@@ -23,8 +23,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 {
     /// <summary>Substeps per fixed step; a long hinge chain needs them to hold together.</summary>
     public const int DefaultSubstepCount = 8;
-    public const int DefaultSolverIterations = 8;
-    public const int DefaultRelaxationIterations = 4;
+    public const int DefaultSolverIterations = 6;
+    public const int DefaultRelaxationIterations = 2;
 
     private readonly World _world;
     private bool _stepping;

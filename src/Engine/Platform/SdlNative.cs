@@ -37,6 +37,10 @@ internal static unsafe class SdlNative
     private static readonly delegate* unmanaged[Cdecl]<int, SdlRect*, int> s_getDisplayUsableBounds = (delegate* unmanaged[Cdecl]<int, SdlRect*, int>)Export("SDL_GetDisplayUsableBounds");
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, byte*, int> s_getWindowWMInfo = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int>)Export("SDL_GetWindowWMInfo");
     private static readonly delegate* unmanaged[Cdecl]<byte*, void> s_getVersion = (delegate* unmanaged[Cdecl]<byte*, void>)Export("SDL_GetVersion");
+    private static readonly delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, IntPtr> s_createSurfaceFrom =
+        (delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, IntPtr>)Export("SDL_CreateRGBSurfaceWithFormatFrom");
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> s_setWindowIcon = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)Export("SDL_SetWindowIcon");
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr, void> s_freeSurface = (delegate* unmanaged[Cdecl]<IntPtr, void>)Export("SDL_FreeSurface");
     private static readonly delegate* unmanaged[Cdecl]<byte*, byte*, int> s_setHint = (delegate* unmanaged[Cdecl]<byte*, byte*, int>)Export("SDL_SetHint");
 
     [StructLayout(LayoutKind.Sequential)]
@@ -118,6 +122,24 @@ internal static unsafe class SdlNative
         SdlRect r;
         if (s_getDisplayUsableBounds(display, &r) != 0) return false;
         bounds = r;
+        return true;
+    }
+
+    /// <summary>SDL_PIXELFORMAT_RGBA32 on a little-endian machine (ABGR8888): the bytes R, G, B, A in memory.</summary>
+    private const uint PixelFormatRgba32 = 0x16762004;
+
+    /// <summary>Gives the window an icon from straight-alpha RGBA pixels, rows top to bottom; false when SDL cannot.</summary>
+    public static bool SetWindowIcon(IntPtr window, int width, int height, byte[] rgba)
+    {
+        if (s_createSurfaceFrom == null || s_setWindowIcon == null || s_freeSurface == null || window == IntPtr.Zero) return false;
+        if (!BitConverter.IsLittleEndian || rgba.Length != width * height * 4) return false;
+        fixed (byte* pixels = rgba)
+        {
+            IntPtr surface = s_createSurfaceFrom(pixels, width, height, 32, width * 4, PixelFormatRgba32);
+            if (surface == IntPtr.Zero) return false;
+            s_setWindowIcon(window, surface); // SDL copies the pixels
+            s_freeSurface(surface);
+        }
         return true;
     }
 

@@ -5,9 +5,11 @@ namespace Engine.Platform;
 
 /// <summary>
 /// Marks on the way to the first frame, for finding where start-up time goes. Off unless the environment variable
-/// ENGINE_STARTUP_TRACE is set; then each mark is one line on stderr: milliseconds since the process started and the mark.
+/// ENGINE_STARTUP_TRACE is set; then each mark is one line on stderr: milliseconds since the process started, the processor time
+/// the marking thread has used so far (on Linux; far less than the first figure means it waited or was kept off a core) and the mark.
 /// With ENGINE_STARTUP_TRACE=jit each mark also counts the methods the JIT compiled so far (code that ahead-of-time compilation
-/// did not cover), and their names follow at the first frame; the listening itself slows the start down a little.
+/// did not cover), of them on the thread that made the marks so far (the main thread), and their names follow at the first frame,
+/// those compiled on the main thread marked with an asterisk; the listening itself slows the start down a little.
 /// </summary>
 public static class StartupTrace
 {
@@ -20,14 +22,32 @@ public static class StartupTrace
     {
         if (s_mode is null) return;
         double ms = (DateTime.UtcNow - s_processStart).TotalMilliseconds;
+        string cpu = ThreadCpuMs() is double c ? $"  (thread cpu {c,6:0.0})" : "";
         if (s_jit is null)
         {
-            Console.Error.WriteLine($"[startup] {ms,7:0.0} ms  {what}");
+            Console.Error.WriteLine($"[startup] {ms,7:0.0} ms  {what}{cpu}");
             return;
         }
-        Console.Error.WriteLine($"[startup] {ms,7:0.0} ms  {what}  (jit {s_jit.Count})");
+        s_jit.MarkThread();
+        Console.Error.WriteLine($"[startup] {ms,7:0.0} ms  {what}{cpu}  (jit {s_jit.Count}, main thread {s_jit.MainCount})");
         s_jit.Add($"---- {what}");
     }
+
+    private static unsafe double? ThreadCpuMs()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            long* ts = stackalloc long[2];
+            return clock_gettime(ClockThreadCpuTime, ts) == 0 ? ts[0] * 1000.0 + ts[1] / 1e6 : null;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
+    private const int ClockThreadCpuTime = 3;
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern unsafe int clock_gettime(int clock, long* timespec);
 
     /// <summary>With the JIT listened to: the names of the methods compiled so far, between the marks they fell after.</summary>
     public static void DumpJitted()
@@ -39,9 +59,21 @@ public static class StartupTrace
     private sealed class JitListener : EventListener
     {
         private readonly List<string> _names = [];
-        private int _count;
+        private int _count, _mainCount;
+        private long _mainThread = -1; // the OS thread of the first mark
 
         public int Count => Volatile.Read(ref _count);
+        public int MainCount => Volatile.Read(ref _mainCount);
+
+        public void MarkThread()
+        {
+            if (Interlocked.Read(ref _mainThread) == -1) Interlocked.Exchange(ref _mainThread, Environment.CurrentManagedThreadId == 1 ? CurrentOsThread() : -1);
+        }
+
+        private static long CurrentOsThread() => OperatingSystem.IsLinux() ? Gettid() : Environment.CurrentManagedThreadId;
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+        private static extern int Gettid();
 
         public void Add(string line)
         {
@@ -63,8 +95,10 @@ public static class StartupTrace
         {
             if (e.EventName is not ("MethodJittingStarted_V1" or "MethodJittingStarted") || e.Payload is null || e.PayloadNames is null) return;
             Interlocked.Increment(ref _count);
+            bool main = e.OSThreadId == Interlocked.Read(ref _mainThread);
+            if (main) Interlocked.Increment(ref _mainCount);
             int i = e.PayloadNames.IndexOf("MethodNamespace"), j = e.PayloadNames.IndexOf("MethodName");
-            Add($"{(i >= 0 ? e.Payload[i] : "")}::{(j >= 0 ? e.Payload[j] : "")}");
+            Add($"{(main ? "* " : "")}{(i >= 0 ? e.Payload[i] : "")}::{(j >= 0 ? e.Payload[j] : "")}");
         }
     }
 }

@@ -39,9 +39,21 @@ public sealed partial class WindowHost : Game, IWindowServices
         if (OperatingSystem.IsWindows()) SdlNative.SetHint("SDL_WINDOWS_DPI_AWARENESS", "permonitorv2");
     }
 
-    public WindowHost(WindowHostOptions? options = null)
+    public WindowHost(WindowHostOptions? options = null) : this(BeforeVideoStarts(options ?? new WindowHostOptions()), 0)
     {
-        _options = options ?? new WindowHostOptions();
+    }
+
+    /// <summary>Runs before MonoGame's game object starts SDL's video system (the base constructor), which reads these once.</summary>
+    private static WindowHostOptions BeforeVideoStarts(WindowHostOptions options)
+    {
+        if (options.ApplicationId.Length > 0 && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
+            NativeEnvironment.SetIfUnset("SDL_VIDEO_X11_WMCLASS", options.ApplicationId);
+        return options;
+    }
+
+    private WindowHost(WindowHostOptions options, int _)
+    {
+        _options = options;
         _clearColor = new XnaColor(_options.ClearColor.R, _options.ClearColor.G, _options.ClearColor.B, _options.ClearColor.A);
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -209,6 +221,7 @@ public sealed partial class WindowHost : Game, IWindowServices
             Runtime.EmitMarker("first-frame");
             StartupTrace.Mark("first frame presented");
             StartupTrace.DumpJitted();
+            SetIcon(); // after the first frame: the start does not wait for it
         }
         double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
         Presented?.Invoke(this, seconds);
@@ -240,6 +253,21 @@ public sealed partial class WindowHost : Game, IWindowServices
         if (wanted == _frameRate) return;
         _frameRate = wanted;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / wanted);
+    }
+
+    private void SetIcon()
+    {
+        if (_options.IconPath.Length == 0) return;
+        try
+        {
+            using FileStream file = File.OpenRead(_options.IconPath);
+            StbImageSharp.ImageResult image = StbImageSharp.ImageResult.FromStream(file, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (!SdlNative.SetWindowIcon(Window.Handle, image.Width, image.Height, image.Data)) Log.Info("the window has no icon: SDL cannot set one");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Log.Warning($"the window icon {_options.IconPath} could not be read: {ex.Message}");
+        }
     }
 
     /// <summary>On a dense display the default window grows by the display's scale, never past the usable area.</summary>

@@ -6,6 +6,14 @@ namespace Engine.Platform;
 public sealed class WindowHostOptions
 {
     public string Title { get; init; } = "";
+    /// <summary>
+    /// The application's name for the desktop: the X11 window class, by which task bars group its windows and find its launcher
+    /// entry. Empty leaves SDL's default (the executable's name, "dotnet" under the .NET host). A SDL_VIDEO_X11_WMCLASS already in
+    /// the environment wins.
+    /// </summary>
+    public string ApplicationId { get; init; } = "";
+    /// <summary>A PNG file shown as the window's icon (task bar, window switcher); none when empty or unreadable (one log line).</summary>
+    public string IconPath { get; init; } = "";
     /// <summary>The window's client size in points at 96 DPI; on a denser display it grows by the display's scale, as far as the display allows.</summary>
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;

@@ -61,6 +61,51 @@ public sealed partial class Mesh
         return b2.Build("Cylinder");
     }
 
+    /// <summary>
+    /// The side of a cylinder around the y axis from −height/2 to +height/2, open at both ends: for a tube only ever seen from
+    /// the side, whose ends face away from the camera. One ring of quads; the texture's v runs from 1 at the bottom to 0 at the
+    /// top and u once around at <paramref name="u"/> (a texture's column, so that bands can come from a texture rather than
+    /// from rings). The first slice starts on +x, so a view along z sees the full width.
+    /// </summary>
+    public static Mesh Tube(float radius, float height, int segments, Color color, float u = 0.5f)
+    {
+        if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "a tube has at least 3 segments");
+        if (radius <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(radius), "a tube has a positive size");
+        var b = new Builder();
+        float half = height * 0.5f;
+        for (int s = 0; s <= segments; s++)
+        {
+            float a = MathF.Tau * s / segments;
+            var n = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            b.Add(new Vector3(n.X * radius, -half, n.Z * radius), n, color, new Vector2(u, 1));
+            b.Add(new Vector3(n.X * radius, half, n.Z * radius), n, color, new Vector2(u, 0));
+        }
+        for (int s = 0; s < segments; s++) b.QuadFacing(s * 2, s * 2 + 1, s * 2 + 3, s * 2 + 2);
+        return b.Build("Tube");
+    }
+
+    /// <summary>
+    /// A texture of <paramref name="rows"/> rows whose row at height t (0 at the bottom, as <see cref="ColorBand"/> counts and as
+    /// <see cref="Tube"/> maps v) is <paramref name="body"/> or the band over it, with a second, white column for parts coloured by
+    /// their vertices alone (sample u = 0.25 for the bands, 0.75 for white).
+    /// </summary>
+    public static Texture BandTexture(string name, int rows, Color body, params ColorBand[] bands)
+    {
+        if (rows < 1) throw new ArgumentOutOfRangeException(nameof(rows), "a band texture has at least one row");
+        var rgba = new byte[rows * 2 * 4];
+        for (int y = 0; y < rows; y++)
+        {
+            float t = 1f - (y + 0.5f) / rows; // row 0 is v = 0, the top
+            Color c = ColorAt(body, bands, t);
+            int i = y * 8;
+            rgba[i] = ToByte(c.R); rgba[i + 1] = ToByte(c.G); rgba[i + 2] = ToByte(c.B); rgba[i + 3] = ToByte(c.A);
+            rgba[i + 4] = rgba[i + 5] = rgba[i + 6] = rgba[i + 7] = 255;
+        }
+        return new Texture(name, 2, rows, rgba);
+    }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Mathf.Clamp01(v) * 255f);
+
     private static Color ColorAt(Color body, ColorBand[] bands, float t)
     {
         Color c = body;

@@ -101,11 +101,12 @@ public static class GameSetup
     public const string StartScene = LaunchScene.Name;
 
     /// <summary>
-    /// Reads ahead, on worker threads, the resources the game scene's first frame needs (the UI pictures first, then the font,
+    /// Reads ahead, on background threads, the resources the game scene's first frame needs (the UI pictures first, then the font,
     /// language files, service ids, the string's and the taps' sounds), so that the window can open meanwhile. Resources are
     /// cached and a load already under way is shared, so the scene later finds them loaded or waits only for the rest of a load.
+    /// The threads run below the main thread's priority: the window and its first frame come first.
     /// </summary>
-    public static Task Preload(Runtime runtime) => Task.Run(() =>
+    public static Task Preload(Runtime runtime)
     {
         ResourceStore store = runtime.Resources;
         var loads = new List<Action>();
@@ -119,8 +120,8 @@ public static class GameSetup
         loads.Add(() => store.Load<SDKDataV2>(SDKManagerV2.DataPath));
         foreach (string clip in new[] { "FuseLoop", "CrackleLoop", "FinalBang", "Cracker1", "Cracker2", "Cracker3", "BtnClick" })
             loads.Add(() => store.Load<AudioClip>("Sound/" + clip));
-        Parallel.ForEach(loads, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, load => load());
-    });
+        return BackgroundWork.RunAll(loads, Math.Max(1, Environment.ProcessorCount / 2), "read-ahead");
+    }
 
     /// <summary>Registers every scene of the game with the running engine and makes the settings reachable through <see cref="GameSettings.Current"/>.</summary>
     public static void Register(Runtime runtime, GameSettings settings)

@@ -97,7 +97,8 @@ public sealed partial class Main
             return;
         }
         string url = MarketUrl(data, isKB, channelType);
-        if (!Util.OpenInBrowser(url)) Log.Info("no store page to open for " + data.gameType + " on " + channelType);
+        // an address the browser could not open is logged by the device; only a missing address means the title has no page here
+        if (!Util.OpenInBrowser(url) && string.IsNullOrEmpty(url)) Log.Info("no store page to open for " + data.gameType + " on " + channelType);
     }
 
     public void OpenCurGameOnMarket(bool isKB)

@@ -66,12 +66,19 @@ public static class FirecrackerTemplates
     /// <summary>One level of the braid: two crackers in a V on a piece of the red cord.</summary>
     public static Mesh SegmentMesh => s_segmentMesh.Value;
 
+    /// <summary>The crackers' paper: red with gold bands at both ends and round the middle, in a texture's first column; white in its second.</summary>
+    public static Texture CrackerPaper => s_crackerPaper.Value;
+
+    private static readonly Lazy<Texture> s_crackerPaper = new(() => Mesh.BandTexture("Cracker paper", 100, PaperRed,
+        new ColorBand(0f, 0.1f, Gold), new ColorBand(0.46f, 0.52f, Gold), new ColorBand(0.9f, 1f, Gold)));
+
     private static Mesh MakeSegmentMesh()
     {
-        // thick, long crackers at the string's fixed spacing: neighbouring levels overlap like a real braid
-        Mesh cracker = Mesh.BandedCylinder(0.085f, 0.64f, 12, PaperRed,
-            new ColorBand(0f, 0.1f, Gold), new ColorBand(0.46f, 0.52f, Gold), new ColorBand(0.9f, 1f, Gold));
-        Mesh cord = Mesh.BandedCylinder(0.016f, 0.1f, 6, DeepRed);
+        // Thick, long crackers at the string's fixed spacing: neighbouring levels overlap like a real braid. The string only ever
+        // turns about the view axis, so the tubes are always seen from the side: their ends need no caps, and eight sides give
+        // the same outline and shading as more. The paper's bands come from its texture; the cord is coloured by its vertices.
+        Mesh cracker = Mesh.Tube(0.085f, 0.64f, 8, Color.White, u: 0.25f);
+        Mesh cord = Mesh.Tube(0.016f, 0.1f, 4, DeepRed, u: 0.75f);
         const float tilt = 58f * MathF.PI / 180f;
         return Merge("Segment",
             (cracker, Matrix4x4.CreateRotationZ(tilt) * Matrix4x4.CreateTranslation(-0.275f, -0.17f, 0)),
@@ -83,7 +90,7 @@ public static class FirecrackerTemplates
     public static SceneObject Segment()
     {
         SceneObject seg = JointedElement("Segment", SegmentMesh,
-            new Material(Color.White) { Specular = new Color(0.35f, 0.3f, 0.25f), Shininess = 30f, Name = "Cracker paper" },
+            new Material(Color.White, texture: CrackerPaper) { Specular = new Color(0.35f, 0.3f, 0.25f), Shininess = 30f, Name = "Cracker paper" },
             new Vector3(0, 0.05f, 0), out MeshRenderer body);
         seg.AddComponent<SphereCollider>().Radius = 0.2f;
 

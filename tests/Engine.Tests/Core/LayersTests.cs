@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Hosting;
 
 namespace Engine.Tests.Core;
 
@@ -32,17 +33,30 @@ public class LayersTests
     [Fact]
     public void A_registered_name_is_found_both_ways_and_conflicts_are_refused()
     {
-        Layers.Register("LayersTest Sparks", 30);
-        Layers.Register("LayersTest Sparks", 30);
-        Assert.Equal(30, Layers.NameToLayer("LayersTest Sparks"));
-        Assert.Equal("LayersTest Sparks", Layers.LayerToName(30));
+        using var host = new HeadlessHost(TestOptions.Create());
+        Layers.Register("Sparks", 30);
+        Layers.Register("Sparks", 30);
+        Assert.Equal(30, Layers.NameToLayer("Sparks"));
+        Assert.Equal("Sparks", Layers.LayerToName(30));
 
-        Assert.Throws<InvalidOperationException>(() => Layers.Register("LayersTest Smoke", 30));
-        Assert.Throws<InvalidOperationException>(() => Layers.Register("LayersTest Sparks", 31));
+        Assert.Throws<InvalidOperationException>(() => Layers.Register("Smoke", 30));
+        Assert.Throws<InvalidOperationException>(() => Layers.Register("Sparks", 31));
         Assert.Throws<InvalidOperationException>(() => Layers.Register("Water", 29));
         Assert.Throws<InvalidOperationException>(() => Layers.Register("Mine", Layers.UI));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Layers.Register("LayersTest Far", 32));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Layers.Register("Far", 32));
         Assert.Equal("", Layers.LayerToName(31));
-        Assert.Equal(-1, Layers.NameToLayer("LayersTest Smoke"));
+        Assert.Equal(-1, Layers.NameToLayer("Smoke"));
+    }
+
+    [Fact]
+    public void Each_engine_names_its_own_layers()
+    {
+        using var first = new HeadlessHost(TestOptions.Create());
+        using var second = new HeadlessHost(TestOptions.Create());
+        first.Runtime.LayerNames.Register("Sparks", 30);
+        second.Runtime.LayerNames.Register("Smoke", 30);
+        Assert.Equal(("Sparks", "Smoke"), (first.Runtime.LayerNames.LayerToName(30), second.Runtime.LayerNames.LayerToName(30)));
+        Assert.Equal(-1, second.Runtime.LayerNames.NameToLayer("Sparks"));
+        Assert.Equal("UI", second.Runtime.LayerNames.LayerToName(Layers.UI));
     }
 }

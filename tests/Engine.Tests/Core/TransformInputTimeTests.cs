@@ -87,6 +87,38 @@ public class TransformTests : EngineTest
     }
 
     [Fact]
+    public void A_deep_chain_reads_its_lossy_scale_fresh_after_any_link_is_scaled_or_reparented()
+    {
+        var links = new Transform[5];
+        for (int i = 0; i < links.Length; i++)
+        {
+            links[i] = new SceneObject($"link {i}", i == 0 ? null : links[i - 1].SceneObject).Transform;
+            links[i].LocalScale = new Vector3(1 + i * 0.5f, 1, 2);
+        }
+        var other = new SceneObject("other").Transform;
+        other.LocalScale = new Vector3(3, 3, 3);
+        Transform bottom = links[^1];
+        Vector3 Expected()
+        {
+            Vector3 s = Vector3.One;
+            for (Transform? t = bottom; t is not null; t = t.Parent) s *= t.LocalScale;
+            return s;
+        }
+        Assert.Equal(Expected(), bottom.LossyScale); // now cached along the chain
+
+        links[1].LocalScale = new Vector3(0.5f, 4, 1);
+        Assert.Equal(Expected(), bottom.LossyScale);
+        links[3].SetParent(other, worldPositionStays: false);
+        Assert.Equal(Expected(), bottom.LossyScale);
+        other.LocalScale = new Vector3(1, 2, 1);
+        Assert.Equal(Expected(), bottom.LossyScale);
+        Vector3 before = bottom.LossyScale;
+        links[3].SetParent(links[2], worldPositionStays: true); // keeps its world scale
+        Assert.True(Vector3.Distance(before, bottom.LossyScale) < 1e-5f, $"{before} then {bottom.LossyScale}");
+        Assert.True(Vector3.Distance(Expected(), bottom.LossyScale) < 1e-5f);
+    }
+
+    [Fact]
     public void Setting_position_and_rotation_at_once_is_setting_one_then_the_other()
     {
         var parent = new SceneObject("parent");

@@ -62,6 +62,36 @@ public class ParticleDrawingAndAllocationTests : ParticleTestBase
     }
 
     [Fact]
+    public void The_shared_quad_buffer_grows_once_on_the_first_draw_to_the_largest_system_not_when_a_big_effect_starts_later()
+    {
+        ParticleSystem fuse = MakeSystem("fuse", p =>
+        {
+            p.MaxParticles = 20;
+            p.StartLifetime = 5f;
+            p.Emission.SetBursts(new ParticleBurst(0, 20));
+        });
+        ParticleSystem paper = MakeSystem("paper", p =>
+        {
+            p.PlayOnAwake = false;
+            p.StartLifetime = 5f;
+        });
+        paper.MaxParticles = 1500; // set after the system joined the module, as scene builders do
+        ParticleSimulation simulation = ParticleSimulation.Of(Host.Runtime);
+        Host.Step(0.1f);
+        simulation.QuadScratch(fuse.ParticleCount * 4); // the first draw of the scene
+
+        paper.Emit(1500);
+        Host.Step(0.1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Span<QuadVertex> corners = simulation.QuadScratch(paper.ParticleCount * 4);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1500 * 4, corners.Length);
+        Assert.True(simulation.ReservedQuads >= 1500);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Quads_face_the_camera_with_the_particle_size_rotation_and_premultiplied_colour()
     {
         ParticleSystem ps = MakeSystem(configure: p =>

@@ -11,11 +11,11 @@ public sealed class HeadlessRenderingTests : IDisposable
     private readonly HeadlessHost _host = new(TestOptions.Create());
     private readonly MemoryLogSink _log = new();
 
-    public HeadlessRenderingTests() => Log.AddSink(_log);
+    public HeadlessRenderingTests() => _host.Runtime.AddLogSink(_log); // this test's lines only
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
+        _host.Runtime.RemoveLogSink(_log);
         _host.Dispose();
     }
 

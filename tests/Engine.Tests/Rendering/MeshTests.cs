@@ -6,7 +6,7 @@ namespace Engine.Tests.Rendering;
 
 public sealed class MeshTests
 {
-    public static TheoryData<string> ClosedShapes => new() { "cylinder", "sphere", "cube", "cone", "banded" };
+    public static TheoryData<string> ClosedShapes => new() { "cylinder", "sphere", "cube", "cone", "banded", "tube" };
 
     private static Mesh Build(string shape) => shape switch
     {
@@ -15,6 +15,7 @@ public sealed class MeshTests
         "cube" => Mesh.Cube(2f),
         "cone" => Mesh.Cone(1f, 2f, 12),
         "banded" => Mesh.BandedCylinder(0.3f, 1f, 12, Color.Red, new ColorBand(0.2f, 0.3f, Color.White)),
+        "tube" => Mesh.Tube(0.3f, 1f, 8, Color.Red),
         _ => throw new ArgumentException(shape),
     };
 
@@ -64,6 +65,38 @@ public sealed class MeshTests
                 : h > 0.25f && h < 0.5f ? gold : h > 0.9f ? top : body;
             Assert.Equal(expected, c);
         }
+    }
+
+    [Fact]
+    public void A_tube_is_one_ring_with_no_caps_whose_texture_coordinates_find_its_bands_in_a_band_texture()
+    {
+        Color body = new(0.8f, 0.1f, 0.1f), gold = new(1f, 0.8f, 0.2f);
+        Mesh tube = Mesh.Tube(0.5f, 2f, 8, Color.White, u: 0.25f);
+        Texture paper = Mesh.BandTexture("paper", 50, body, new ColorBand(0f, 0.1f, gold), new ColorBand(0.46f, 0.52f, gold));
+
+        Assert.Equal(16, tube.TriangleCount);
+        Assert.All(tube.Normals, n => Assert.Equal(0f, n.Y)); // no cap faces up or down
+        (Vector3 min, Vector3 max) = tube.Bounds;
+        Assert.Equal(-0.5f, min.X, 5); // a slice edge on ±x: seen along z, the full width
+        Assert.Equal(0.5f, max.X, 5);
+        Assert.Equal(-1f, min.Y, 5);
+        Assert.Equal(1f, max.Y, 5);
+        Assert.All(tube.UV, uv => Assert.Equal(0.25f, uv.X));
+
+        // sample the texture where the tube's coordinates put each height (0 = bottom)
+        Color At(float h)
+        {
+            float vBottom = tube.UV[0].Y, vTop = tube.UV[1].Y;
+            float v = vBottom + (vTop - vBottom) * h;
+            return paper.GetPixel(0, Math.Min(paper.Height - 1, (int)(v * paper.Height)));
+        }
+        foreach ((float h, Color expected) in new[] { (0.05f, gold), (0.3f, body), (0.49f, gold), (0.8f, body), (0.99f, body) })
+        {
+            Color c = At(h);
+            Assert.True(MathF.Abs(c.R - expected.R) < 0.01f && MathF.Abs(c.G - expected.G) < 0.01f && MathF.Abs(c.B - expected.B) < 0.01f,
+                $"height {h}: {c}, expected {expected}");
+        }
+        Assert.Equal(Color.White, paper.GetPixel(1, 10)); // the white column, for parts coloured by their vertices
     }
 
     [Fact]

@@ -165,6 +165,7 @@ public class CatalogueTests : GameTest
         NudoGameData? noPage = main.nudoGameDataList.First(d => d.android_4399_URL.Length == 0);
         main.OpenGameOnMarket(noPage, false);
         Assert.Empty(Device.OpenedUrls);
+        Assert.True(Logged($"no store page to open for {noPage.gameType} on Game4399"));
     }
 
     [Fact]

@@ -39,6 +39,8 @@ public sealed class BrowserFailureTests : ScreensTest
         Click(Open(button));
         Assert.Empty(Device.OpenedUrls);
         Assert.Equal([tip], TipsOnScreen());
+        // the page exists; only the browser failed, and the log does not say otherwise
+        Assert.DoesNotContain(LogSink.Messages, m => m.StartsWith("no store page", StringComparison.Ordinal));
     }
 
     [Theory]

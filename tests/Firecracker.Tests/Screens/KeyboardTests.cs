@@ -87,6 +87,18 @@ public sealed class KeyboardTests : ScreensTest
     }
 
     [Fact]
+    public void A_Tab_and_an_Enter_in_one_frame_move_and_then_press()
+    {
+        OpenScreens();
+        TabTo(Panel.otherBtn!);
+        Host.PressKey("tab"); // to the gear, beside "more"
+        Host.PressKey("return");
+        Host.Step();
+        Assert.Same(Panel.settingBtn, Focus.Focused);
+        Assert.True(Settings_.IsShow());
+    }
+
+    [Fact]
     public void The_pointer_hides_the_ring_and_the_next_key_brings_it_back_where_it_was()
     {
         OpenScreens();

@@ -71,14 +71,11 @@ public sealed class KeyboardFocus : Behaviour
         {
             // the ring comes back where it was
         }
-        else if (step != 0)
+        else
         {
-            _focused = _buttons[(at + step + _buttons.Count) % _buttons.Count];
-        }
-        else if (enter)
-        {
-            Button pressed = _focused!;
-            pressed.Press();
+            if (step != 0) _focused = _buttons[(at + step + _buttons.Count) % _buttons.Count];
+            // a quick Tab and Enter can land in one frame: the move comes first, then the press on where it went
+            if (enter) _focused!.Press();
         }
         bool moved = _focused != _logged;
         if (moved)
