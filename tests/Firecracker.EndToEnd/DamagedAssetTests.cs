@@ -24,8 +24,8 @@ public sealed class DamagedAssetTests(XDisplay display)
         game.WaitForFirstFrame();
         Match line = game.WaitForLog(new Regex(@"^Font (.+) cannot be used \((.+)\); texts use (.+) instead$"));
         Assert.EndsWith("LXGWWenKai-Subset.ttf", line.Groups[1].Value);
-        // a CJK font of the system's (.ci/run installs one; which one the search meets first depends on what else is installed)
-        Assert.True(File.Exists(line.Groups[3].Value), $"texts use {line.Groups[3].Value}, not a system font file");
+        // a CJK font of the system's (.ci/run installs LXGW WenKai; a machine with Droid Sans Fallback or Noto CJK gets that first)
+        Assert.StartsWith("/usr/share/fonts/", line.Groups[3].Value, StringComparison.Ordinal);
         game.WaitForLog(new Regex("^main start$"));
         string shot = game.Screenshot($"font-{damage.Replace(' ', '-')}");
         Assert.Single(game.LogMessages(), m => m.StartsWith("Font ", StringComparison.Ordinal) || m.Contains("(Font)", StringComparison.Ordinal));
