@@ -10,7 +10,8 @@ namespace Firecracker.Bench;
 /// "life" prints one string's life frame by frame (live particles, bodies, joints, the frame's time) to find its densest
 /// moment; "build", "burn" and "step" repeat one benchmark's work for a while; "allocs" burns strings one after another and
 /// names what their frames allocate (the runtime's allocation samples, one per ~100 KB); "taps" taps the home screen's
-/// cracker button once a frame and names what a tap and its frames allocate beside the same frames without taps.
+/// cracker button once a frame and names what a tap and its frames allocate beside the same frames without taps; "swing" prints
+/// how far strings of 30, 60 and 100 swing to the side while they burn (ten strings each, in units and in string lengths).
 /// </summary>
 internal static class Probe
 {
@@ -24,8 +25,9 @@ internal static class Probe
             case "step": Step(seconds); break;
             case "allocs": Allocations(seconds); break;
             case "taps": Taps(seconds); break;
+            case "swing": Swing(); break;
             default:
-                Console.Error.WriteLine("probe life | build [seconds] | burn [seconds] | step [seconds] | allocs [strings] | taps [thousands]");
+                Console.Error.WriteLine("probe life | build [seconds] | burn [seconds] | step [seconds] | allocs [strings] | taps [thousands] | swing");
                 return 2;
         }
         return 0;
@@ -47,6 +49,33 @@ internal static class Probe
             foreach (ParticleSystem ps in SceneObject.FindAll<ParticleSystem>()) particles += ps.ParticleCount;
             if (frame % 3 == 0) Console.WriteLine($"{frame,5} {frame / 30.0,5:0.00} {particles,10} {world.BodyCount,7} {world.JointCount,7} {ms,6:0.000}");
             frame++;
+        }
+    }
+
+    private static void Swing()
+    {
+        foreach (int n in new[] { 30, 60, 100 })
+        {
+            var widest = new List<float>();
+            for (int k = 0; k < 10; k++)
+            {
+                using Stage stage = Stage.StringLab();
+                stage.Host.StepFrames(2);
+                firecracker fc = stage.Light(n);
+                SceneObject[] elements = fc.instantArr!;
+                float anchor = elements[0].Transform.Position.X, most = 0;
+                while (!fc.IsDestroyed && elements.Any(e => !e.IsDestroyed))
+                {
+                    stage.Host.Step();
+                    foreach (SceneObject e in elements)
+                        if (!e.IsDestroyed && e.GetComponent<Engine.Physics.RigidBody>() is not null)
+                            most = MathF.Max(most, MathF.Abs(e.Transform.Position.X - anchor));
+                }
+                widest.Add(most);
+            }
+            widest.Sort();
+            float length = n * 0.1f + 0.4f;
+            Console.WriteLine($"string of {n}: widest swing of a held element, median of 10 strings {widest[5]:0.00} units ({widest[5] / length:0.00} of its length), largest {widest[^1]:0.00}");
         }
     }
 

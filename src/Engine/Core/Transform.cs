@@ -166,6 +166,56 @@ public class Transform : Component
         LocalPositionWritten();
     }
 
+    /// <summary>
+    /// <see cref="SetPositionAndRotation"/> for a writer that sets many poses of one tree parents first (the physics world after a
+    /// step): the transforms below are marked stale, but not counted as moved (<see cref="Version"/>), since the writes below
+    /// would count them again and again; call <see cref="CountSubtreeMoved"/> once on the top of each written tree afterwards.
+    /// </summary>
+    internal void SetPositionAndRotationInBatch(Vector3 position, Quaternion rotation)
+    {
+        if (_parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Vector3.Transform(position, _parent.WorldToLocal);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
+        MarkVisualChange();
+        Version++;
+        _worldDirty = true;
+        _rotationDirty = true;
+        _scaleDirty = true;
+        MarkChildrenStale();
+        LocalPositionWritten();
+    }
+
+    /// <summary>Counts every transform below this one as moved (once), after a batch of writes.</summary>
+    internal void CountSubtreeMoved()
+    {
+        foreach (Transform c in _children)
+        {
+            c.Version++;
+            c.CountSubtreeMoved();
+        }
+    }
+
+    // A child whose cached world values are all stale has stale ones all the way down: reading any of them below refreshes the
+    // chain above first, and making a transform stale makes its children stale. So the marking stops there.
+    private void MarkChildrenStale()
+    {
+        foreach (Transform c in _children)
+        {
+            if (c._worldDirty && c._rotationDirty && c._scaleDirty) continue;
+            c._worldDirty = true;
+            c._rotationDirty = true;
+            c._scaleDirty = true;
+            c.MarkChildrenStale();
+        }
+    }
+
     /// <summary>Moves under a new parent (or to the root). With <paramref name="worldPositionStays"/> the world pose is kept.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {

@@ -45,7 +45,7 @@ public sealed partial class ParticleSystem
         float damping = VelocityDamping.Enabled ? MathF.Max(0f, 1f - VelocityDamping.Damping * dt) : 1f;
         bool deathEvents = SubEmitters.Enabled && SubEmitters.Death.Count > 0;
         bool floor = Floor.Enabled && !local;
-        float ground = Floor.Height;
+        FloorModule ground = Floor;
 
         // Backwards, so that a dead particle can be replaced by the last one, which is either aged already or newly born.
         for (int i = _agedCount - 1; i >= 0; i--)
@@ -70,9 +70,9 @@ public sealed partial class ParticleSystem
             p.Velocity = v;
             p.Position += v * dt;
             p.Rotation += p.AngularVelocity * dt;
-            if (floor && p.Position.Y < ground)
+            if (floor && p.Position.Y < ground.Height + ground.Spread && p.Position.Y < ground.GroundOf(p.RandomSeed))
             {
-                p.Position = new Vector3(p.Position.X, ground, p.Position.Z);
+                p.Position = new Vector3(p.Position.X, ground.GroundOf(p.RandomSeed), p.Position.Z);
                 p.Velocity = Vector3.Zero;
                 p.AngularVelocity = 0f;
             }

@@ -32,6 +32,9 @@ internal sealed class PhysicsBody(SceneObject owner)
     /// <summary>Hierarchy depth, refreshed when the movers are sorted parent first.</summary>
     public int Depth;
 
+    /// <summary>The write-back (numbered by step) that last wrote this body's pose to its transform.</summary>
+    public long WrittenInBatch;
+
     /// <summary>The step length the damping factors were computed for.</summary>
     public float DampingStep;
 }

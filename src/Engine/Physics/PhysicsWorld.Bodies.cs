@@ -263,9 +263,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Copies every moving body's pose to its transform, parents before children, so that a child body is not dragged by its parent's write.</summary>
+    /// <summary>
+    /// Copies every moving body's pose to its transform, parents before children, so that a child body is not dragged by its
+    /// parent's write. The transforms below each written tree are counted as moved once, not once for every body above them.
+    /// </summary>
     private void WriteBack()
     {
+        long batch = StepCount + 1;
         for (int i = 0; i < _movers.Count; i++)
         {
             PhysicsBody e = _movers[i];
@@ -286,7 +290,16 @@ public sealed partial class PhysicsWorld
                 }
                 continue;
             }
-            t.SetPositionAndRotation(position, rotation);
+            t.SetPositionAndRotationInBatch(position, rotation);
+            e.WrittenInBatch = batch;
+        }
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            PhysicsBody e = _movers[i];
+            if (e.WrittenInBatch != batch) continue;
+            Transform? parent = e.Owner.Transform.Parent;
+            bool parentWritten = parent is not null && _bodies.TryGetValue(parent.SceneObject, out PhysicsBody? above) && above.WrittenInBatch == batch;
+            if (!parentWritten) e.Owner.Transform.CountSubtreeMoved(); // the parent's count covers this tree
         }
         for (int i = 0; i < _movers.Count; i++)
         {

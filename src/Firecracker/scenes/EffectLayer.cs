@@ -12,8 +12,10 @@ namespace Firecracker;
 /// </summary>
 public sealed class EffectLayer : Behaviour
 {
-    /// <summary>How far above the bottom edge of the view the scraps come to rest, in world units.</summary>
-    public const float GroundMargin = 0.35f;
+    /// <summary>How far above the bottom edge of the view the scraps come to rest, in world units: between the margin and the
+    /// margin plus the spread, scattered over the floor in front of the door and below the home card, where they can be seen.</summary>
+    public const float GroundMargin = 0.08f;
+    public const float GroundSpread = 0.45f;
 
     public ParticleSystem? smoke;
     public ParticleSystem? scraps;
@@ -39,5 +41,6 @@ public sealed class EffectLayer : Behaviour
         float bottom = view!.Transform.Position.Y - view.OrthographicSize;
         scraps!.Floor.Enabled = true;
         scraps.Floor.Height = bottom + GroundMargin;
+        scraps.Floor.Spread = GroundSpread;
     }
 }

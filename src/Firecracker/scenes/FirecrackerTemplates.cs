@@ -111,8 +111,10 @@ public static class FirecrackerTemplates
         body.Material = material;
         RigidBody rb = element.AddComponent<RigidBody>();
         rb.Mass = 1f;
-        rb.Drag = 0.5f;
-        rb.AngularDrag = 0.5f;
+        // air resistance enough that a short string jerks at each burst but does not swing far out (a string of 30 swung a
+        // quarter of its length to the side at 0.5 and 0.5; now about a fifth, a string of 100 about a tenth)
+        rb.Drag = 1.5f;
+        rb.AngularDrag = 2f;
         HingeJoint joint = element.AddComponent<HingeJoint>();
         joint.Anchor = anchor;
         joint.Axis = Vector3.UnitZ;

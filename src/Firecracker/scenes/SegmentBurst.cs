@@ -26,7 +26,8 @@ public sealed class SegmentBurst : Behaviour
     protected override void OnLateUpdate()
     {
         if (timer is null || timer.IsAlive) return;
-        Markers.Emit("segment-burst", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"y={Transform.Position.Y:0.00}"));
+        if (Markers.Enabled) // its details are formatted only for a listener
+            Markers.Emit("segment-burst", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"y={Transform.Position.Y:0.00}"));
         if (body) body!.Enabled = false;
         Enabled = false;
     }

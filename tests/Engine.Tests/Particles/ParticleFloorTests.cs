@@ -44,4 +44,36 @@ public class ParticleFloorTests : ParticleTestBase
         for (int i = 0; i < 60 && ps.ParticleCount > 0; i++) Host.Step();
         Assert.Equal(0, ps.ParticleCount); // they still die of old age
     }
+
+    [Fact]
+    public void With_a_spread_each_particle_lands_on_its_own_ground_between_the_floor_and_the_spread_above_it()
+    {
+        ParticleSystem ps = MakeSystem(configure: p =>
+        {
+            p.SimulationSpace = ParticleSimulationSpace.World;
+            p.StartLifetime = 3f;
+            p.StartSpeed = 2f;
+            p.GravityModifier = 1f;
+            p.Shape.ShapeType = ParticleShapeType.Sphere;
+            p.Shape.Radius = 0.1f;
+            p.Emission.SetBursts(new ParticleBurst(0, 40));
+            p.Floor.Enabled = true;
+            p.Floor.Height = -1f;
+            p.Floor.Spread = 0.5f;
+        });
+        for (int i = 0; i < 45; i++) Host.Step();
+        Particle[] lying = Live(ps);
+        Assert.Equal(40, lying.Length);
+        Assert.All(lying, p =>
+        {
+            Assert.Equal(ps.Floor.GroundOf(p.RandomSeed), p.Position.Y);
+            Assert.InRange(p.Position.Y, -1f, -0.5f);
+            Assert.Equal(Vector3.Zero, p.Velocity);
+        });
+        float low = lying.Min(p => p.Position.Y), high = lying.Max(p => p.Position.Y);
+        Assert.True(high - low > 0.3f, $"they should scatter over the spread, not line up ({low} to {high})");
+        Host.Step();
+        Particle[] next = Live(ps);
+        for (int k = 0; k < next.Length; k++) Assert.Equal(lying[k].Position, next[k].Position);
+    }
 }

@@ -120,6 +120,37 @@ public class RigidBodyTests : PhysicsTest
         AssertNear(body.Transform.Position + new Vector3(0, 0.5f, 0), rider.Transform.Position, 1e-4f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Bodies_nested_through_objects_without_bodies_are_written_back_whole_and_code_moves_in_between_are_followed(bool readEachStep)
+    {
+        RigidBody outer = MakeBody("outer", Vector3.Zero, gravity: false);
+        var holder = new SceneObject("holder", outer.SceneObject); // no body, between two bodies
+        holder.Transform.LocalPosition = new Vector3(0, 2, 0);
+        var spacer = new SceneObject("spacer", holder);
+        RigidBody inner = MakeBody("inner", new Vector3(0, 3, 0), parent: spacer, gravity: false);
+        var rider = new SceneObject("rider", inner.SceneObject);
+        rider.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        outer.Velocity = new Vector3(1, 0, 0);
+        inner.Velocity = new Vector3(0, 0, 2);
+
+        for (int i = 0; i < 50; i++)
+        {
+            StepPhysics(1);
+            if (readEachStep) _ = rider.Transform.Position; // cached world values, made stale again by the next write-back
+        }
+        AssertNear(new Vector3(1, 0, 0), outer.Transform.Position, 1e-4f);
+        AssertNear(new Vector3(1, 2, 0), holder.Transform.Position, 1e-4f); // rides on the outer body
+        AssertNear(new Vector3(0, 3, 2), inner.Transform.Position, 1e-4f); // its own world pose, whatever moves above
+        AssertNear(new Vector3(0, 3.5f, 2), rider.Transform.Position, 1e-4f);
+
+        holder.Transform.LocalPosition = new Vector3(0, 7, 0); // code moves what the inner body hangs from
+        StepPhysics(1);
+        AssertNear(new Vector3(0, 8, 2.04f), inner.Transform.Position, 1e-4f);
+        AssertNear(inner.Transform.Position + new Vector3(0, 0.5f, 0), rider.Transform.Position, 1e-4f);
+    }
+
     [Fact]
     public void A_body_added_during_a_fixed_update_enters_at_the_next_step()
     {

@@ -399,7 +399,9 @@ public sealed class FirecrackerTests : GameTest
         Host.StepSeconds(1f);
         Assert.True(layer.smoke!.ParticleCount > 10, $"{layer.smoke.ParticleCount} puffs of smoke");
         float ground = -9f + EffectLayer.GroundMargin;
-        int lying = layer.scraps!.LiveParticles.ToArray().Count(p => p.Position.Y == ground && p.Velocity == Vector3.Zero);
+        int lying = layer.scraps!.LiveParticles.ToArray().Count(p =>
+            p.Position.Y >= ground && p.Position.Y <= ground + EffectLayer.GroundSpread && p.Position.Y == layer.scraps.Floor.GroundOf(p.RandomSeed)
+            && p.Velocity == Vector3.Zero);
         Assert.True(lying > 100, $"{lying} of {layer.scraps.ParticleCount} scraps lie on the ground");
         Host.StepSeconds(10f);
         Assert.Equal(0, layer.smoke.ParticleCount + layer.scraps.ParticleCount);
