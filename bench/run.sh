@@ -66,7 +66,7 @@ echo "empty frame (bare MonoGame window, the anchor): median $bm ms, p99 $bp ms,
 frames() {
   echo "$2: frame median ratio $(ratio "$(fig "$1" median-ms)" "$bm"), p99 ratio $(ratio "$(fig "$1" p99-ms)" "$bp"); drawn frames $(fig "$1" presented) of 300, their median ratio $(ratio "$(fig "$1" drawn-median-ms)" "$bm"), p99 ratio $(ratio "$(fig "$1" drawn-p99-ms)" "$bp"); cpu $(fig "$1" cpu-core) core; $(fig "$1" bytes-per-frame) B/frame"
 }
-frames home "home screen, idle (its motion steps ten times a second)"
+frames home "home screen, idle (its motion steps two and a half times a second)"
 frames home0 "  the same, every frame drawn (before)"
 frames still "still screen (bar-chart scene)"
 frames still0 "  the same, every frame drawn (before)"

@@ -2,7 +2,7 @@ using Engine.Core;
 
 namespace Firecracker.Tests.Rendering;
 
-/// <summary>The game scene as the window draws it: the idle home screen changes ten times a second, and only those frames are drawn.</summary>
+/// <summary>The game scene as the window draws it: the idle home screen changes in the cracker's steps and its badge's blinks, and only those frames are drawn.</summary>
 public sealed class HomeScreenFramesTests : GameTest
 {
     [Fact]
@@ -31,6 +31,7 @@ public sealed class HomeScreenFramesTests : GameTest
             Assert.True(draws, $"frame {i}: the badge's mark blinked and the frame was not drawn");
         }
         Assert.InRange(flips, 14, 16);   // five a second
-        Assert.InRange(drawn, 27, 33);   // three seconds of steps a tenth of a second apart, of 90 frames
+        // of 90 frames: the blinks, and the cracker's steps 0.4 s apart where they do not fall on a blink's frame
+        Assert.InRange(drawn, flips, flips + 8);
     }
 }

@@ -18,13 +18,13 @@ public sealed class HomeInviteTests : ToyTest
     }
 
     [Fact]
-    public void The_idle_cracker_breathes_in_tenth_second_steps_and_its_spark_flickers()
+    public void The_idle_cracker_breathes_in_steps_and_its_spark_flickers()
     {
         Open();
         CrackerInvite invite = Panel.crackerBtn!.SceneObject.GetComponent<CrackerInvite>()!;
         var scales = new List<float>();
         var sparks = new List<float>();
-        for (int i = 0; i < 75; i++) // 2.5 s at 30 frames a second
+        for (int i = 0; i < 96; i++) // one breath, 3.2 s at 30 frames a second
         {
             Host.Step();
             scales.Add(Face.LocalScale.Y);
@@ -34,7 +34,7 @@ public sealed class HomeInviteTests : ToyTest
         Assert.True(scales.Min() >= 1f - 1e-4f, "breathing swells, it never shrinks");
         int changes = 0;
         for (int i = 1; i < scales.Count; i++) if (scales[i] != scales[i - 1]) changes++;
-        Assert.InRange(changes, 15, 26); // about ten steps a second, not thirty
+        Assert.InRange(changes, 6, 9); // a step every 0.4 s, not every frame
         Assert.True(sparks.Distinct().Count() > 5, "the spark flickers");
     }
 

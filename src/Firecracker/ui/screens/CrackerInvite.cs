@@ -8,13 +8,14 @@ namespace Firecracker;
 /// <summary>
 /// The cracker button's invitation to tap. While it waits it breathes (its face swells and settles every
 /// <see cref="BreathSeconds"/>) and the spark at its fuse flickers; both move in steps of <see cref="StepSeconds"/>, so an idle
-/// home screen changes ten times a second and no more. A press squashes the face; the release springs it back. The tap itself
-/// is still the button's click. Sits on the button's own object, beside the <see cref="Button"/>.
+/// home screen changes two and a half times a second and no more: each change redraws the whole window, and at this rate the
+/// screen at rest stays under a tenth of a core under a software rasterizer. A press squashes the face; the release springs it
+/// back. The tap itself is still the button's click. Sits on the button's own object, beside the <see cref="Button"/>.
 /// </summary>
 public sealed class CrackerInvite : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
-    public const float StepSeconds = 0.1f;
-    public const float BreathSeconds = 2.4f;
+    public const float StepSeconds = 0.4f;
+    public const float BreathSeconds = 3.2f;
     public const float BreathDepth = 0.03f;
     public static readonly Vector3 Squashed = new(1.1f, 0.88f, 1f);
 
@@ -33,7 +34,7 @@ public sealed class CrackerInvite : Behaviour, IPointerDownHandler, IPointerUpHa
         _clock += Time.DeltaTime;
         _untilStep -= Time.DeltaTime;
         if (_untilStep > 0f) return;
-        _untilStep = StepSeconds;
+        _untilStep = MathF.Max(_untilStep + StepSeconds, 0f); // on the beat, whatever the frame rate
         if (spark)
         {
             spark!.Color = spark.Color.WithAlpha(Rand.Range(0.45f, 1f));
