@@ -90,6 +90,10 @@ public static class LaunchOptions
         sb.AppendLine("Every setting can also be given in appsettings.json beside the program, or in the environment as");
         sb.AppendLine($"{LaunchSettings.EnvironmentPrefix}<Name> (\"__\" between sections): DataDir, Channel, Language, Scene, Offline, IsDebug.");
         sb.AppendLine("The command line wins over the environment, which wins over the file.");
+        sb.AppendLine();
+        sb.AppendLine("Keys: Space taps the cracker; 1, 2 and 3 light a small, medium or large string; Esc goes back (closes the panel");
+        sb.AppendLine("or the advertisement in front); Tab, Shift+Tab and the arrows move between the buttons and Enter presses one;");
+        sb.AppendLine("F11 toggles full screen; S saves a screenshot in the data folder.");
         return sb.ToString();
     }
 

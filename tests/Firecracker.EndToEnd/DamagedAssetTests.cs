@@ -24,7 +24,8 @@ public sealed class DamagedAssetTests(XDisplay display)
         game.WaitForFirstFrame();
         Match line = game.WaitForLog(new Regex(@"^Font (.+) cannot be used \((.+)\); texts use (.+) instead$"));
         Assert.EndsWith("LXGWWenKai-Subset.ttf", line.Groups[1].Value);
-        Assert.Contains("lxgw", line.Groups[3].Value, StringComparison.OrdinalIgnoreCase); // the system's CJK font (.ci/run installs it)
+        // a CJK font of the system's (.ci/run installs LXGW WenKai; a machine with Droid Sans Fallback or Noto CJK gets that first)
+        Assert.StartsWith("/usr/share/fonts/", line.Groups[3].Value, StringComparison.Ordinal);
         game.WaitForLog(new Regex("^main start$"));
         string shot = game.Screenshot($"font-{damage.Replace(' ', '-')}");
         Assert.Single(game.LogMessages(), m => m.StartsWith("Font ", StringComparison.Ordinal) || m.Contains("(Font)", StringComparison.Ordinal));

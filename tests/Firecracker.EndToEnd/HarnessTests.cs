@@ -131,6 +131,26 @@ public sealed class HarnessTests : IDisposable
         Assert.Equal(1.5, WavFile.SecondsWritten(path), 3);
     }
 
+    [Fact]
+    public void Displays_started_at_the_same_moment_are_each_their_own()
+    {
+        XDisplay[] displays = new XDisplay[4];
+        try
+        {
+            Parallel.For(0, displays.Length, i => displays[i] = new XDisplay(useExisting: false));
+            Assert.Equal(displays.Length, displays.Select(d => d.Name).Distinct().Count());
+            foreach (XDisplay d in displays)
+            {
+                Assert.True(d.OwnsServer);
+                Assert.Equal(0, Tools.Run("xdpyinfo", ["-display", d.Name], timeout: TimeSpan.FromSeconds(10)).ExitCode);
+            }
+        }
+        finally
+        {
+            foreach (XDisplay? d in displays) d?.Dispose();
+        }
+    }
+
     private string WriteWav(string name, int rate, short[] samples)
     {
         string path = Path.Combine(_dir, name);

@@ -123,6 +123,17 @@ public sealed partial class PlatformKitTests(XDisplay display)
         Assert.Contains("do exit game", game.LogMessages());
         AssertBoxShown(shot);
         Assert.True(ImageStats.FromPng(shot).LooksDrawn);
+        // Esc means "back", and there is no back from this box: the game stays until its own button is pressed
+        // (the Tab after it brings the focus ring to the box's button: by then the Esc has been handled too, and the frames
+        // that follow are drawn only by a game that is still running)
+        game.After(() =>
+        {
+            game.PressKey("Escape");
+            game.PressKey("Tab");
+        }, "focus", timeout: Wait);
+        game.WaitForFrames(3);
+        Assert.False(game.HasExited, "Esc closed the game from the refusal box");
+        Assert.DoesNotContain("do exit game do application quit ----------", game.LogMessages());
         game.After(() => game.Click(BoxOkX, BoxOkY), "exiting", timeout: Wait);
         Assert.Equal(0, game.WaitForExit(Wait));
         Assert.Contains("do exit game do application quit ----------", game.LogMessages());

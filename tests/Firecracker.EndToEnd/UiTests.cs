@@ -53,4 +53,22 @@ public sealed class UiTests(XDisplay display)
         // the store was closed whole: the id written at start is there
         Assert.Matches("^[0-9]{14,16}$", StoreReader.Read(game.StorePath, "userTimeId"));
     }
+
+    [Fact]
+    public void TheSKeySavesAScreenshotAndSaysSoAfterThePictureIsTaken()
+    {
+        using GameProcess game = GameProcess.Start(display, ["--lang", "English"]);
+        game.WaitForFirstFrame();
+        game.WaitForFrames(2);
+        // the tip comes once the file is written: it is in the next pictures, not in the one just taken
+        Marker tip = game.After(() => game.PressKey("s"), "panel-shown", "MessageTipUI");
+        string[] shots = Directory.GetFiles(game.DataDir, "Firecracker_*_540X960_*.png");
+        Assert.Single(shots);
+        string logged = game.LogMessages().Single(m => m.StartsWith("Screenshot saved: ", StringComparison.Ordinal));
+        Assert.Equal(shots[0], logged["Screenshot saved: ".Length..]);
+        Assert.True(ImageStats.FromPng(shots[0]).LooksDrawn, $"the screenshot {shots[0]} is blank");
+        string screen = game.ScreenshotAfter(tip, "screenshot-tip");
+        Assert.True(ImageStats.FromPng(screen).LooksDrawn);
+        Assert.Equal(0, game.Terminate());
+    }
 }

@@ -29,7 +29,7 @@ public sealed class DesktopDevice : IDeviceServices, IWindowBoundDevice
         options ??= new DesktopDeviceOptions();
         Os = options.Os ?? CurrentOs();
         _startProcess = options.StartProcess ?? StartDetached;
-        _language = options.Language ?? LanguageFromCulture(CultureInfo.CurrentUICulture.Name);
+        _language = options.Language ?? LanguageFromCulture(SystemCultureName(CultureInfo.CurrentUICulture.Name, Environment.GetEnvironmentVariable));
         NetworkAvailable = options.NetworkAvailable;
         string folder = !string.IsNullOrWhiteSpace(options.DataDir)
             ? options.DataDir
@@ -178,6 +178,25 @@ public sealed class DesktopDevice : IDeviceServices, IWindowBoundDevice
         }
         language = SystemLanguage.Unknown;
         return false;
+    }
+
+    /// <summary>
+    /// The user's culture name: .NET's, or, when .NET fell back to the invariant culture, the locale the POSIX variables name
+    /// (LC_ALL, LC_MESSAGES, then LANG; an empty one counts as unset, as the C library has it, while .NET takes an empty LC_ALL
+    /// for the invariant culture), without its encoding or modifier: "zh_CN.UTF-8" gives "zh_CN". Empty when none says.
+    /// </summary>
+    internal static string SystemCultureName(string dotnetCulture, Func<string, string?> environment)
+    {
+        if (!string.IsNullOrEmpty(dotnetCulture) || OperatingSystem.IsWindows()) return dotnetCulture;
+        foreach (string name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            string? value = environment(name);
+            if (string.IsNullOrWhiteSpace(value)) continue;
+            int cut = value.IndexOfAny(['.', '@']);
+            string locale = (cut >= 0 ? value[..cut] : value).Trim();
+            return locale is "C" or "POSIX" ? "" : locale;
+        }
+        return "";
     }
 
     /// <summary>The engine language of a culture name such as "zh-Hant-TW", "en-US" or "nb"; <see cref="SystemLanguage.Unknown"/> for others.</summary>

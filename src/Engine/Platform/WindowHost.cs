@@ -270,20 +270,39 @@ public sealed partial class WindowHost : Game, IWindowServices
         }
     }
 
-    /// <summary>On a dense display the default window grows by the display's scale, never past the usable area.</summary>
+    /// <summary>
+    /// On a dense display the default window grows by the display's scale, never past the usable area; on a display too small
+    /// for it (a 1366 × 768 laptop) it shrinks, keeping its shape, so that the whole game and the window's title bar fit.
+    /// </summary>
     private void FitWindowToDisplay()
     {
         float dpi = SdlNative.GetDisplayDpi(Window.Handle);
         _dpi = dpi > 0 ? dpi : 96f;
-        float scale = _dpi / 96f;
-        if (scale < 1.25f) return;
-        scale = MathF.Floor(scale * 4f) / 4f;
-        if (SdlNative.GetUsableBounds(Window.Handle, out SdlNative.SdlRect usable))
-            scale = MathF.Min(scale, MathF.Min(usable.W * 0.95f / _options.Width, usable.H * 0.9f / _options.Height));
-        if (scale <= 1f) return;
-        _graphics.PreferredBackBufferWidth = (int)(_options.Width * scale);
-        _graphics.PreferredBackBufferHeight = (int)(_options.Height * scale);
+        bool known = SdlNative.GetUsableBounds(Window.Handle, out SdlNative.SdlRect usable);
+        float scale = FitScale(_dpi, known ? (usable.W, usable.H) : null, _options.Width, _options.Height);
+        if (scale == 1f) return;
+        _graphics.PreferredBackBufferWidth = Math.Max(1, (int)(_options.Width * scale));
+        _graphics.PreferredBackBufferHeight = Math.Max(1, (int)(_options.Height * scale));
         _graphics.ApplyChanges();
+        Log.Info($"window {_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight} to fit the display");
+    }
+
+    /// <summary>Room kept below the usable area's height for the title bar and frame a window manager adds, in pixels at 96 DPI.</summary>
+    internal const int FrameAllowance = 48;
+
+    /// <summary>
+    /// The scale of the default window of <paramref name="width"/> × <paramref name="height"/>: the display's scale in quarters from
+    /// 1.25 on, within 95 % of the usable width and 90 % of its height; and never more than fits in the usable area with
+    /// <see cref="FrameAllowance"/> to spare, which may be less than 1. 1 when the display does not say how large it is.
+    /// </summary>
+    internal static float FitScale(float dpi, (int Width, int Height)? usable, int width, int height)
+    {
+        float scale = dpi / 96f >= 1.25f ? MathF.Floor(dpi / 96f * 4f) / 4f : 1f;
+        if (usable is not (int uw, int uh) || uw <= 0 || uh <= 0 || width <= 0 || height <= 0) return scale;
+        if (scale > 1f) scale = MathF.Max(1f, MathF.Min(scale, MathF.Min(uw * 0.95f / width, uh * 0.9f / height)));
+        float frame = FrameAllowance * MathF.Max(1f, dpi / 96f);
+        float fits = MathF.Min(uw / (float)width, (uh - frame) / height);
+        return fits < scale ? MathF.Max(0.25f, fits) : scale;
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

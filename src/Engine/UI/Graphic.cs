@@ -68,11 +68,14 @@ public abstract class Graphic : Behaviour, IColorTarget
         return _mesh;
     }
 
+    /// <summary>The triangles to draw under a canvas group of this alpha (an image may draw more of itself when it fades).</summary>
+    internal virtual UiMesh MeshFor(float groupAlpha) => CurrentMesh();
+
     internal virtual void Draw(UiRenderer renderer, float groupAlpha)
     {
         float alpha = Tint.A * groupAlpha;
         if (alpha <= 0) return;
-        UiMesh mesh = CurrentMesh();
+        UiMesh mesh = MeshFor(groupAlpha);
         // a graphic whose every vertex is fully transparent (a glow faded out, say) shows nothing and costs nothing
         if (mesh.Indices.Count == 0 || mesh.MaxAlpha <= 0) return;
         renderer.DrawMesh(mesh, MainTexture, UseGrey, Transform.LocalToWorld, Tint, groupAlpha);

@@ -39,6 +39,16 @@ public class Image : Graphic
         set => SetVisual(ref _fillAmount, Mathf.Clamp01(value));
     }
 
+    /// <summary>
+    /// A rectangle of this image's own space (as <see cref="RectTransform.Rect"/>) that opaque art drawn in front of it covers
+    /// whole, such as a card over its shadow: the image's triangles leave it out. Seen through a fading canvas group the image
+    /// is drawn whole. Empty (the default) hides nothing; filled images ignore it.
+    /// </summary>
+    public Rect Hidden { get; set => SetVisual(ref field, value); }
+
+    [NotCloned] private UiMesh? _whole;
+    [NotCloned] private bool _drawWhole;
+
     /// <summary>Draws in grey tones (the grey material).</summary>
     public bool Grey { get; set => SetVisual(ref field, value); }
 
@@ -51,6 +61,25 @@ public class Image : Graphic
         if (Sprite is null || RectTransform is not RectTransform rt) return;
         float unit = 100f / Sprite.PixelsPerUnit;
         rt.SetSize(new Vector2(Sprite.Width * unit, Sprite.Height * unit));
+    }
+
+    internal override UiMesh MeshFor(float groupAlpha)
+    {
+        if (groupAlpha >= 1f || Hidden.Width <= 0 || Hidden.Height <= 0) return base.MeshFor(groupAlpha);
+        // what lies in front fades too, so what it hid shows through
+        _whole ??= new UiMesh();
+        _whole.Clear();
+        _drawWhole = true;
+        try { PopulateMesh(_whole); }
+        finally { _drawWhole = false; }
+        _whole.Seal();
+        return _whole;
+    }
+
+    private void Quad(UiMesh mesh, Vector2 p0, Vector2 p1, Vector2 uv0, Vector2 uv1)
+    {
+        if (_drawWhole) mesh.AddQuad(p0, p1, uv0, uv1, Color);
+        else mesh.AddQuadOutside(p0, p1, uv0, uv1, Color, Hidden);
     }
 
     public override void PopulateMesh(UiMesh mesh)
@@ -69,7 +98,7 @@ public class Image : Graphic
                 break;
             default:
                 if (PreserveAspect && Sprite is not null) r = Fit(r, Sprite.Width / (float)Sprite.Height);
-                mesh.AddQuad(r.Min, r.Max, uv0, uv1, Color);
+                Quad(mesh, r.Min, r.Max, uv0, uv1);
                 break;
         }
     }
@@ -113,8 +142,8 @@ public class Image : Graphic
             {
                 if (x == 1 && y == 1 && !FillCenter) continue;
                 if (xs[x + 1] - xs[x] <= 0 || ys[y + 1] - ys[y] <= 0) continue;
-                mesh.AddQuad(new Vector2(xs[x], ys[y]), new Vector2(xs[x + 1], ys[y + 1]),
-                    new Vector2(us[x], vs[y]), new Vector2(us[x + 1], vs[y + 1]), Color);
+                Quad(mesh, new Vector2(xs[x], ys[y]), new Vector2(xs[x + 1], ys[y + 1]),
+                    new Vector2(us[x], vs[y]), new Vector2(us[x + 1], vs[y + 1]));
             }
     }
 

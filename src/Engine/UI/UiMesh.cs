@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -52,6 +53,32 @@ public sealed class UiMesh
         Vertices.Add(new UiVertex(new Vector2(p1.X, p0.Y), new Vector2(uv1.X, uv0.Y), color));
         Indices.Add(b); Indices.Add(b + 1); Indices.Add(b + 2);
         Indices.Add(b); Indices.Add(b + 2); Indices.Add(b + 3);
+    }
+
+    /// <summary>
+    /// The part of a quad (as <see cref="AddQuad"/>) that lies outside <paramref name="hole"/>: up to four quads round it, their
+    /// texture coordinates where the whole quad would have them. A hole without area cuts nothing.
+    /// </summary>
+    public void AddQuadOutside(Vector2 p0, Vector2 p1, Vector2 uv0, Vector2 uv1, Color color, Rect hole)
+    {
+        float x0 = MathF.Max(p0.X, hole.XMin), x1 = MathF.Min(p1.X, hole.XMax);
+        float y0 = MathF.Max(p0.Y, hole.YMin), y1 = MathF.Min(p1.Y, hole.YMax);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            AddQuad(p0, p1, uv0, uv1, color);
+            return;
+        }
+        Vector2 Uv(float x, float y) => new(
+            uv0.X + (uv1.X - uv0.X) * (x - p0.X) / (p1.X - p0.X),
+            uv0.Y + (uv1.Y - uv0.Y) * (y - p0.Y) / (p1.Y - p0.Y));
+        void Part(float ax, float ay, float bx, float by)
+        {
+            if (bx > ax && by > ay) AddQuad(new Vector2(ax, ay), new Vector2(bx, by), Uv(ax, ay), Uv(bx, by), color);
+        }
+        Part(p0.X, p0.Y, p1.X, y0); // below the hole, full width
+        Part(p0.X, y1, p1.X, p1.Y); // above it
+        Part(p0.X, y0, x0, y1);     // beside it, left and right
+        Part(x1, y0, p1.X, y1);
     }
 
     public void AddTriangle(UiVertex a, UiVertex b, UiVertex c)

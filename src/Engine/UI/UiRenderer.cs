@@ -13,8 +13,11 @@ namespace Engine.UI;
 
 /// <summary>
 /// Batches UI triangles (images and glyphs) in screen pixels, y up, and draws them with a textured, vertex-coloured effect.
-/// Textures are premultiplied; so are vertex colours. A batch is flushed when the texture or the blending changes or the buffer
+/// Textures are premultiplied; so are vertex colours. A batch closes when the texture or the blending changes or the buffer
 /// fills. Triangles of an opaque texture at full alpha are drawn without blending (the same picture, cheaper to fill).
+/// The batches of a canvas are drawn together at <see cref="End"/>, in order, after every picture and glyph they use was uploaded:
+/// an upload waits for the drawing already sent to finish (MonoGame's texture upload finishes the GL queue), so uploads between
+/// draws would keep the rasteriser and the main thread waiting on each other, as in a first frame or one with new glyphs.
 /// Glyph quads come from FontStashSharp (rasterised at the drawn pixel size) and are placed by the element's transform.
 /// Main thread, only while a canvas pass draws.
 /// </summary>
@@ -30,6 +33,11 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
     private readonly ConditionalWeakTable<Texture, Texture> _greys = new();
     private int _vertexCount;
     private int _indexCount;
+    private readonly record struct Batch(Texture2D Texture, bool Opaque, int VertexStart, int VertexCount, int IndexStart, int IndexCount);
+    private readonly List<Batch> _batches = new();
+    private VertexPositionColorTexture[] _canvasVertices = new VertexPositionColorTexture[MaxVertices];
+    private short[] _canvasIndices = new short[MaxVertices * 3];
+    private int _canvasVertexCount, _canvasIndexCount;
     private Texture2D? _texture;
     private bool _opaque;
     private System.Numerics.Matrix4x4 _glyphToWorld;
@@ -60,9 +68,31 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
         _vertexCount = _indexCount = 0;
         _texture = null;
         _opaque = false;
+        _batches.Clear();
+        _canvasVertexCount = _canvasIndexCount = 0;
     }
 
-    public void End() => Flush();
+    /// <summary>Closes the last batch and draws the canvas's batches.</summary>
+    public void End()
+    {
+        Flush();
+        foreach (Batch b in _batches)
+        {
+            _effect.Texture = b.Texture;
+            _device.BlendState = b.Opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+            DrawCalls++;
+            if (b.Opaque) OpaqueDrawCalls++;
+            foreach (EffectPass pass in _effect.CurrentTechnique.Passes)
+            {
+                pass.Apply();
+                // the batch's indices count from its first vertex
+                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _canvasVertices, b.VertexStart, b.VertexCount,
+                    _canvasIndices, b.IndexStart, b.IndexCount / 3);
+            }
+        }
+        _batches.Clear();
+        _canvasVertexCount = _canvasIndexCount = 0;
+    }
 
     /// <summary>Triangles of one graphic, in its own space, placed by <paramref name="world"/>.</summary>
     public void DrawMesh(UiMesh mesh, Texture? texture, bool grey, System.Numerics.Matrix4x4 world, Color tint, float alpha)
@@ -148,18 +178,19 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
         }
     }
 
+    /// <summary>Closes the batch being filled: its triangles join the canvas's, to be drawn at <see cref="End"/>.</summary>
     private void Flush()
     {
         if (_indexCount == 0 || _texture is null) { _vertexCount = _indexCount = 0; return; }
-        _effect.Texture = _texture;
-        _device.BlendState = _opaque ? BlendState.Opaque : BlendState.AlphaBlend;
-        DrawCalls++;
-        if (_opaque) OpaqueDrawCalls++;
-        foreach (EffectPass pass in _effect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
-        }
+        if (_canvasVertices.Length < _canvasVertexCount + _vertexCount)
+            Array.Resize(ref _canvasVertices, Math.Max(_canvasVertices.Length * 2, _canvasVertexCount + _vertexCount));
+        if (_canvasIndices.Length < _canvasIndexCount + _indexCount)
+            Array.Resize(ref _canvasIndices, Math.Max(_canvasIndices.Length * 2, _canvasIndexCount + _indexCount));
+        Array.Copy(_vertices, 0, _canvasVertices, _canvasVertexCount, _vertexCount);
+        Array.Copy(_indices, 0, _canvasIndices, _canvasIndexCount, _indexCount);
+        _batches.Add(new Batch(_texture, _opaque, _canvasVertexCount, _vertexCount, _canvasIndexCount, _indexCount));
+        _canvasVertexCount += _vertexCount;
+        _canvasIndexCount += _indexCount;
         _vertexCount = _indexCount = 0;
     }
 

@@ -15,6 +15,8 @@ public static class MainPanelScene
 {
     public const float CrackerSize = 600f;
     public const float CrackerY = 210f;
+    /// <summary>The part of the cracker's shadow its face always covers (centred on the face).</summary>
+    public static readonly Vector2 CrackerHidden = new(340, 320);
     /// <summary>Where a flying text starts, in the cracker button (it rises to <see cref="MainPanel.FlyTextTop"/>).</summary>
     public const float FlyTextStartY = 180f;
     private const float RowHeight = 150f;
@@ -47,8 +49,9 @@ public static class MainPanelScene
     private static void BuildTop(MainPanel panel, SceneObject root)
     {
         RectTransform top = Anchored("Top", root, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(1080, 200));
-        Image("CountShadow", top.SceneObject, new Vector2(0, -10), new Vector2(480, 180), "ButtonShadow", Color.White);
+        Image countShadow = Image("CountShadow", top.SceneObject, new Vector2(0, -10), new Vector2(480, 180), "ButtonShadow", Color.White);
         Image pill = Image("CountBack", top.SceneObject, Vector2.Zero, new Vector2(440, 140), "TipBackground", Color.White);
+        HideUnder(countShadow, new Vector2(0, 10), new Vector2(440, 140), PillFaceMargin);
         panel.countText = Label("CountText", pill.SceneObject, new Vector2(0, 2), new Vector2(380, 110), "0", 84, Gold, minSize: 30, wrap: false);
 
         panel.otherBtn = IconButton("OtherBtn", top.SceneObject, new Vector2(-430, 0), "MoreButton");
@@ -59,6 +62,7 @@ public static class MainPanelScene
     {
         RectTransform rt = Rect(name, parent, position, new Vector2(140, 140));
         Image shadow = Image("Shadow", rt.SceneObject, new Vector2(0, -8), new Vector2(190, 190), "RoundShadow", Color.White);
+        HideUnder(shadow, new Vector2(0, 8), new Vector2(140, 140), IconFaceMargin);
         Image face = Image(Stretched("Face", rt.SceneObject), Sprite(sprite), Color.White, raycast: true);
         shadow.Transform.SetAsFirstSibling();
         Button button = rt.SceneObject.AddComponent<Button>();
@@ -72,7 +76,9 @@ public static class MainPanelScene
         // the flash sits behind the button and reaches out beyond it
         panel.boomImage = Image("BoomImage", rt.SceneObject, Vector2.Zero, new Vector2(1000, 1000), "BoomStar", Color.White);
         panel.boomImage.SceneObject.SetActive(false);
-        Image("Shadow", rt.SceneObject, new Vector2(0, -24), new Vector2(CrackerSize * 1.35f, CrackerSize * 1.35f), "RoundShadow", Color.White);
+        Image shadow = Image("Shadow", rt.SceneObject, new Vector2(0, -24), new Vector2(CrackerSize * 1.35f, CrackerSize * 1.35f), "RoundShadow", Color.White);
+        // the square inside the round face, small enough to stay covered while the face breathes, squashes and springs back
+        HideUnder(shadow, new Vector2(0, 24), CrackerHidden, Vector2.Zero);
         Image face = Image("Face", rt.SceneObject, Vector2.Zero, new Vector2(CrackerSize, CrackerSize), "CrackerButton", Color.White, raycast: true);
         Button button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;
@@ -121,8 +127,9 @@ public static class MainPanelScene
     {
         float cardHeight = 3 * RowHeight + 2 * RowGap + 110;
         RectTransform card = Anchored("Sizes", root, new Vector2(0.5f, 0f), new Vector2(0, 60 + cardHeight / 2), new Vector2(1020, cardHeight));
-        Image("Shadow", card.SceneObject, new Vector2(0, -16), card.SizeDelta + new Vector2(90, 90), "PanelShadow", Color.White)
-            .FillCenter = false; // the paper covers it
+        Image shadow = Image("Shadow", card.SceneObject, new Vector2(0, -16), card.SizeDelta + new Vector2(90, 90), "PanelShadow", Color.White);
+        shadow.FillCenter = false; // the paper covers it
+        HideUnder(shadow, new Vector2(0, 16), card.SizeDelta, PaperMargin);
         Image(Stretched("Paper", card.SceneObject), Sprite("Panel"), Color.White);
 
         float y = (RowHeight + RowGap);

@@ -17,6 +17,21 @@ internal static class UiBuilder
 
     public static Sprite? Sprite(string name) => Resources.Load<Sprite>("UI/" + name);
 
+    // Margins of the art's see-through rims and rounded corners, in canvas units: inside them the face is opaque (a test reads
+    // the pictures). ButtonRed and ButtonGold (sliced), TipBackground (sliced), Panel (sliced), the round icon buttons at 140.
+    public static readonly Vector2 ButtonFaceMargin = new(18, 23);
+    public static readonly Vector2 PillFaceMargin = new(19, 21);
+    public static readonly Vector2 PaperMargin = new(23, 27);
+    public static readonly Vector2 IconFaceMargin = new(30, 30);
+
+    /// <summary>
+    /// Leaves out the part of a shadow that an opaque face drawn over it covers: the face's rectangle, centred at
+    /// <paramref name="faceAt"/> in the shadow's own space, less <paramref name="margin"/> on every side.
+    /// </summary>
+    public static void HideUnder(Image shadow, Vector2 faceAt, Vector2 faceSize, Vector2 margin) =>
+        shadow.Hidden = new Rect(faceAt.X - faceSize.X / 2 + margin.X, faceAt.Y - faceSize.Y / 2 + margin.Y,
+            faceSize.X - 2 * margin.X, faceSize.Y - 2 * margin.Y);
+
     /// <summary>An object with a rectangle centred on its parent at <paramref name="position"/>.</summary>
     public static RectTransform Rect(string name, SceneObject? parent, Vector2 position, Vector2 size)
     {
@@ -74,6 +89,7 @@ internal static class UiBuilder
         RectTransform rt = Rect(name, parent, position, size);
         Image shadow = Image("Shadow", rt.SceneObject, new Vector2(0, -10), size + new Vector2(50, 50), "ButtonShadow", Color.White);
         shadow.Transform.SetAsFirstSibling();
+        HideUnder(shadow, new Vector2(0, 10), size, ButtonFaceMargin);
         Image face = Image(Stretched("Face", rt.SceneObject), Sprite(sprite), Color.White, raycast: true);
         Button button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;

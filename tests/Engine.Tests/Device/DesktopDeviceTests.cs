@@ -162,6 +162,7 @@ public sealed class DesktopDeviceTests : IDisposable
     [InlineData("zh-Hant", SystemLanguage.ChineseTraditional)]
     [InlineData("zh-Hant-CN", SystemLanguage.ChineseTraditional)]
     [InlineData("zh", SystemLanguage.Chinese)]
+    [InlineData("zh_TW", SystemLanguage.ChineseTraditional)] // a POSIX locale's name
     [InlineData("en-US", SystemLanguage.English)]
     [InlineData("en", SystemLanguage.English)]
     [InlineData("de-AT", SystemLanguage.German)]
@@ -180,6 +181,20 @@ public sealed class DesktopDeviceTests : IDisposable
     [InlineData(null, SystemLanguage.Unknown)]
     public void TheSystemLanguageComesFromTheCultureName(string? culture, SystemLanguage expected) =>
         Assert.Equal(expected, DesktopDevice.LanguageFromCulture(culture));
+
+    [Theory]
+    [InlineData("de-DE", "", "", "zh_CN.UTF-8", "de-DE")]          // .NET's own culture stands
+    [InlineData("", "", "", "zh_CN.UTF-8", "zh_CN")]               // an empty LC_ALL made .NET invariant: the C library skips it
+    [InlineData("", "", "zh_TW.UTF-8", "en_US.UTF-8", "zh_TW")]    // LC_MESSAGES before LANG
+    [InlineData("", "zh_HK.UTF-8@stroke", "en_US", "en_US", "zh_HK")]
+    [InlineData("", "", "", "C.UTF-8", "")]
+    [InlineData("", "", "", "", "")]
+    public void WhenDotnetFellBackToTheInvariantCultureThePosixLocaleSays(string dotnet, string lcAll, string lcMessages, string lang, string expected)
+    {
+        if (OperatingSystem.IsWindows()) return; // Windows has no such variables: .NET's culture is the answer
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
+        Assert.Equal(expected, DesktopDevice.SystemCultureName(dotnet, n => env.GetValueOrDefault(n)));
+    }
 
     [Fact]
     public void TheLanguageIsTheCurrentUiCultureUnlessOverridden()

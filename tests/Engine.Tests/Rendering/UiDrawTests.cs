@@ -118,4 +118,27 @@ public sealed class UiDrawTests
             Assert.False(Near(Centre(picture), 0, 0, 0), "the glow shows once it is visible");
         });
     }
+    [GpuFact]
+    public void Batches_drawn_together_at_the_end_keep_their_order_and_their_own_triangles()
+    {
+        WithUi(ui =>
+        {
+            var ringed = new Sprite(Red(false));
+            var green = new Sprite(Texture.Solid("green", 4, 4, new Color(0.1f, 0.8f, 0.2f)));
+            ui.Add("Back", Vector2.Zero, new Vector2(400, 400), null, Blue);
+            ui.Add("Left", new Vector2(-80, 0), new Vector2(40, 40), ringed, Color.White);
+            ui.Add("Middle", Vector2.Zero, new Vector2(40, 40), green, Color.White);
+            ui.Add("Over", new Vector2(20, 0), new Vector2(30, 30), ringed, Color.White);
+            ui.Add("Right", new Vector2(80, 0), new Vector2(40, 40), null, new Color(1, 1, 0));
+            (Texture picture, long draws, _) = ui.Frame();
+            Assert.Equal(5, draws); // each picture change starts a batch; the last one is the white picture again
+            Color At(int dx) => picture.GetPixel(picture.Width / 2 + dx, picture.Height / 2);
+            float r = 230 / 255f, g = 20 / 255f, b = 10 / 255f;
+            Assert.True(Near(At(-80), r, g, b), $"left {At(-80)}");
+            Assert.True(Near(At(-12), 0.1f, 0.8f, 0.2f), $"middle {At(-12)}");
+            Assert.True(Near(At(22), r, g, b), $"the later picture on top {At(22)}");
+            Assert.True(Near(At(80), 1, 1, 0), $"right {At(80)}");
+            Assert.True(Near(At(-110), Blue.R, Blue.G, Blue.B), $"back {At(-110)}");
+        });
+    }
 }

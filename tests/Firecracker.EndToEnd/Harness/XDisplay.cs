@@ -10,9 +10,12 @@ public sealed class XDisplay : IDisposable
 {
     private Process? _xvfb;
 
-    public XDisplay()
+    public XDisplay() : this(useExisting: true) { }
+
+    /// <param name="useExisting">false: a server of its own even where DISPLAY is set.</param>
+    internal XDisplay(bool useExisting)
     {
-        string? existing = System.Environment.GetEnvironmentVariable("DISPLAY");
+        string? existing = useExisting ? System.Environment.GetEnvironmentVariable("DISPLAY") : null;
         if (!string.IsNullOrEmpty(existing))
         {
             Name = existing;
@@ -31,47 +34,23 @@ public sealed class XDisplay : IDisposable
     private string StartXvfb()
     {
         if (!Tools.Exists("Xvfb")) throw new InvalidOperationException("DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)");
-        int first = 140 + System.Environment.ProcessId % 50;
-        for (int n = first; n < first + 40; n++)
+        // the server picks a free display number itself (taking its lock file atomically) and prints it once it accepts
+        // clients: two test runs started together never share a display, as they could when a run chose a number, saw it
+        // free, and then found another run's server answering on it
+        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        Process p = Process.Start(start)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        Task<string?> number = p.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(number.Result, out int n))
         {
-            if (InUse(n)) continue;
-            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            Process p = Process.Start(start)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.OutputDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var ready = Stopwatch.StartNew();
-            while (ready.Elapsed < TimeSpan.FromSeconds(15) && !p.HasExited)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}") && Tools.Run("xdpyinfo", ["-display", $":{n}"], timeout: TimeSpan.FromSeconds(10)).ExitCode == 0)
-                {
-                    _xvfb = p;
-                    return $":{n}";
-                }
-                Thread.Sleep(100);
-            }
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
+            _xvfb = p;
+            return $":{n}";
         }
-        throw new InvalidOperationException("could not start Xvfb on any free display number");
-    }
-
-    /// <summary>A display number is taken while the server named in its lock file runs; a lock left by a server that died is no obstacle (Xvfb clears it).</summary>
-    private static bool InUse(int n)
-    {
-        string lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
-        try
-        {
-            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid)) return true;
-            using Process owner = Process.GetProcessById(pid);
-            return !owner.HasExited;
-        }
-        catch (ArgumentException) { return false; } // no such process
-        catch (IOException) { return true; }
-        catch (UnauthorizedAccessException) { return true; }
+        if (!p.HasExited) p.Kill();
+        p.Dispose();
+        throw new InvalidOperationException("Xvfb did not report a display number within 30 s");
     }
 
     public void Dispose()

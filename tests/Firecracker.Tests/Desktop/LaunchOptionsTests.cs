@@ -168,6 +168,9 @@ public sealed class LaunchOptionsTests : IDisposable
             Assert.Contains(option, help);
         Assert.Contains("TapTap", help);
         Assert.Contains("FIRECRACKER_", help);
+        // the keys, which the window itself does not show
+        foreach (string key in new[] { "Space", "1, 2 and 3", "Esc", "Tab", "Enter", "F11", "S saves a screenshot" })
+            Assert.Contains(key, help);
     }
 
     [Fact]

@@ -111,7 +111,8 @@ public class LaunchSequenceTests : GameTest
         settings.Show();
         store.uiRoot!.SetActive(true);
         var optional = new CheckUpdateData { code = "200", result = new CheckUpdateResultData { force_update = "2" } };
-        store.kbUpdatePanel!.Show(optional, null, store.HideUIRoot);
+        int oks = 0;
+        store.kbUpdatePanel!.Show(optional, () => oks++, store.HideUIRoot);
         Host.Step();
         int clicks = GameManager.Instance.clickCount;
 
@@ -120,6 +121,10 @@ public class LaunchSequenceTests : GameTest
         Host.Step();
         Assert.Equal(clicks, GameManager.Instance.clickCount);
         Assert.Null(SceneObject.FindFirst<KeyboardFocus>()!.Focused); // no ring moves on the screen behind
+        Host.PressKey("return"); // Enter is the panel's OK, and only the panel's
+        Host.Step();
+        Assert.Equal(1, oks);
+        Assert.True(settings.IsShow());
 
         Host.PressKey("escape"); // answers the update panel: "later", and the overlay goes
         Host.Step();

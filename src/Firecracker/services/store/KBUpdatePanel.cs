@@ -5,7 +5,8 @@ namespace Firecracker;
 
 /// <summary>
 /// The store's update panel: the release's text and an OK button that leads to the store; a cancel button unless the update is
-/// forced. Neither button hides the panel by itself: the actions decide. Esc presses cancel while it is shown.
+/// forced. Neither button hides the panel by itself: the actions decide. While it is shown Esc presses cancel and Enter OK
+/// (a forced update can be answered without a mouse too).
 /// </summary>
 public sealed class KBUpdatePanel : Behaviour
 {
@@ -27,7 +28,9 @@ public sealed class KBUpdatePanel : Behaviour
 
     protected override void OnUpdate()
     {
-        if (IsShown && Input.GetKeyDown("escape") && cancelBtn && cancelBtn!.SceneObject.ActiveInHierarchy) cancelBtn.Press();
+        if (!IsShown) return;
+        if (Input.GetKeyDown("escape") && cancelBtn && cancelBtn!.SceneObject.ActiveInHierarchy) cancelBtn.Press();
+        else if ((Input.GetKeyDown("return") || Input.GetKeyDown("enter")) && okBtn && okBtn!.SceneObject.ActiveInHierarchy) okBtn.Press();
     }
 
     public bool IsShown => uiRoot is not null && uiRoot.ActiveInHierarchy;
