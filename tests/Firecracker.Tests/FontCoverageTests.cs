@@ -9,13 +9,6 @@ public partial class FontCoverageTests
     [GeneratedRegex("\"\"\"[\\s\\S]*?\"\"\"|@\"(?:[^\"]|\"\")*\"|\"(?:\\\\.|[^\"\\\\\\n])*\"|'(?:\\\\.|[^'\\\\\\n])'")]
     private static partial Regex Literal();
 
-    private static string RepoRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Firecracker.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("repository root not found");
-    }
-
     private static IEnumerable<(string Where, string Text)> ShippedTexts(string root)
     {
         string assets = Path.Combine(root, "assets");
@@ -41,7 +34,7 @@ public partial class FontCoverageTests
     [Fact]
     public void Every_character_of_every_shipped_text_is_in_the_font()
     {
-        string root = RepoRoot();
+        string root = SourceTree.Root;
         var font = new Font("subset", File.ReadAllBytes(Path.Combine(root, "assets", "fonts", "LXGWWenKai-Subset.ttf")));
         var missing = new SortedDictionary<string, string>();
         foreach ((string where, string text) in ShippedTexts(root))
@@ -59,7 +52,7 @@ public partial class FontCoverageTests
     [Fact]
     public void The_font_holds_all_of_gb2312_and_ascii()
     {
-        string root = RepoRoot();
+        string root = SourceTree.Root;
         var font = new Font("subset", File.ReadAllBytes(Path.Combine(root, "assets", "fonts", "LXGWWenKai-Subset.ttf")));
         System.Text.Encoding.RegisterProvider(System.Text.CodePagesEncodingProvider.Instance);
         System.Text.Encoding gb = System.Text.Encoding.GetEncoding("gb2312");

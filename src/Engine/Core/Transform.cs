@@ -152,16 +152,7 @@ public class Transform : Component
     /// <summary>Both at once, the same as setting <see cref="Position"/> and then <see cref="Rotation"/>, with one change to the children.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        if (_parent is null)
-        {
-            _localPosition = position;
-            _localRotation = Quaternion.Normalize(rotation);
-        }
-        else
-        {
-            _localPosition = Vector3.Transform(position, _parent.WorldToLocal);
-            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
-        }
+        SetLocalPoseFromWorld(position, rotation);
         MarkDirty();
         LocalPositionWritten();
     }
@@ -173,6 +164,14 @@ public class Transform : Component
     /// </summary>
     internal void SetPositionAndRotationInBatch(Vector3 position, Quaternion rotation)
     {
+        SetLocalPoseFromWorld(position, rotation);
+        MarkSelfDirty();
+        MarkChildrenStale();
+        LocalPositionWritten();
+    }
+
+    private void SetLocalPoseFromWorld(Vector3 position, Quaternion rotation)
+    {
         if (_parent is null)
         {
             _localPosition = position;
@@ -183,13 +182,6 @@ public class Transform : Component
             _localPosition = Vector3.Transform(position, _parent.WorldToLocal);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
         }
-        MarkVisualChange();
-        Version++;
-        _worldDirty = true;
-        _rotationDirty = true;
-        _scaleDirty = true;
-        MarkChildrenStale();
-        LocalPositionWritten();
     }
 
     /// <summary>Counts every transform below this one as moved (once), after a batch of writes.</summary>
@@ -288,12 +280,17 @@ public class Transform : Component
 
     protected void MarkDirty()
     {
+        MarkSelfDirty();
+        MarkChildrenDirty();
+    }
+
+    private void MarkSelfDirty()
+    {
         MarkVisualChange();
         Version++;
         _worldDirty = true;
         _rotationDirty = true;
         _scaleDirty = true;
-        MarkChildrenDirty();
     }
 
     private void MarkChildrenDirty()

@@ -44,8 +44,9 @@ public sealed partial class ParticleSystem
             gravity = Vector3.Transform(gravity, Quaternion.Inverse(rotation));
         float damping = VelocityDamping.Enabled ? MathF.Max(0f, 1f - VelocityDamping.Damping * dt) : 1f;
         bool deathEvents = SubEmitters.Enabled && SubEmitters.Death.Count > 0;
-        bool floor = Floor.Enabled && !local;
-        FloorModule ground = Floor;
+        FloorModule floor = Floor;
+        // no particle's ground lies above this: the rest need not look for theirs
+        float highestGround = floor.Enabled && !local ? floor.Height + floor.Spread : float.NegativeInfinity;
 
         // Backwards, so that a dead particle can be replaced by the last one, which is either aged already or newly born.
         for (int i = _agedCount - 1; i >= 0; i--)
@@ -70,11 +71,15 @@ public sealed partial class ParticleSystem
             p.Velocity = v;
             p.Position += v * dt;
             p.Rotation += p.AngularVelocity * dt;
-            if (floor && p.Position.Y < ground.Height + ground.Spread && p.Position.Y < ground.GroundOf(p.RandomSeed))
+            if (p.Position.Y < highestGround)
             {
-                p.Position = new Vector3(p.Position.X, ground.GroundOf(p.RandomSeed), p.Position.Z);
-                p.Velocity = Vector3.Zero;
-                p.AngularVelocity = 0f;
+                float ground = floor.GroundOf(p.RandomSeed);
+                if (p.Position.Y < ground)
+                {
+                    p.Position = new Vector3(p.Position.X, ground, p.Position.Z);
+                    p.Velocity = Vector3.Zero;
+                    p.AngularVelocity = 0f;
+                }
             }
         }
     }

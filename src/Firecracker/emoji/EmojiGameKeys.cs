@@ -139,8 +139,9 @@ public sealed class EmojiGameKeys : Behaviour
     private void PlaceCursor(Transform target)
     {
         if (!cursor) return;
-        bool moved = !ReferenceEquals(cursor!.Parent, target) || !cursor.SceneObject.ActiveSelf;
-        if (!ReferenceEquals(cursor.Parent, target))
+        bool elsewhere = !ReferenceEquals(cursor!.Parent, target);
+        bool moved = elsewhere || !cursor.SceneObject.ActiveSelf;
+        if (elsewhere)
         {
             cursor.SetParent(target, false);
             cursor.SetAsFirstSibling();

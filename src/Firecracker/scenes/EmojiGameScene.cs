@@ -66,7 +66,7 @@ public static class EmojiGameScene
 
         var cardSize = new Vector2(1000, 1380);
         Vector2 cardAt = new(0, -50);
-        Image("Shadow", view.SceneObject, cardAt + new Vector2(0, -18), cardSize + new Vector2(100, 100), "PanelShadow", Color.White);
+        CardShadow(view.SceneObject, cardAt, cardSize);
         Image card = Image("Card", view.SceneObject, cardAt, cardSize, "Panel", Color.White);
         RectTransform grid = Rect("Grid", card.SceneObject, Vector2.Zero, new Vector2(900, 1260));
         GridLayoutGroup layout = grid.SceneObject.AddComponent<GridLayoutGroup>();
@@ -100,7 +100,7 @@ public static class EmojiGameScene
 
         var cardSize = new Vector2(830, 830);
         Vector2 cardAt = new(0, 330);
-        Image("Shadow", v, cardAt + new Vector2(0, -18), cardSize + new Vector2(100, 100), "PanelShadow", Color.White);
+        CardShadow(v, cardAt, cardSize);
         Image card = Image("Pictures", v, cardAt, cardSize, "Panel", Color.White);
         float d = PictureSize / 2 + 18;
         foreach (Vector2 at in new[] { new Vector2(-d, d), new Vector2(d, d), new Vector2(-d, -d), new Vector2(d, -d) })
@@ -152,7 +152,7 @@ public static class EmojiGameScene
     {
         RectTransform root = Stretched(name, parent);
         Image(Stretched("Mask", root.SceneObject), null, new Color(0.08f, 0.01f, 0.01f, 0.62f), raycast: true);
-        Image("Shadow", root.SceneObject, new Vector2(0, -18), size + new Vector2(100, 100), "PanelShadow", Color.White);
+        CardShadow(root.SceneObject, Vector2.Zero, size);
         Image card = Image("Card", root.SceneObject, Vector2.Zero, size, "Panel", Color.White, raycast: true);
         root.SceneObject.SetActive(false);
         return (root.SceneObject, card.SceneObject);

@@ -31,7 +31,7 @@ public static class PrivacyScene
         Image(Stretched("Mask", root.SceneObject), null, new Color(0.08f, 0.01f, 0.01f, 0.6f), raycast: true);
 
         var size = new Vector2(940, 1000); // fits a landscape window's 1080 units too
-        Image("Shadow", root.SceneObject, new Vector2(0, -18), size + new Vector2(100, 100), "PanelShadow", Color.White);
+        CardShadow(root.SceneObject, Vector2.Zero, size);
         Image paper = Image("Panel", root.SceneObject, Vector2.Zero, size, "Panel", Color.White, raycast: true);
         SceneObject p = paper.SceneObject;
         Label("Title", p, new Vector2(0, 395), new Vector2(800, 110), zh ? "个人信息保护指引" : "Your privacy", 64, DeepRed, minSize: 30, wrap: false);

@@ -58,7 +58,7 @@ public static class ServicesUiScene
     private static SceneObject Card(RectTransform root, Vector2 size, string title)
     {
         Image(Stretched("Mask", root.SceneObject), null, Mask, raycast: true);
-        Image("Shadow", root.SceneObject, new Vector2(0, -18), size + new Vector2(100, 100), "PanelShadow", Color.White);
+        CardShadow(root.SceneObject, Vector2.Zero, size);
         SceneObject card = Image("Panel", root.SceneObject, Vector2.Zero, size, "Panel", Color.White, raycast: true).SceneObject;
         Label("Title", card, new Vector2(0, size.Y / 2 - 90), new Vector2(760, 100), title, 56, DeepRed, minSize: 28, wrap: false);
         return card;

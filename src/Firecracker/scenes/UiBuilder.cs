@@ -32,6 +32,17 @@ internal static class UiBuilder
         shadow.Hidden = new Rect(faceAt.X - faceSize.X / 2 + margin.X, faceAt.Y - faceSize.Y / 2 + margin.Y,
             faceSize.X - 2 * margin.X, faceSize.Y - 2 * margin.Y);
 
+    /// <summary>
+    /// A card's soft shadow, <paramref name="grow"/> larger than the card at <paramref name="cardAt"/> and <paramref name="drop"/>
+    /// below it, leaving out what the card's opaque face covers (paper unless told).
+    /// </summary>
+    public static Image CardShadow(SceneObject parent, Vector2 cardAt, Vector2 cardSize, float drop = 18, float grow = 100, Vector2? margin = null)
+    {
+        Image shadow = Image("Shadow", parent, cardAt + new Vector2(0, -drop), cardSize + new Vector2(grow, grow), "PanelShadow", Color.White);
+        HideUnder(shadow, new Vector2(0, drop), cardSize, margin ?? PaperMargin);
+        return shadow;
+    }
+
     /// <summary>An object with a rectangle centred on its parent at <paramref name="position"/>.</summary>
     public static RectTransform Rect(string name, SceneObject? parent, Vector2 position, Vector2 size)
     {

@@ -55,7 +55,7 @@ public static class UiScene
         Image(Stretched("Mask", rootRect.SceneObject), null, new Color(0.08f, 0.01f, 0.01f, 0.6f), raycast: true);
 
         var panelSize = new Vector2(900, 640);
-        Image("Shadow", rootRect.SceneObject, new Vector2(0, -18), panelSize + new Vector2(100, 100), "PanelShadow", Color.White);
+        CardShadow(rootRect.SceneObject, Vector2.Zero, panelSize);
         Image panel = Image("Panel", rootRect.SceneObject, Vector2.Zero, panelSize, "Panel", Color.White, raycast: true);
         box.contentText = Label("Content", panel.SceneObject, new Vector2(0, 95), new Vector2(760, 330), "", 50, Ink, minSize: 22);
         box.contentText.LineSpacing = 1.15f;
@@ -76,7 +76,7 @@ public static class UiScene
         panel.rootRect = rootRect;
         Image(Stretched("Mask", rootRect.SceneObject), null, new Color(0.08f, 0.01f, 0.01f, 0.5f), raycast: true);
         var size = new Vector2(640, 230);
-        Image("Shadow", rootRect.SceneObject, new Vector2(0, -14), size + new Vector2(80, 80), "PanelShadow", Color.White);
+        CardShadow(rootRect.SceneObject, Vector2.Zero, size, drop: 14, grow: 80, margin: PillFaceMargin);
         Image boxImage = Image("Box", rootRect.SceneObject, Vector2.Zero, size, "TipBackground", Color.White);
         panel.loadingTip = Label("Tip", boxImage.SceneObject, new Vector2(0, 30), new Vector2(560, 90), "", 46, Cream, minSize: 22);
         LoadingDots dots = boxImage.SceneObject.AddComponent<LoadingDots>();

@@ -5,24 +5,28 @@ namespace Engine.Tests.Particles;
 
 public class ParticleFloorTests : ParticleTestBase
 {
+    /// <summary>A burst of spinning particles that fall under gravity onto a floor at y = -1.</summary>
+    private ParticleSystem Falling(ParticleSimulationSpace space, int count, float spread = 0f) => MakeSystem(configure: p =>
+    {
+        p.SimulationSpace = space;
+        p.StartLifetime = 3f;
+        p.StartSpeed = 2f;
+        p.StartAngularVelocity = 90f;
+        p.GravityModifier = 1f;
+        p.Shape.ShapeType = ParticleShapeType.Sphere;
+        p.Shape.Radius = 0.1f;
+        p.Emission.SetBursts(new ParticleBurst(0, count));
+        p.Floor.Enabled = true;
+        p.Floor.Height = -1f;
+        p.Floor.Spread = spread;
+    });
+
     [Theory]
     [InlineData(ParticleSimulationSpace.World, true)]
     [InlineData(ParticleSimulationSpace.Local, false)]
     public void Falling_particles_land_on_the_floor_lie_still_and_live_out_their_lifetime(ParticleSimulationSpace space, bool lands)
     {
-        ParticleSystem ps = MakeSystem(configure: p =>
-        {
-            p.SimulationSpace = space;
-            p.StartLifetime = 3f;
-            p.StartSpeed = 2f;
-            p.StartAngularVelocity = 90f;
-            p.GravityModifier = 1f;
-            p.Shape.ShapeType = ParticleShapeType.Sphere;
-            p.Shape.Radius = 0.1f;
-            p.Emission.SetBursts(new ParticleBurst(0, 20));
-            p.Floor.Enabled = true;
-            p.Floor.Height = -1f;
-        });
+        ParticleSystem ps = Falling(space, 20);
         for (int i = 0; i < 45; i++) Host.Step(); // 1.5 s: everything has fallen more than a metre
         Particle[] first = Live(ps);
         Assert.Equal(20, first.Length);
@@ -48,19 +52,7 @@ public class ParticleFloorTests : ParticleTestBase
     [Fact]
     public void With_a_spread_each_particle_lands_on_its_own_ground_between_the_floor_and_the_spread_above_it()
     {
-        ParticleSystem ps = MakeSystem(configure: p =>
-        {
-            p.SimulationSpace = ParticleSimulationSpace.World;
-            p.StartLifetime = 3f;
-            p.StartSpeed = 2f;
-            p.GravityModifier = 1f;
-            p.Shape.ShapeType = ParticleShapeType.Sphere;
-            p.Shape.Radius = 0.1f;
-            p.Emission.SetBursts(new ParticleBurst(0, 40));
-            p.Floor.Enabled = true;
-            p.Floor.Height = -1f;
-            p.Floor.Spread = 0.5f;
-        });
+        ParticleSystem ps = Falling(ParticleSimulationSpace.World, 40, spread: 0.5f);
         for (int i = 0; i < 45; i++) Host.Step();
         Particle[] lying = Live(ps);
         Assert.Equal(40, lying.Length);

@@ -247,13 +247,7 @@ public sealed class SoundAssetsTests
         return data;
     }
 
-    private static string PathOf(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Firecracker.slnx")))
-                return Path.Combine(d.FullName, "assets", "Sound", name + ".wav");
-        throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
-    }
+    private static string PathOf(string name) => Path.Combine(SourceTree.Assets, "Sound", name + ".wav");
 
     private sealed record Wav(int Format, int Channels, int SampleRate, int Bits, short[] Samples)
     {

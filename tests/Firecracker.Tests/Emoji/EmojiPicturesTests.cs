@@ -9,17 +9,10 @@ public sealed class EmojiPicturesTests : GameTest
 {
     private sealed record Choice(int Number, string Emoji, string Name, string Hints);
 
-    private static string AssetsDir()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Firecracker.slnx"))) return Path.Combine(d.FullName, "assets");
-        throw new DirectoryNotFoundException("repository root not found");
-    }
-
     private static Dictionary<int, Choice> Choices()
     {
         var choices = new Dictionary<int, Choice>();
-        foreach (string line in File.ReadLines(Path.Combine(AssetsDir(), "EmojiPictures.tsv")))
+        foreach (string line in File.ReadLines(Path.Combine(SourceTree.Assets, "EmojiPictures.tsv")))
         {
             if (line.Length == 0 || line[0] == '#' || line.StartsWith("number\t", StringComparison.Ordinal)) continue;
             string[] f = line.Split('\t');
@@ -74,7 +67,7 @@ public sealed class EmojiPicturesTests : GameTest
             Assert.True(sprite.Texture.Width >= 360, $"Emoji/{number} is {sprite.Texture.Width} px: blurred at 1080 × 1920");
             Assert.True(sprite.Texture.Pixels.Where((_, i) => i % 4 == 3).Any(a => a > 200), $"Emoji/{number} is blank");
         }
-        var files = Directory.EnumerateFiles(Path.Combine(AssetsDir(), "Emoji"), "*.png")
+        var files = Directory.EnumerateFiles(Path.Combine(SourceTree.Assets, "Emoji"), "*.png")
             .Select(f => int.Parse(Path.GetFileNameWithoutExtension(f), System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(new SortedSet<int>(choices.Keys), new SortedSet<int>(files));
     }

@@ -52,7 +52,7 @@ public class CatalogueTests : GameTest
     public void Every_entry_has_both_names_an_introduction_an_icon_and_only_web_links()
     {
         Main main = Catalogue(EChannelType.AppleStore);
-        string icons = Path.Combine(RepoRoot(), "assets", "UI", "Art", "ICON");
+        string icons = Path.Combine(SourceTree.Assets, "UI", "Art", "ICON");
         foreach (NudoGameData d in main.nudoGameDataList)
         {
             Assert.False(string.IsNullOrWhiteSpace(d.name) || string.IsNullOrWhiteSpace(d.nameEn), d.gameType + " names");
@@ -186,12 +186,5 @@ public class CatalogueTests : GameTest
         Assert.Equal(("Firecrackers", own.introduceEn), (own.GameName(), own.GameIntroduce()));
         Firecracker.Localization.Instance.SetLanguage(SystemLanguage.ChineseTraditional);
         Assert.Equal(("爆竹", own.introduce), (own.GameName(), own.GameIntroduce()));
-    }
-
-    private static string RepoRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Firecracker.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("repository root not found");
     }
 }

@@ -13,11 +13,7 @@ public sealed class HomeLabelLanguageTests : ScreensTest
         StoreCounters([2, 0, 0], [100, 122, 499], 2);
         OpenScreens();
         Assert.Equal(("已攒满", "再点 78 下", "再点 1 下"), (Panel.cracker1Left!.Value, Panel.cracker2Left!.Value, Panel.cracker3Left!.Value));
-        Settings_.Show();
-        Host.Step();
-
-        Settings_.SceneObject.GetComponentsInChildren<LanguageBtn>(includeInactive: true)
-            .Single(b => b.curSystemLanguage == to).languageBtn!.Press();
+        SwitchInTheSettings(to);
 
         Assert.True(Settings_.SceneObject.ActiveSelf);
         Assert.Equal((full, left, last), (Panel.cracker1Left.Value, Panel.cracker2Left.Value, Panel.cracker3Left.Value));
@@ -36,13 +32,18 @@ public sealed class HomeLabelLanguageTests : ScreensTest
         Ads.ShowRewardVideo(() => { }, notUseThanks: true); // no ad ready yet: the other tip
         Host.StepSeconds(0.4f); // both in the air
         Assert.Equal(Sorted(MainPanel.NotEnoughTip, "广告加载中......"), TipsInTheAir());
-        Settings_.Show();
-        Host.Step();
-
-        Settings_.SceneObject.GetComponentsInChildren<LanguageBtn>(includeInactive: true)
-            .Single(b => b.curSystemLanguage == to).languageBtn!.Press();
+        SwitchInTheSettings(to);
 
         Assert.Equal(Sorted(notEnough, adNotReady), TipsInTheAir());
+    }
+
+    /// <summary>Opens the settings over the home screen and presses the button of <paramref name="language"/>.</summary>
+    private void SwitchInTheSettings(SystemLanguage language)
+    {
+        Settings_.Show();
+        Host.Step();
+        Settings_.SceneObject.GetComponentsInChildren<LanguageBtn>(includeInactive: true)
+            .Single(b => b.curSystemLanguage == language).languageBtn!.Press();
     }
 
     private static List<string> Sorted(params string[] texts) => [.. texts.Order(StringComparer.Ordinal)];

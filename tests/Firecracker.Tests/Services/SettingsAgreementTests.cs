@@ -6,14 +6,7 @@ namespace Firecracker.Tests.Services;
 public class SettingsAgreementTests
 {
     private static JsonElement Read(params string[] path) =>
-        JsonDocument.Parse(File.ReadAllText(Path.Combine([RepoRoot(), .. path]))).RootElement;
-
-    private static string RepoRoot()
-    {
-        string? dir = AppContext.BaseDirectory;
-        while (dir is not null && !File.Exists(Path.Combine(dir, "Firecracker.slnx"))) dir = Path.GetDirectoryName(dir);
-        return dir ?? throw new DirectoryNotFoundException("no repository root above the tests");
-    }
+        JsonDocument.Parse(File.ReadAllText(Path.Combine([SourceTree.Root, .. path]))).RootElement;
 
     [Fact]
     public void The_game_and_the_server_share_the_signing_values()
@@ -36,7 +29,7 @@ public class SettingsAgreementTests
         JsonElement services = Read("src", "Firecracker.Desktop", "appsettings.json").GetProperty("Services");
         var secrets = new List<string> { services.GetProperty("VersionSigningKey").GetString()!, services.GetProperty("GiftNonce").GetString()! };
         secrets.AddRange(services.GetProperty("StoreSecure").EnumerateObject().Select(p => p.Value.GetString()!));
-        foreach (string file in Directory.EnumerateFiles(Path.Combine(RepoRoot(), "assets"), "*", SearchOption.AllDirectories))
+        foreach (string file in Directory.EnumerateFiles(SourceTree.Assets, "*", SearchOption.AllDirectories))
         {
             if (!file.EndsWith(".json", StringComparison.Ordinal) && !file.EndsWith(".txt", StringComparison.Ordinal)) continue;
             string text = File.ReadAllText(file);

@@ -11,12 +11,8 @@ public sealed class ShadowHiddenPartTests
 {
     private static Texture Art(string name)
     {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            string path = Path.Combine(d.FullName, "assets", "UI", name + ".png");
-            if (File.Exists(Path.Combine(d.FullName, "Firecracker.slnx"))) return Texture.FromPng(name, File.OpenRead(path));
-        }
-        throw new DirectoryNotFoundException("repository root not found");
+        using FileStream file = File.OpenRead(Path.Combine(SourceTree.Assets, "UI", name + ".png"));
+        return Texture.FromPng(name, file);
     }
 
     /// <summary>Whether every pixel of the picture's centred region of this size (one pixel more each way, for filtering) is opaque.</summary>
