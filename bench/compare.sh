@@ -3,8 +3,8 @@
 # a burning string of 100 in the game scene and in the string lab.
 #   bench/compare.sh BEFORE_DIR AFTER_DIR BARE_DIR [runs]   (each DIR holds a published Firecracker.Desktop or BareWindow;
 #                                                           default 3 runs of each, in turn)
-# Publish a build as bench/setup.sh does: dotnet publish src/Firecracker.Desktop -c Release -r linux-x64 --self-contained true \
-#   -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -o DIR   (and bench/BareWindow the same way)
+# Publish a build with the options of bench/setup.sh (its publish=(…)): dotnet publish src/Firecracker.Desktop "${publish[@]}" -o DIR
+#   (and bench/BareWindow the same way)
 set -euo pipefail
 before=$1 after=$2 bare=$3 runs=${4:-3}
 if [ -z "${DISPLAY:-}" ]; then

@@ -19,6 +19,8 @@ public sealed class LaunchSettings
     public bool Offline { get; init; }
     /// <summary>For benchmarks: measure this many frames after a warm-up, print the figures and exit (0: exit after the first frame).</summary>
     public int? BenchFrames { get; init; }
+    /// <summary>For benchmarks: seconds of the engine's clock before the measured frames; null: 1 s with a string lit at start, else 2 s.</summary>
+    public int? BenchWarmUp { get; init; }
     /// <summary>For the end-to-end tests: prints a "marker: …" line on stdout at each moment they wait for.</summary>
     public bool TestMarkers { get; init; }
     /// <summary>Forgets the player's stored answer to the privacy consent before the game starts.</summary>
@@ -65,6 +67,7 @@ public static class LaunchOptions
         new("--offline", "Offline", null, "behave as if the machine had no network"),
         new("--debug", "IsDebug", "true|false", "the game's debug switch; false turns the log off (default: true)"),
         new("--bench-frames", "BenchFrames", "N", "measure N frames after a warm-up, print the figures and exit (0: exit after the first frame)"),
+        new("--bench-warm-up", "BenchWarmUp", "S", "with --bench-frames: seconds before the measured frames (default 1 with --lab-light, else 2)"),
         new("--lab-light", "LabLight", "N", "light a string of N segments as the scene opens (string-lab, or the game without spending stock)"),
         new("--reset-consent", "ResetConsent", null, "forget the stored answer to the privacy consent (to see the consent panel again)"),
         new("--test-markers", "TestMarkers", null, "for the end-to-end tests: print a \"marker: …\" line on stdout at each moment they wait for"),
@@ -206,6 +209,7 @@ public static class LaunchOptions
         if (!TryBool(config, naming, "Offline", defaultValue: false, out bool offline, out error)) return LaunchRequest.Fail(error!);
         if (!TryCount(config, naming, "LabLight", out int? labLight, out error)) return LaunchRequest.Fail(error!);
         if (!TryCount(config, naming, "BenchFrames", out int? benchFrames, out error)) return LaunchRequest.Fail(error!);
+        if (!TryCount(config, naming, "BenchWarmUp", out int? benchWarmUp, out error)) return LaunchRequest.Fail(error!);
         if (!TryBool(config, naming, "ResetConsent", defaultValue: false, out bool resetConsent, out error)) return LaunchRequest.Fail(error!);
         if (!TryBool(config, naming, "TestMarkers", defaultValue: false, out bool testMarkers, out error)) return LaunchRequest.Fail(error!);
         var game = new GameSettings();
@@ -253,6 +257,7 @@ public static class LaunchOptions
             Scene = string.IsNullOrWhiteSpace(scene) ? null : scene.Trim(),
             Offline = offline,
             BenchFrames = benchFrames,
+            BenchWarmUp = benchWarmUp,
             ResetConsent = resetConsent,
             TestMarkers = testMarkers,
             Game = game,

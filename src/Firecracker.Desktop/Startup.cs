@@ -242,7 +242,8 @@ internal static class Startup
                 return Fail($"cannot open the game window ({Describe(windowError)})", 1);
             }
             // a string lit as the scene opens is measured from 1 s to its end of the measure (its densest seconds)
-            if (settings.BenchFrames is int frames) _ = new FrameMeter(host, frames, settings.Game.LabLight > 0 ? 1.0 : FrameMeter.WarmUpSeconds);
+            if (settings.BenchFrames is int frames)
+                _ = new FrameMeter(host, frames, settings.BenchWarmUp ?? (settings.Game.LabLight > 0 ? 1.0 : FrameMeter.WarmUpSeconds));
             try
             {
                 running = true;

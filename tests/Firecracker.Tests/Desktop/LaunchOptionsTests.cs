@@ -35,6 +35,8 @@ public sealed class LaunchOptionsTests : IDisposable
         Assert.False(s.Offline);
         Assert.True(s.Game.IsDebug);
         Assert.Equal(new GameSettings().Channel, s.Game.Channel);
+        Assert.Null(s.BenchWarmUp); // the frame meter's own default
+        Assert.Equal(2, Start(["--bench-frames", "150", "--bench-warm-up", "2"]).BenchWarmUp);
     }
 
     public static TheoryData<string[], string?, string, SystemLanguage?, string?, bool, bool> GoodCommandLines => new()
@@ -85,6 +87,7 @@ public sealed class LaunchOptionsTests : IDisposable
     [InlineData(new[] { "--bench-frames", "-3" }, "--bench-frames must be a whole number of 0 or more, not '-3'")]
     [InlineData(new[] { "--bench-frames", "lots" }, "--bench-frames must be a whole number of 0 or more, not 'lots'")]
     [InlineData(new[] { "--lab-light", "abc" }, "--lab-light must be a whole number of 0 or more, not 'abc'")]
+    [InlineData(new[] { "--bench-warm-up", "1.5" }, "--bench-warm-up must be a whole number of 0 or more, not '1.5'")]
     public void BadCommandLinesAreOneLineErrors(string[] args, string expected)
     {
         LaunchRequest r = LaunchOptions.Resolve(args, NoEnvironment, null);
