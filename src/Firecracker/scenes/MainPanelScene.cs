@@ -127,9 +127,8 @@ public static class MainPanelScene
     {
         float cardHeight = 3 * RowHeight + 2 * RowGap + 110;
         RectTransform card = Anchored("Sizes", root, new Vector2(0.5f, 0f), new Vector2(0, 60 + cardHeight / 2), new Vector2(1020, cardHeight));
-        Image shadow = Image("Shadow", card.SceneObject, new Vector2(0, -16), card.SizeDelta + new Vector2(90, 90), "PanelShadow", Color.White);
+        Image shadow = CardShadow(card.SceneObject, Vector2.Zero, card.SizeDelta, drop: 16, grow: 90);
         shadow.FillCenter = false; // the paper covers it
-        HideUnder(shadow, new Vector2(0, 16), card.SizeDelta, PaperMargin);
         Image(Stretched("Paper", card.SceneObject), Sprite("Panel"), Color.White);
 
         float y = (RowHeight + RowGap);

@@ -42,9 +42,8 @@ internal static class PanelFrame
         RectTransform self = Stretched(name, parent);
         RectTransform root = Stretched("Root", self.SceneObject);
         Image(Stretched("Veil", root.SceneObject), null, VeilColor, raycast: true);
-        Image shadow = Image("Shadow", root.SceneObject, new Vector2(0, -18), size + new Vector2(100, 100), "PanelShadow", Color.White);
+        Image shadow = CardShadow(root.SceneObject, Vector2.Zero, size);
         shadow.FillCenter = false; // the card's opaque paper covers it
-        HideUnder(shadow, new Vector2(0, 18), size, PaperMargin);
         Image paper = Image("Card", root.SceneObject, Vector2.Zero, size, "Panel", Color.White, raycast: true);
         Fit(root, (RectTransform)parent.Transform, size, paper, shadow);
         return (self, root, paper.SceneObject);
