@@ -13,7 +13,7 @@ public sealed class PromoTests(XDisplay display)
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(15);
     // window pixels of the 540 × 960 window (half the 1080 × 1920 reference)
-    private const int MoreX = 55, MoreY = 65, CardX = 300, CardY = 821, IconX = 112, IconY = 821, EntryX = 415, EntryY = 763;
+    private const int MoreX = 55, MoreY = 65, CardX = 300, CardY = 821, IconX = 112, IconY = 821, IconHalf = 12, EntryX = 415, EntryY = 763;
     private const int LeftX = 45, RightX = 495, ArrowY = 480;
 
     private static (int R, int G, int B) Pixel(ImageResult img, int x, int y)
@@ -45,8 +45,15 @@ public sealed class PromoTests(XDisplay display)
         ImageResult img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         (int r, int g, int b) paper = Pixel(img, CardX, CardY);
         Assert.True(paper.r > 220 && paper.g > 200 && paper.b > 160, $"the card's paper is {paper} in {shot}");
-        (int r, int g, int b) icon = Pixel(img, IconX, IconY);
-        Assert.True(Math.Abs(icon.r - paper.r) + Math.Abs(icon.g - paper.g) + Math.Abs(icon.b - paper.b) > 60, $"the icon of {title} {icon} stands out of the card {paper}");
+        // the icon's middle stands out of the paper: a good part of it, since some titles' art is pale there (eyes, teeth, clouds)
+        int standing = 0, all = 0;
+        for (int y = IconY - IconHalf; y <= IconY + IconHalf; y++)
+            for (int x = IconX - IconHalf; x <= IconX + IconHalf; x++, all++)
+            {
+                (int r, int g, int b) icon = Pixel(img, x, y);
+                if (Math.Abs(icon.r - paper.r) + Math.Abs(icon.g - paper.g) + Math.Abs(icon.b - paper.b) > 60) standing++;
+            }
+        Assert.True(standing > all / 4, $"the icon of {title} stands out of the card {paper} in {standing} of {all} pixels, in {shot}");
 
         // on the HYKB build the card opens the title's HYKB page: in English through the store app (on the desktop, its web page)
         game.Click(CardX, CardY);
