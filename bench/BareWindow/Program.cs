@@ -42,21 +42,17 @@ internal static class Trace
 
 internal sealed class BareGame : Game
 {
-    private const int WarmUp = 60;
     private readonly GraphicsDeviceManager _graphics;
     private readonly int _quitAfter;
     private readonly int _measure;
-    private readonly long[] _frameTicks;
+    private readonly FrameMeter _meter;
     private int _frames;
-    private long _allocStart;
-    private double _cpuStart;
-    private long _wallStart;
 
     public BareGame(int quitAfter, int measure)
     {
         _quitAfter = quitAfter;
         _measure = measure;
-        _frameTicks = new long[Math.Max(1, measure)];
+        _meter = new FrameMeter(measure);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 540,
@@ -99,30 +95,13 @@ internal sealed class BareGame : Game
             IsFixedTimeStep = true;
             Console.WriteLine("first frame");
             // the game's frame meter prints the same line
-            Console.WriteLine(FormattableString.Invariant($"first-frame-unix-us {(DateTime.UtcNow - DateTime.UnixEpoch).Ticks / 10}"));
+            Console.WriteLine(FrameMeter.FirstFrameLine());
             Trace.Mark("first frame presented");
         }
         if (_quitAfter > 0 && _frames >= _quitAfter) { Exit(); return; }
         if (_measure <= 0) return;
-        long now = Stopwatch.GetTimestamp();
-        if (_frames == WarmUp) { _allocStart = GC.GetAllocatedBytesForCurrentThread(); _cpuStart = ProcessCpu.Seconds(); _wallStart = now; return; }
-        if (_frames <= WarmUp) return;
-        int k = _frames - WarmUp - 1;
-        _frameTicks[k] = now - _frameStart;
-        if (k + 1 < _measure) return;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
-        double cpu = ProcessCpu.Share(_cpuStart, _wallStart, now);
-        Console.WriteLine(Summary(_frameTicks, bytes, cpu));
+        if (_meter.Presented(_frames, _frameStart) is not { } summary) return;
+        Console.WriteLine(summary);
         Exit();
-    }
-
-    // the same line the game's frame meter prints
-    private static string Summary(long[] ticks, long bytes, double cpu)
-    {
-        double[] ms = Array.ConvertAll(ticks, t => t * 1000.0 / Stopwatch.Frequency);
-        Array.Sort(ms);
-        double Pct(double p) => ms[Math.Min(ms.Length - 1, (int)Math.Ceiling(p * ms.Length) - 1)];
-        return FormattableString.Invariant(
-            $"frames {ms.Length} allocated-bytes {bytes} bytes-per-frame {(double)bytes / ms.Length:0.0} median-ms {Pct(0.5):0.000} p99-ms {Pct(0.99):0.000} max-ms {ms[^1]:0.000} cpu-core {cpu:0.000}");
     }
 }

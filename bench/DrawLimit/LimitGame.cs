@@ -9,12 +9,11 @@ namespace DrawLimit;
 /// <summary>Draws the recorded frames in turn at 30 frames a second and measures them as the game's frame meter does.</summary>
 internal sealed class LimitGame : Game
 {
-    private const int WarmUp = 60;
+    private const int WarmUp = FrameMeter.WarmUp;
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly Recording _rec;
-    private readonly int _measure;
-    private readonly long[] _frameTicks;
+    private readonly FrameMeter _meter;
     private BasicEffect _effect = null!;
     private DynamicVertexBuffer _buffer = null!;
     private Texture2D[] _textures = [];
@@ -24,8 +23,7 @@ internal sealed class LimitGame : Game
         ColorSourceBlend = Blend.One, AlphaSourceBlend = Blend.One, ColorDestinationBlend = Blend.One, AlphaDestinationBlend = Blend.One,
     };
     private int _frames;
-    private long _frameStart, _allocStart, _wallStart;
-    private double _cpuStart;
+    private long _frameStart;
 
     private readonly string? _shot;
 
@@ -33,8 +31,7 @@ internal sealed class LimitGame : Game
     {
         _shot = shot;
         _rec = rec;
-        _measure = measure;
-        _frameTicks = new long[measure];
+        _meter = new FrameMeter(measure);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 960, SynchronizeWithVerticalRetrace = false,
@@ -165,17 +162,11 @@ internal sealed class LimitGame : Game
         if (_frames == 1)
         {
             IsFixedTimeStep = true;
-            Console.WriteLine(FormattableString.Invariant($"first-frame-unix-us {(DateTime.UtcNow - DateTime.UnixEpoch).Ticks / 10}"));
+            Console.WriteLine(FrameMeter.FirstFrameLine());
         }
-        long now = Stopwatch.GetTimestamp();
         if (_shot is not null && _frames == WarmUp) SaveShot(_shot); // it showed recorded frame 59: 3 s after lighting
-        if (_frames == WarmUp) { _allocStart = GC.GetAllocatedBytesForCurrentThread(); _cpuStart = ProcessCpu.Seconds(); _wallStart = now; return; }
-        if (_frames <= WarmUp) return;
-        int k = _frames - WarmUp - 1;
-        _frameTicks[k] = now - _frameStart;
-        if (k + 1 < _measure) return;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
-        Console.WriteLine(Summary(_frameTicks, bytes, ProcessCpu.Share(_cpuStart, _wallStart, now)));
+        if (_meter.Presented(_frames, _frameStart) is not { } summary) return;
+        Console.WriteLine(summary);
         Exit();
     }
 
@@ -188,16 +179,6 @@ internal sealed class LimitGame : Game
         tex.SetData(data);
         using FileStream file = File.Create(path);
         tex.SaveAsPng(file, w, h);
-    }
-
-    // the same line the game's frame meter prints
-    private static string Summary(long[] ticks, long bytes, double cpu)
-    {
-        double[] ms = Array.ConvertAll(ticks, t => t * 1000.0 / Stopwatch.Frequency);
-        Array.Sort(ms);
-        double Pct(double p) => ms[Math.Min(ms.Length - 1, (int)Math.Ceiling(p * ms.Length) - 1)];
-        return FormattableString.Invariant(
-            $"frames {ms.Length} allocated-bytes {bytes} bytes-per-frame {(double)bytes / ms.Length:0.0} median-ms {Pct(0.5):0.000} p99-ms {Pct(0.99):0.000} max-ms {ms[^1]:0.000} cpu-core {cpu:0.000}");
     }
 
     private static Matrix ToXna(System.Numerics.Matrix4x4 m) => new(
