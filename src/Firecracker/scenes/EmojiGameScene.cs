@@ -161,15 +161,9 @@ public static class EmojiGameScene
     /// <summary>A centred row of two buttons; with the first hidden the second sits in the middle.</summary>
     private static (Button, Text, Button, Text) ButtonRow(SceneObject card, float y, string first, string second)
     {
-        RectTransform row = Rect("Buttons", card, new Vector2(0, y), new Vector2(820, 150));
-        GridLayoutGroup grid = row.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(340, 130);
-        grid.Spacing = new Vector2(60, 0);
-        grid.Constraint = GridConstraint.FixedRowCount;
-        grid.ConstraintCount = 1;
-        grid.ChildAlignment = TextAnchor.MiddleCenter;
-        (Button a, Text at) = Button(first, row.SceneObject, Vector2.Zero, new Vector2(340, 130), "ButtonRed", "", Cream);
-        (Button b, Text bt) = Button(second, row.SceneObject, Vector2.Zero, new Vector2(340, 130), "ButtonGold", "", DeepRed);
+        SceneObject row = Grid("Buttons", card, new Vector2(0, y), new Vector2(820, 150), new Vector2(340, 130), new Vector2(60, 0));
+        (Button a, Text at) = Button(first, row, Vector2.Zero, new Vector2(340, 130), "ButtonRed", "", Cream);
+        (Button b, Text bt) = Button(second, row, Vector2.Zero, new Vector2(340, 130), "ButtonGold", "", DeepRed);
         return (a, at, b, bt);
     }
 

@@ -23,14 +23,8 @@ public static class OtherPanelScene
         panel.backBtn = close;
 
         // the entries share a column: with the rate button hidden on most channels the rest close up
-        RectTransform column = Rect("Entries", card, new Vector2(0, CardSize.Y / 2 - 110 - 3.5f * (EntryHeight + EntryGap)), new Vector2(720, 7 * (EntryHeight + EntryGap)));
-        GridLayoutGroup grid = column.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(720, EntryHeight);
-        grid.Spacing = new Vector2(0, EntryGap);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 1;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        SceneObject c = column.SceneObject;
+        SceneObject c = Grid("Entries", card, new Vector2(0, CardSize.Y / 2 - 110 - 3.5f * (EntryHeight + EntryGap)), new Vector2(720, 7 * (EntryHeight + EntryGap)),
+            new Vector2(720, EntryHeight), new Vector2(0, EntryGap), GridConstraint.FixedColumnCount, alignment: TextAnchor.UpperCenter);
         (panel.crackerSoundBtn, panel.crackerSoundText) = Entry("CrackerSoundBtn", c, "ButtonRed", Cream);
         (panel.emojiGameBtn, panel.emojiGameText) = Entry("EmojiGameBtn", c, "ButtonRed", Cream);
         (panel.crackerInfoBtn, panel.crackerInfoText) = Entry("CrackerInfoBtn", c, "ButtonGold", DeepRed);

@@ -63,25 +63,13 @@ public sealed class PromoLab : Behaviour
 
         Label("ButtonsHeading", p, new Vector2(0, -10), new Vector2(960, 60), zh ? "游戏按钮（Title06 仅限苹果商店，Title33 无条目）" : "Title buttons (Title06: App Store only; Title33: no entry)",
             34, Cream, minSize: 18, wrap: false);
-        RectTransform row = Rect("TitleButtons", p, new Vector2(0, -170), new Vector2(1000, 230));
-        GridLayoutGroup grid = row.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(190, 230);
-        grid.Spacing = new Vector2(20, 0);
-        grid.Constraint = GridConstraint.FixedRowCount;
-        grid.ConstraintCount = 1;
-        grid.ChildAlignment = TextAnchor.MiddleCenter;
-        foreach (EGameType t in ButtonTitles) lab.pieces.Add(TitleButton(row.SceneObject, t));
+        SceneObject row = Grid("TitleButtons", p, new Vector2(0, -170), new Vector2(1000, 230), new Vector2(190, 230), new Vector2(20, 0));
+        foreach (EGameType t in ButtonTitles) lab.pieces.Add(TitleButton(row, t));
 
-        RectTransform actions = Rect("Actions", p, new Vector2(0, -420), new Vector2(1000, 130));
-        GridLayoutGroup actionGrid = actions.SceneObject.AddComponent<GridLayoutGroup>();
-        actionGrid.CellSize = new Vector2(310, 120);
-        actionGrid.Spacing = new Vector2(30, 0);
-        actionGrid.Constraint = GridConstraint.FixedRowCount;
-        actionGrid.ConstraintCount = 1;
-        actionGrid.ChildAlignment = TextAnchor.MiddleCenter;
-        Action(actions.SceneObject, "AdsBtn", zh ? "精选推荐" : "Featured", lab.ShowAds);
-        Action(actions.SceneObject, "MessageBtn", zh ? "推广消息" : "Message", lab.ShowMessage);
-        Action(actions.SceneObject, "SlideBtn", zh ? "滑入消息" : "Slide in", lab.SlideMessage);
+        SceneObject actions = Grid("Actions", p, new Vector2(0, -420), new Vector2(1000, 130), new Vector2(310, 120), new Vector2(30, 0));
+        Action(actions, "AdsBtn", zh ? "精选推荐" : "Featured", lab.ShowAds);
+        Action(actions, "MessageBtn", zh ? "推广消息" : "Message", lab.ShowMessage);
+        Action(actions, "SlideBtn", zh ? "滑入消息" : "Slide in", lab.SlideMessage);
 
         lab.slidingMessage = SlidingMessage(page.SceneObject, zh, lab);
         lab.message = Message(page.SceneObject, zh);

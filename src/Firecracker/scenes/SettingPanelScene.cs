@@ -41,15 +41,10 @@ public static class SettingPanelScene
         for (int i = 0; i < s_languages.Length; i++) LanguageButton(card, new Vector2(-290 + 290 * i, y), s_languages[i]);
         y -= 140;
 
-        RectTransform legal = Rect("Legal", card, new Vector2(0, y), new Vector2(900, 120));
-        GridLayoutGroup grid = legal.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(400, 110);
-        grid.Spacing = new Vector2(50, 0);
-        grid.Constraint = GridConstraint.FixedRowCount;
-        grid.ConstraintCount = 1;
-        grid.ChildAlignment = TextAnchor.MiddleCenter; // on GooglePlay the privacy button sits alone in the middle
-        (panel.privacyBtn, panel.privacyText) = Button("PrivacyBtn", legal.SceneObject, Vector2.Zero, new Vector2(400, 110), "ButtonGold", "", DeepRed, 42);
-        (panel.userABtn, panel.userAText) = Button("UserABtn", legal.SceneObject, Vector2.Zero, new Vector2(400, 110), "ButtonGold", "", DeepRed, 42);
+        // on GooglePlay the privacy button sits alone in the middle
+        SceneObject legal = Grid("Legal", card, new Vector2(0, y), new Vector2(900, 120), new Vector2(400, 110), new Vector2(50, 0));
+        (panel.privacyBtn, panel.privacyText) = Button("PrivacyBtn", legal, Vector2.Zero, new Vector2(400, 110), "ButtonGold", "", DeepRed, 42);
+        (panel.userABtn, panel.userAText) = Button("UserABtn", legal, Vector2.Zero, new Vector2(400, 110), "ButtonGold", "", DeepRed, 42);
         y -= 105;
 
         panel.nameText = Label("NameText", card, new Vector2(0, y), new Vector2(860, 60), "", 36, new Color(0.45f, 0.25f, 0.18f), minSize: 18, wrap: false);

@@ -112,15 +112,23 @@ internal static class UiBuilder
     /// A centred row for two buttons of 340 × 130 on <paramref name="parent"/> at height <paramref name="y"/>; with one of them
     /// hidden the other sits in the middle.
     /// </summary>
-    public static SceneObject ButtonRow(SceneObject parent, float y)
+    public static SceneObject ButtonRow(SceneObject parent, float y) =>
+        Grid("Buttons", parent, new Vector2(0, y), new Vector2(820, 150), new Vector2(340, 130), new Vector2(70, 0));
+
+    /// <summary>
+    /// A rectangle that lays out its children in cells of <paramref name="cell"/>: by default one centred row, so that a hidden
+    /// child closes the gap; or <paramref name="lines"/> rows (or columns, with <see cref="GridConstraint.FixedColumnCount"/>).
+    /// </summary>
+    public static SceneObject Grid(string name, SceneObject parent, Vector2 position, Vector2 size, Vector2 cell, Vector2 spacing,
+        GridConstraint constraint = GridConstraint.FixedRowCount, int lines = 1, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        RectTransform row = Rect("Buttons", parent, new Vector2(0, y), new Vector2(820, 150));
-        GridLayoutGroup grid = row.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(340, 130);
-        grid.Spacing = new Vector2(70, 0);
-        grid.Constraint = GridConstraint.FixedRowCount;
-        grid.ConstraintCount = 1;
-        grid.ChildAlignment = TextAnchor.MiddleCenter;
-        return row.SceneObject;
+        RectTransform rect = Rect(name, parent, position, size);
+        GridLayoutGroup grid = rect.SceneObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = cell;
+        grid.Spacing = spacing;
+        grid.Constraint = constraint;
+        grid.ConstraintCount = lines;
+        grid.ChildAlignment = alignment;
+        return rect.SceneObject;
     }
 }

@@ -80,17 +80,12 @@ public sealed class UiGallery : Behaviour
 
         gallery.languageLine = Label("Languages", p, new Vector2(0, -130), new Vector2(820, 70), "", 38, DeepRed, minSize: 24, wrap: false);
 
-        RectTransform row = Rect("Buttons", p, new Vector2(0, -320), new Vector2(860, 300));
-        GridLayoutGroup grid = row.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(390, 125);
-        grid.Spacing = new Vector2(40, 40);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 2;
-        grid.ChildAlignment = TextAnchor.MiddleCenter;
-        Button(row.SceneObject, "OneButton", zh ? "单按钮" : "One button", "ButtonRed", Cream, gallery.ShowOneButtonBox);
-        Button(row.SceneObject, "TwoButtons", zh ? "双按钮" : "Two buttons", "ButtonRed", Cream, gallery.ShowTwoButtonBox);
-        Button(row.SceneObject, "Tips", zh ? "飘字" : "Flying tips", "ButtonGold", DeepRed, gallery.ShowTips);
-        Button(row.SceneObject, "Loading", zh ? "加载中" : "Loading", "ButtonGold", DeepRed, gallery.ShowLoading);
+        SceneObject row = Grid("Buttons", p, new Vector2(0, -320), new Vector2(860, 300), new Vector2(390, 125), new Vector2(40, 40),
+            GridConstraint.FixedColumnCount, 2);
+        Button(row, "OneButton", zh ? "单按钮" : "One button", "ButtonRed", Cream, gallery.ShowOneButtonBox);
+        Button(row, "TwoButtons", zh ? "双按钮" : "Two buttons", "ButtonRed", Cream, gallery.ShowTwoButtonBox);
+        Button(row, "Tips", zh ? "飘字" : "Flying tips", "ButtonGold", DeepRed, gallery.ShowTips);
+        Button(row, "Loading", zh ? "加载中" : "Loading", "ButtonGold", DeepRed, gallery.ShowLoading);
 
         gallery.boxResult = Label("Result", t, new Vector2(0, -560), new Vector2(960, 70), "", 40, Cream);
         Label("Footer", t, new Vector2(0, -860), new Vector2(960, 80), zh ? "鞭炮 · 新年快乐" : "Firecrackers · Happy New Year", 36,
