@@ -133,7 +133,11 @@ public sealed class HingeJoint : Component
         return _connectedBody ? _connectedBody!.Transform.InverseTransformPoint(world) : world;
     }
 
-    private void Changed() => NeedsRebuild = true;
+    private void Changed()
+    {
+        NeedsRebuild = true;
+        _world?.MarkJointsStale();
+    }
 
     protected internal override void OnEnable()
     {

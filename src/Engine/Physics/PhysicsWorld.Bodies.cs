@@ -118,6 +118,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Takes the object's Jitter body out of the simulation at once, with its shapes, contacts and joints.</summary>
     private void RemoveNative(PhysicsBody e)
     {
+        _jointsStale = true;
         if (e.IsMover)
         {
             _movers.Remove(e);
@@ -158,6 +159,7 @@ public sealed partial class PhysicsWorld
     private void Rebuild(PhysicsBody e)
     {
         e.Dirty = false;
+        _jointsStale = true;
         if (e.Index < 0) return; // forgotten meanwhile
         if (e.Rigid is null && e.Colliders.Count == 0)
         {
