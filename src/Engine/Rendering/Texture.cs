@@ -43,7 +43,13 @@ public sealed class Texture : IDisposable
     public static Texture FromPng(string name, Stream stream)
     {
         ImageResult img = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-        var texture = new Texture(name, img.Width, img.Height, img.Data);
+        return Prepared(name, img.Width, img.Height, img.Data);
+    }
+
+    /// <summary>A texture of these pixels whose GPU copy's pixels are worked out now, on the calling thread (a worker, say).</summary>
+    public static Texture Prepared(string name, int width, int height, byte[] rgba)
+    {
+        var texture = new Texture(name, width, height, rgba);
         texture.PrepareUpload();
         return texture;
     }

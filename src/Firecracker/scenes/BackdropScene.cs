@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Device;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -7,7 +8,8 @@ namespace Firecracker;
 
 /// <summary>
 /// The picture behind the string and the home screen (the courtyard of the art tool's "Backdrop"), on a canvas drawn behind
-/// the world, fitted to the UI root by <see cref="BackgroundFitter"/> and fitted again whenever the window changes shape.
+/// the world, fitted to the UI root by <see cref="BackgroundFitter"/> and fitted again whenever the window changes shape; drawn
+/// from a copy at the size it is drawn at (<see cref="DrawnSizeCopy"/>), not scaled down from the whole picture every frame.
 /// </summary>
 public static class BackdropScene
 {
@@ -24,9 +26,18 @@ public static class BackdropScene
         root.AddComponent<UICanvasScaler>().followScreen = true;
 
         RectTransform picture = UiBuilder.Rect(SpriteName, root, Vector2.Zero, new Vector2(1080, 1920));
-        UiBuilder.Image(picture, UiBuilder.Sprite(SpriteName), Color.White);
+        Sprite? sprite = UiBuilder.Sprite(SpriteName);
+        UiBuilder.Image(picture, sprite, Color.White);
         BackgroundFitter fitter = picture.SceneObject.AddComponent<BackgroundFitter>();
         picture.SceneObject.AddComponent<RefitOnResize>().fitter = fitter;
+        // drawn at the window's size from a copy of that size, the first one made while the window opens
+        DrawnSizeCopy copy = picture.SceneObject.AddComponent<DrawnSizeCopy>();
+        if (sprite is not null)
+        {
+            Vector2 drawn = BackgroundFitter.Fit(new Vector2(sprite.Width, sprite.Height), new Vector2(Device.ScreenWidth, Device.ScreenHeight)).Size;
+            (int w, int h) = DrawnSizeCopy.CopySize(sprite.Texture, drawn);
+            copy.Prepare(sprite.Texture, w, h);
+        }
         return fitter;
     }
 }
