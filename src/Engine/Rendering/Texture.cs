@@ -60,7 +60,9 @@ public sealed class Texture : IDisposable
     /// </summary>
     private void PrepareUpload()
     {
-        _premultiplied = Premultiply(Pixels, out bool opaque);
+        // an opaque picture is its own premultiplied copy: no second array of its size
+        bool opaque = AllOpaque(Pixels);
+        _premultiplied = opaque ? Pixels : Premultiply(Pixels, out _);
         _opaque = opaque;
     }
 

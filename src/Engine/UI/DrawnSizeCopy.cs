@@ -6,17 +6,21 @@ namespace Engine.UI;
 
 /// <summary>
 /// Keeps its <see cref="Image"/>'s picture at the size it is drawn at, when that is smaller than the picture: a large picture
-/// drawn scaled down (a full-screen backdrop in a small window) is then uploaded and sampled at the window's size, not whole.
-/// The copy is made on a worker thread (<see cref="TextureScaler"/>) and made again whenever the drawn size changes (a resized
-/// window, full screen); until the new one is ready the image goes on drawing what it drew, so no frame shows less.
-/// Checked after the frame's updates; a builder that knows the first screen's size may start the first copy early with
-/// <see cref="Prepare"/>, so that the first frame already draws it.
+/// drawn scaled down (a full-screen backdrop in a small window) is then sampled at the window's size in every frame, not
+/// scaled down from the whole. The copy is made on a background thread (<see cref="TextureScaler"/>, below the main thread's
+/// priority) and made again whenever the drawn size changes (a resized window, full screen); until the new one is ready the
+/// image goes on drawing what it drew, so no frame shows less. Checked after the frame's updates, from the engine's
+/// <see cref="StartFrames"/>th frame on: the start's first frames draw the picture itself and do not share the processor
+/// with the copy.
 /// </summary>
 public sealed class DrawnSizeCopy : Behaviour
 {
+    /// <summary>Frames of the engine (the start's first update and its first drawn frame among them) before any copy is made.</summary>
+    public const int StartFrames = 3;
+
     [NotCloned] private Image? _image;
-    [NotCloned] private Task<Texture>? _making;
-    [NotCloned] private Texture? _makingOf;
+    [NotCloned] private Task? _making;
+    [NotCloned] private Texture? _makingOf, _made;
     [NotCloned] private Texture? _copy;
 
     /// <summary>The copy the image draws now, if any.</summary>
@@ -24,20 +28,6 @@ public sealed class DrawnSizeCopy : Behaviour
 
     /// <summary>Whether a copy is being made.</summary>
     public bool Making => _making is not null;
-
-    /// <summary>The copy being made, for tests to wait on.</summary>
-    internal Task? Pending => _making;
-
-    /// <summary>
-    /// Starts making the copy of <paramref name="picture"/> for a drawn size of <paramref name="width"/> × <paramref name="height"/>
-    /// pixels now. Any thread, before the scene runs (a scene builder); the first check after the updates takes it if the
-    /// image is drawn at that size.
-    /// </summary>
-    public void Prepare(Texture picture, int width, int height)
-    {
-        if (_making is not null || !NeedsCopy(picture, width, height)) return;
-        Start(picture, width, height);
-    }
 
     /// <summary>The pixel size a picture drawn across <paramref name="drawn"/> screen pixels is copied at: whole pixels, never larger than the picture.</summary>
     public static (int Width, int Height) CopySize(Texture picture, Vector2 drawn) =>
@@ -48,15 +38,17 @@ public sealed class DrawnSizeCopy : Behaviour
 
     protected internal override void OnLateUpdate()
     {
+        if (SceneObject.Runtime.Clock.FrameCount < StartFrames) return;
         _image ??= SceneObject.GetComponent<Image>();
         if (_image?.Sprite?.Texture is not Texture picture || _image.RectTransform is not RectTransform rt) return;
         if (_making is not null)
         {
             if (!_making.IsCompleted) return;
-            Task<Texture> made = _making;
+            Task made = _making;
             _making = null;
-            if (made.IsCompletedSuccessfully && _makingOf == picture) Use(picture, made.Result);
-            else if (made.IsFaulted) Log.Warning($"a copy of {picture} at its drawn size could not be made: {made.Exception!.GetBaseException().Message}");
+            if (made.IsFaulted) Log.Warning($"a copy of {picture} at its drawn size could not be made: {made.Exception!.GetBaseException().Message}");
+            else if (_makingOf == picture && _made is not null) Use(picture, _made);
+            _made = null;
         }
         (int w, int h) = CopySize(picture, DrawnPixels(rt));
         if (!NeedsCopy(picture, w, h))
@@ -65,14 +57,8 @@ public sealed class DrawnSizeCopy : Behaviour
             return;
         }
         if (_copy is not null && _image.DrawnCopy == _copy && _copy.Width == w && _copy.Height == h) return;
-        if (_making is null) Start(picture, w, h);
-    }
-
-    private void Start(Texture picture, int width, int height)
-    {
         _makingOf = picture;
-        _making = Task.Factory.StartNew(() => TextureScaler.Downscale(picture, width, height),
-            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        _making = BackgroundWork.RunAll([() => _made = TextureScaler.Downscale(picture, w, h)], 1, "drawn-size copy");
     }
 
     private void Use(Texture picture, Texture? copy)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Device;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -26,18 +25,10 @@ public static class BackdropScene
         root.AddComponent<UICanvasScaler>().followScreen = true;
 
         RectTransform picture = UiBuilder.Rect(SpriteName, root, Vector2.Zero, new Vector2(1080, 1920));
-        Sprite? sprite = UiBuilder.Sprite(SpriteName);
-        UiBuilder.Image(picture, sprite, Color.White);
+        UiBuilder.Image(picture, UiBuilder.Sprite(SpriteName), Color.White);
         BackgroundFitter fitter = picture.SceneObject.AddComponent<BackgroundFitter>();
         picture.SceneObject.AddComponent<RefitOnResize>().fitter = fitter;
-        // drawn at the window's size from a copy of that size, the first one made while the window opens
-        DrawnSizeCopy copy = picture.SceneObject.AddComponent<DrawnSizeCopy>();
-        if (sprite is not null)
-        {
-            Vector2 drawn = BackgroundFitter.Fit(new Vector2(sprite.Width, sprite.Height), new Vector2(Device.ScreenWidth, Device.ScreenHeight)).Size;
-            (int w, int h) = DrawnSizeCopy.CopySize(sprite.Texture, drawn);
-            copy.Prepare(sprite.Texture, w, h);
-        }
+        picture.SceneObject.AddComponent<DrawnSizeCopy>(); // drawn from a copy at the window's size
         return fitter;
     }
 }

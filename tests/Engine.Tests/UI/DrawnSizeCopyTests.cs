@@ -22,6 +22,7 @@ public class DrawnSizeCopyTests : UiTest
     /// <summary>Steps frames until the copy being made is done and taken (bounded: the worker may be slow on a loaded machine).</summary>
     private void StepUntilSettled()
     {
+        while (Host.Runtime.Clock.FrameCount < DrawnSizeCopy.StartFrames) Host.Step();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         do Host.Step();
         while (_copy.Making && clock.Elapsed < TimeSpan.FromSeconds(20));
@@ -77,16 +78,16 @@ public class DrawnSizeCopyTests : UiTest
     }
 
     [Fact]
-    public void A_copy_prepared_before_the_first_frame_is_drawn_in_it()
+    public void The_start_draws_the_picture_itself_and_its_first_frames_make_no_copy()
     {
-        Image other = AddImage("prepared", Canvas.SceneObject, Vector2.Zero, new Vector2(1080, 1920));
-        other.Sprite = new Sprite(_picture);
-        DrawnSizeCopy copy = other.SceneObject.AddComponent<DrawnSizeCopy>();
-        copy.Prepare(_picture, 540, 960);
-        Task pending = copy.Pending!;
-        Assert.True(SpinWait.SpinUntil(() => pending.IsCompleted, TimeSpan.FromSeconds(20)), "the copy was not made within 20 s");
-        Host.Step(); // the first frame's check takes it
-        Assert.Equal((540, 960), (other.DrawnCopy!.Width, other.DrawnCopy.Height));
+        while (Host.Runtime.Clock.FrameCount < DrawnSizeCopy.StartFrames - 1)
+        {
+            Host.Step();
+            Assert.False(_copy.Making);
+            Assert.Same(_picture, _image.MainTexture);
+        }
+        Host.Step();
+        Assert.True(_copy.Making);
     }
 
     [Fact]
