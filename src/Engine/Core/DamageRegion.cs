@@ -44,22 +44,84 @@ public readonly record struct ScreenBounds(float XMin, float YMin, float XMax, f
 }
 
 /// <summary>
-/// Where the picture changed since the frame drawn last: nothing, one rectangle round everything that changed, or the whole
-/// screen. Render passes that track their changes add to it before a frame is drawn (<see cref="IDamageTracking"/>).
+/// Where the picture changed since the frame drawn last: nothing, a few rectangles round the changes, or the whole screen.
+/// Render passes that track their changes add to it before a frame is drawn (<see cref="IDamageTracking"/>). Rectangles that
+/// overlap, or lie so near that one round both draws few more pixels, are merged, and so are the two that grow least when there would be more than
+/// <see cref="MaxRects"/>, so that a frame redraws a few patches rather than one box round changes far apart.
 /// </summary>
 public sealed class DamageRegion
 {
+    public const int MaxRects = 6;
+
+    /// <summary>Two rectangles are drawn as one when that draws at most this many pixels more than the two.</summary>
+    public const int MergeSlack = 64 * 64;
+
+    private readonly PixelRect[] _rects = new PixelRect[MaxRects];
+
     /// <summary>The whole screen must be drawn again.</summary>
     public bool IsFull { get; private set; }
 
-    /// <summary>The rectangle round the changes (empty when nothing changed or when <see cref="IsFull"/>).</summary>
-    public PixelRect Bounds { get; private set; }
+    /// <summary>How many rectangles the changes fill (0 when nothing changed or when <see cref="IsFull"/>).</summary>
+    public int Count { get; private set; }
 
-    public bool IsEmpty => !IsFull && Bounds.IsEmpty;
+    public PixelRect this[int index] => (uint)index < (uint)Count ? _rects[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    public bool IsEmpty => !IsFull && Count == 0;
+
+    /// <summary>The rectangle round every change (empty when nothing changed or when <see cref="IsFull"/>).</summary>
+    public PixelRect Bounds
+    {
+        get
+        {
+            PixelRect b = default;
+            for (int i = 0; i < Count; i++) b = b.Union(_rects[i]);
+            return b;
+        }
+    }
+
+    /// <summary>The pixels of the rectangles, as many as a frame draws again.</summary>
+    public long Area
+    {
+        get
+        {
+            long a = 0;
+            for (int i = 0; i < Count; i++) a += _rects[i].Area;
+            return a;
+        }
+    }
 
     public void Add(PixelRect rect)
     {
-        if (!IsFull) Bounds = Bounds.Union(rect);
+        if (IsFull || rect.IsEmpty) return;
+        while (true)
+        {
+            int near = -1;
+            for (int i = 0; i < Count && near < 0; i++)
+            {
+                long overlap = rect.Intersect(_rects[i]).Area;
+                if (overlap > 0 || rect.Union(_rects[i]).Area - rect.Area - _rects[i].Area <= MergeSlack) near = i;
+            }
+            if (near < 0 && Count < MaxRects)
+            {
+                _rects[Count++] = rect;
+                return;
+            }
+            if (near < 0) near = LeastGrowth(rect);
+            rect = rect.Union(_rects[near]);
+            _rects[near] = _rects[--Count];
+        }
+    }
+
+    private int LeastGrowth(PixelRect rect)
+    {
+        int best = 0;
+        long least = long.MaxValue;
+        for (int i = 0; i < Count; i++)
+        {
+            long growth = rect.Union(_rects[i]).Area - _rects[i].Area;
+            if (growth < least) (least, best) = (growth, i);
+        }
+        return best;
     }
 
     /// <summary>Adds the pixels a box touches, one pixel round it included.</summary>
@@ -69,13 +131,32 @@ public sealed class DamageRegion
     public void AddAll()
     {
         IsFull = true;
-        Bounds = default;
+        Count = 0;
+    }
+
+    /// <summary>Adds every change of another region.</summary>
+    public void Add(DamageRegion other)
+    {
+        if (other.IsFull) AddAll();
+        for (int i = 0; i < other.Count; i++) Add(other._rects[i]);
+    }
+
+    /// <summary>Keeps only what lies on a screen of this many pixels.</summary>
+    public void ClipTo(PixelRect screen)
+    {
+        int n = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            PixelRect r = _rects[i].Intersect(screen);
+            if (!r.IsEmpty) _rects[n++] = r;
+        }
+        Count = n;
     }
 
     public void Clear()
     {
         IsFull = false;
-        Bounds = default;
+        Count = 0;
     }
 }
 

@@ -21,6 +21,12 @@ public sealed class RenderContext(GraphicsDevice graphicsDevice, int width, int 
     /// </summary>
     public PixelRect? Clip { get; set; }
 
+    /// <summary>
+    /// Set while one frame is drawn in several clipped parts: the same number for each part, so that a pass may work out what
+    /// it draws once for all of them. 0 otherwise.
+    /// </summary>
+    public long Frame { get; set; }
+
     /// <summary><see cref="Clip"/> as the device counts a scissor rectangle (rows from the top).</summary>
     public Microsoft.Xna.Framework.Rectangle ScissorRectangle => Clip is PixelRect c
         ? new Microsoft.Xna.Framework.Rectangle(c.X, Height - c.YMax, c.Width, c.Height)

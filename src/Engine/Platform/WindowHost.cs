@@ -215,7 +215,7 @@ public sealed partial class WindowHost : Game, IWindowServices
 
     /// <summary>The share of the window the last drawn frame drew again: 1 when it was drawn whole.</summary>
     public double LastRedrawnShare => _frameRedraw is not { } r || r.LastWhole || _renderContext is null ? 1
-        : (double)r.LastDrawn.Area / Math.Max(1L, (long)_renderContext.Width * _renderContext.Height);
+        : (double)r.LastDrawnArea / Math.Max(1L, (long)_renderContext.Width * _renderContext.Height);
 
     private FrameRedraw? _frameRedraw;
     private bool _wholeWanted; // the window was resized or shown again: its next frame is drawn whole

@@ -20,24 +20,28 @@ public enum RedrawMethod
 
 /// <summary>
 /// Draws an engine's render passes as one frame, redrawing only the damaged region where the method allows: the passes that
-/// track their changes say where the picture changed (<see cref="IDamageTracking"/>), and the frame is drawn with the scissor
-/// test on the rectangle round it. The whole screen is drawn when asked (the first frames, a new size, the window shown again),
-/// when the passes came, went or changed order, when a pass that does not track its changes may have changed, and when the
-/// changes cannot be bounded (a camera, a screenshot). Main thread, with the graphics device the passes draw with.
+/// track their changes say where the picture changed (<see cref="IDamageTracking"/>), and the passes draw once for each of its
+/// rectangles with the scissor test on it. The whole screen is drawn when asked (the first frames, a new size, the window shown
+/// again), when the passes came, went or changed order, when a pass that does not track its changes may have changed, when the
+/// changes cannot be bounded (a camera, a screenshot) and when they cover most of the screen. Main thread, with the graphics
+/// device the passes draw with.
 /// </summary>
 public sealed class FrameRedraw : IDisposable
 {
     /// <summary>The oldest back buffer whose pixels are brought up to date rather than drawn whole.</summary>
     public const int MaxBufferAge = 4;
 
-    /// <summary>A region larger than this share of the screen is drawn whole (with a kept copy: straight into the back buffer).</summary>
+    /// <summary>Changes over more than this share of the screen are drawn whole (with a kept copy: straight into the back buffer).</summary>
     public const double WholeShare = 0.6;
+
+    private static long s_frames;
 
     private readonly GraphicsDevice _device;
     private readonly Func<int>? _bufferAge;
     private readonly DamageRegion _damage = new();
+    private readonly DamageRegion _drawn = new();
     private readonly List<IRenderPass> _passesDrawn = new();
-    private readonly PixelRect[] _history = new PixelRect[MaxBufferAge]; // what each of the last frames drew, the newest first
+    private readonly DamageRegion[] _history = new DamageRegion[MaxBufferAge]; // what each of the last frames changed, the newest first
     private int _historyCount;
     private long _versionDrawn = -1;
     private RenderTarget2D? _kept;
@@ -50,26 +54,43 @@ public sealed class FrameRedraw : IDisposable
         _device = device;
         _bufferAge = bufferAge;
         Method = method == RedrawMethod.BufferAge && bufferAge is null ? RedrawMethod.KeptCopy : method;
+        for (int i = 0; i < _history.Length; i++) _history[i] = new DamageRegion();
     }
 
     public GraphicsDevice GraphicsDevice => _device;
     public RedrawMethod Method { get; }
 
-    /// <summary>What the last frame drew again, and whether that was the whole screen.</summary>
+    /// <summary>The rectangles the last frame drew again (none when it was drawn whole or nothing changed).</summary>
+    public DamageRegion LastRegion => _drawn;
+
+    /// <summary>The rectangle round what the last frame drew again (the whole screen when it was drawn whole).</summary>
     public PixelRect LastDrawn { get; private set; }
     public bool LastWhole { get; private set; }
+
+    /// <summary>The pixels the last frame drew again.</summary>
+    public long LastDrawnArea => LastWhole ? LastDrawn.Area : _drawn.Area;
 
     /// <summary>Draws the frame: into the back buffer, or into the kept copy that is then put there.</summary>
     /// <param name="whole">The whole picture must be drawn whatever changed.</param>
     public void Draw(Runtime runtime, RenderContext context, Xna.Color clearColor, bool whole)
     {
         var screen = new PixelRect(0, 0, context.Width, context.Height);
-        CollectDamage(runtime, context);
-        PixelRect region = _damage.IsFull ? screen : _damage.Bounds.Intersect(screen);
-        whole |= Method == RedrawMethod.Whole || _damage.IsFull || region.Area > WholeShare * screen.Area;
-        if (Method == RedrawMethod.BufferAge) DrawAged(runtime, context, clearColor, whole ? screen : region, screen);
-        else if (whole) DrawWhole(runtime, context, clearColor, null);
-        else DrawKept(runtime, context, clearColor, region);
+        context.Frame = Interlocked.Increment(ref s_frames);
+        try
+        {
+            CollectDamage(runtime, context);
+            _damage.ClipTo(screen);
+            whole |= Method == RedrawMethod.Whole || _damage.IsFull || _damage.Area > WholeShare * screen.Area;
+            if (whole) _damage.AddAll();
+            if (Method == RedrawMethod.BufferAge) DrawAged(runtime, context, clearColor, screen);
+            else if (whole) DrawWhole(runtime, context, clearColor, null);
+            else DrawKept(runtime, context, clearColor);
+        }
+        finally
+        {
+            context.Frame = 0;
+            context.Clip = null;
+        }
     }
 
     private void CollectDamage(Runtime runtime, RenderContext context)
@@ -109,27 +130,32 @@ public sealed class FrameRedraw : IDisposable
         _device.Clear(clearColor);
         runtime.Render(context);
         if (target is null) _keptValid = false;
+        _drawn.Clear();
         LastDrawn = new PixelRect(0, 0, context.Width, context.Height);
         LastWhole = true;
     }
 
-    private void DrawClipped(Runtime runtime, RenderContext context, Xna.Color clearColor, RenderTarget2D? target, PixelRect clip)
+    /// <summary>Draws every pass once for each rectangle of <paramref name="region"/>, inside it only.</summary>
+    private void DrawClipped(Runtime runtime, RenderContext context, Xna.Color clearColor, RenderTarget2D? target, DamageRegion region)
     {
         Use(context, target);
-        LastDrawn = clip;
+        _drawn.Clear();
+        _drawn.Add(region);
+        LastDrawn = region.Bounds;
         LastWhole = false;
-        if (clip.IsEmpty) return;
-        context.Clip = clip;
-        Xna.Rectangle scissor = context.ScissorRectangle;
-        // the device's clear would reach past the scissor (the passes that draw into a clipped frame read no depth: a world
-        // with anything to draw damages the whole screen)
-        _device.Viewport = new Viewport(0, 0, context.Width, context.Height);
-        Painter().Fill(scissor, clearColor);
-        try { runtime.Render(context); }
-        finally { context.Clip = null; }
+        for (int i = 0; i < region.Count; i++)
+        {
+            context.Clip = region[i];
+            // the device's clear would reach past the scissor: the rectangle is painted with the clear colour instead (the
+            // passes that draw into a clipped frame read no depth: a world with anything to draw damages the whole screen)
+            _device.Viewport = new Viewport(0, 0, context.Width, context.Height);
+            Painter().Fill(context.ScissorRectangle, clearColor);
+            runtime.Render(context);
+        }
+        context.Clip = null;
     }
 
-    private void DrawKept(Runtime runtime, RenderContext context, Xna.Color clearColor, PixelRect region)
+    private void DrawKept(Runtime runtime, RenderContext context, Xna.Color clearColor)
     {
         if (_kept is null || _kept.Width != context.Width || _kept.Height != context.Height || _kept.IsDisposed)
         {
@@ -138,28 +164,34 @@ public sealed class FrameRedraw : IDisposable
                 _device.PresentationParameters.DepthStencilFormat, 0, RenderTargetUsage.PreserveContents);
             _keptValid = false;
         }
-        if (_keptValid) DrawClipped(runtime, context, clearColor, _kept, region);
+        if (_keptValid) DrawClipped(runtime, context, clearColor, _kept, _damage);
         else DrawWhole(runtime, context, clearColor, _kept);
         _keptValid = true;
         Use(context, null);
         Painter().Copy(_kept);
     }
 
-    private RegionPainter Painter() => _painter ??= new RegionPainter(_device);
-
-    private void DrawAged(Runtime runtime, RenderContext context, Xna.Color clearColor, PixelRect region, PixelRect screen)
+    private void DrawAged(Runtime runtime, RenderContext context, Xna.Color clearColor, PixelRect screen)
     {
-        int age = SafeAge();
-        bool whole = region == screen || age < 1 || age > _historyCount + 1;
-        PixelRect clip = region;
-        for (int i = 0; !whole && i < age - 1; i++) clip = clip.Union(_history[i]);
-        whole |= clip.Area > WholeShare * screen.Area;
-        if (whole) DrawWhole(runtime, context, clearColor, null);
-        else DrawClipped(runtime, context, clearColor, null, clip);
+        int age = _damage.IsFull ? 0 : SafeAge();
+        bool whole = _damage.IsFull || age < 1 || age > _historyCount + 1;
+        // the buffer lacks this frame's changes and those of the frames presented since it was drawn
+        _scratch.Clear();
+        _scratch.Add(_damage);
+        for (int i = 0; !whole && i < age - 1; i++) _scratch.Add(_history[i]);
+        whole |= _scratch.IsFull || _scratch.Area > WholeShare * screen.Area;
+        DamageRegion oldest = _history[^1];
         Array.Copy(_history, 0, _history, 1, _history.Length - 1);
-        _history[0] = whole ? screen : region;
+        _history[0] = oldest;
+        oldest.Clear();
+        oldest.Add(_damage);
+        if (whole) oldest.AddAll();
         _historyCount = Math.Min(_historyCount + 1, _history.Length);
+        if (whole) DrawWhole(runtime, context, clearColor, null);
+        else DrawClipped(runtime, context, clearColor, null, _scratch);
     }
+
+    private readonly DamageRegion _scratch = new();
 
     private int SafeAge()
     {
@@ -169,6 +201,8 @@ public sealed class FrameRedraw : IDisposable
             return 0;
         }
     }
+
+    private RegionPainter Painter() => _painter ??= new RegionPainter(_device);
 
     private void Use(RenderContext context, RenderTarget2D? target)
     {

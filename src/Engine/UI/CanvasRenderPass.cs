@@ -20,7 +20,7 @@ internal sealed class CanvasRenderPass(Canvas canvas, UiSystem ui) : IRenderPass
     private List<Item> _drawn = new(), _now = new();
     private readonly Dictionary<Graphic, int> _drawnAt = new(ReferenceEqualityComparer.Instance);
     private readonly DamageRegion _ignored = new();
-    private bool _listed; // _now holds this frame's list, made by CollectDamage
+    private long _listedFor; // the frame whose list _now holds, made by CollectDamage
 
     public int Order => canvas.RenderOrder;
 
@@ -34,13 +34,13 @@ internal sealed class CanvasRenderPass(Canvas canvas, UiSystem ui) : IRenderPass
             List(canvas.SceneObject, 1f);
         }
         Compare(damage);
-        _listed = true;
+        _listedFor = context.Frame;
     }
 
     public void Draw(RenderContext context)
     {
-        if (!_listed) CollectDamage(context, _ignored);
-        _listed = false;
+        // drawn without its damage collected first (or a frame of its own): the list is made now
+        if (context.Frame == 0 || context.Frame != _listedFor) CollectDamage(context, _ignored);
         if (!canvas.IsActiveAndEnabled || _now.Count == 0) return;
         UiRenderer r = ui.GetRenderer(context.GraphicsDevice);
         r.Begin(context.Width, context.Height, context.Clip is null ? null : context.ScissorRectangle);

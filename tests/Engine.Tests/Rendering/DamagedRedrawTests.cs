@@ -164,7 +164,7 @@ public sealed class DamagedRedrawTests
             Assert.False(s.Redraw.LastWhole);
             Assert.True(Holds(drawn, red), $"{drawn} holds the square {red}");
             Assert.True(drawn.Area <= (red.Width + 4) * (red.Height + 4), $"{drawn} is the square and a pixel or two round it");
-            DrawnOnlyInside(px, s.WholeFrame(), drawn);
+            DrawnOnlyInside(px, s.WholeFrame(), s.Redraw.LastRegion);
             Assert.True(Near(At(px, red.X + 5, red.Y + 5), 255, 230, 26), $"its left part, not under the green square: {At(px, red.X + 5, red.Y + 5)}");
         });
     }
@@ -182,6 +182,21 @@ public sealed class DamagedRedrawTests
             Assert.True(Near(At(px, before.X + 5, before.Y + 5), 26, 51, 230), $"the blue back again where the square was: {At(px, before.X + 5, before.Y + 5)}");
             Assert.True(Near(At(px, after.X + 5, after.Y + 5), 230, 26, 26), $"the square in its new place: {At(px, after.X + 5, after.Y + 5)}");
             Assert.True(IsMagenta(px, W - 3, H - 3), "the corner away from both is not drawn");
+        });
+    }
+
+    [GpuFact]
+    public void Changes_far_apart_are_drawn_as_patches_of_their_own()
+    {
+        With(RedrawMethod.BufferAge, s =>
+        {
+            s.Scribble();
+            s.Red.Color = Color.White;
+            s.Label.Value = "Hi";
+            byte[] px = s.Frame();
+            Assert.Equal(2, s.Redraw.LastRegion.Count);
+            Assert.True(s.Redraw.LastDrawnArea < s.Redraw.LastDrawn.Area / 2, $"two patches, not the box round both: {s.Redraw.LastDrawn}");
+            DrawnOnlyInside(px, s.WholeFrame(), s.Redraw.LastRegion);
         });
     }
 
@@ -289,7 +304,7 @@ public sealed class DamagedRedrawTests
             byte[] px = s.Frame();
             Assert.True(Holds(s.Redraw.LastDrawn, red), $"{s.Redraw.LastDrawn} holds the square changed a frame earlier");
             Assert.False(Holds(s.Redraw.LastDrawn, panel) && Holds(s.Redraw.LastDrawn, new PixelRect(0, 0, W, H)), "not the whole screen");
-            DrawnOnlyInside(px, s.WholeFrame(), s.Redraw.LastDrawn);
+            DrawnOnlyInside(px, s.WholeFrame(), s.Redraw.LastRegion);
 
             s.Age = 0;
             s.Frame();
@@ -301,15 +316,18 @@ public sealed class DamagedRedrawTests
         });
     }
 
-    /// <summary>Inside <paramref name="drawn"/> the picture is the whole redraw's; outside it is still the magenta scribbled before.</summary>
-    private static void DrawnOnlyInside(byte[] px, byte[] whole, PixelRect drawn)
+    /// <summary>Inside the rectangles drawn the picture is the whole redraw's; outside them it is still the magenta scribbled before.</summary>
+    private static void DrawnOnlyInside(byte[] px, byte[] whole, DamageRegion drawn)
     {
+        Assert.False(drawn.IsFull);
         for (int y = 0; y < H; y++)
             for (int x = 0; x < W; x++)
             {
-                bool inside = x >= drawn.X && x < drawn.XMax && y >= drawn.Y && y < drawn.YMax;
-                if (inside) Assert.True(At(px, x, y) == At(whole, x, y), $"pixel ({x}, {y}) inside {drawn}: {At(px, x, y)}, whole {At(whole, x, y)}");
-                else Assert.True(IsMagenta(px, x, y), $"pixel ({x}, {y}) outside {drawn} was touched: {At(px, x, y)}");
+                bool inside = false;
+                for (int i = 0; i < drawn.Count && !inside; i++)
+                    inside = x >= drawn[i].X && x < drawn[i].XMax && y >= drawn[i].Y && y < drawn[i].YMax;
+                if (inside) Assert.True(At(px, x, y) == At(whole, x, y), $"pixel ({x}, {y}) inside the damage: {At(px, x, y)}, whole {At(whole, x, y)}");
+                else Assert.True(IsMagenta(px, x, y), $"pixel ({x}, {y}) outside the damage was touched: {At(px, x, y)}");
             }
     }
 }
