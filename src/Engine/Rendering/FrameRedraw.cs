@@ -23,7 +23,7 @@ public enum RedrawMethod
 /// track their changes say where the picture changed (<see cref="IDamageTracking"/>), and the passes draw once for each of its
 /// rectangles with the scissor test on it. The whole screen is drawn when asked (the first frames, a new size, the window shown
 /// again), when the passes came, went or changed order, when a pass that does not track its changes may have changed, when the
-/// changes cannot be bounded (a camera, a screenshot) and when they cover most of the screen. Main thread, with the graphics
+/// changes cannot be bounded (a camera, a screenshot), and over the back buffer when they cover most of it. Main thread, with the graphics
 /// device the passes draw with.
 /// </summary>
 public sealed class FrameRedraw : IDisposable
@@ -31,8 +31,12 @@ public sealed class FrameRedraw : IDisposable
     /// <summary>The oldest back buffer whose pixels are brought up to date rather than drawn whole.</summary>
     public const int MaxBufferAge = 4;
 
-    /// <summary>Changes over more than this share of the screen are drawn whole (with a kept copy: straight into the back buffer).</summary>
-    public const double WholeShare = 0.6;
+    /// <summary>
+    /// Over the back buffer, changes over more than this share of the screen are drawn whole. A kept copy is always brought up
+    /// to date where it changed: a frame drawn whole straight to the screen would leave it behind, and the next patch would
+    /// have to draw the whole copy again.
+    /// </summary>
+    public const double WholeShare = 0.8;
 
     private static long s_frames;
 
@@ -80,7 +84,7 @@ public sealed class FrameRedraw : IDisposable
         {
             CollectDamage(runtime, context);
             _damage.ClipTo(screen);
-            whole |= Method == RedrawMethod.Whole || _damage.IsFull || _damage.Area > WholeShare * screen.Area;
+            whole |= Method == RedrawMethod.Whole || _damage.IsFull;
             if (whole) _damage.AddAll();
             if (Method == RedrawMethod.BufferAge) DrawAged(runtime, context, clearColor, screen);
             else if (whole) DrawWhole(runtime, context, clearColor, null);
