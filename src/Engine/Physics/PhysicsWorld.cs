@@ -118,6 +118,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (_disposed || !(dt > 0)) return;
         SyncTransforms();
         ApplyForcesAndDrag(dt);
+        // with no body but Jitter's own null body there is nothing to simulate; its step alone costs tens of microseconds,
+        // every fixed step of every screen that has no physics
+        if (_world.RigidBodies.Count <= 1)
+        {
+            StepCount++;
+            return;
+        }
         _stepping = true;
         try
         {
