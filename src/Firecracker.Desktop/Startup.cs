@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Device;
+using Engine.Physics;
 using Engine.Platform;
 using Engine.Resources;
 using Engine.Storage;
@@ -101,7 +102,9 @@ internal static class Startup
             LaunchSettings settings = request.Settings;
             StartupTrace.Mark("settings read");
 
-            runtime = new Runtime(GameHostOptions.Runtime()); // its device comes once the data folder is known
+            RuntimeOptions options = GameHostOptions.Runtime(); // its device comes once the data folder is known
+            options.StepPhysicsAhead = true; // the physics step runs beside the drawing
+            runtime = new Runtime(options);
             if (settings.TestMarkers) runtime.MarkerSink = Console.Out.WriteLine; // the console's writer is synchronised and flushes each line
             GameSetup.Register(runtime, settings.Game);
             if (!runtime.Scenes.IsRegistered(InputLab.SceneName)) InputLab.Register(runtime);

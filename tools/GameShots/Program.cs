@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Device;
 using Engine.Hosting;
+using Engine.Physics;
 using Firecracker;
 using Firecracker.Desktop;
 using Microsoft.Xna.Framework.Graphics;
@@ -56,7 +57,9 @@ internal sealed partial class ShotsGame(List<(int W, int H)> targets, string out
     private void RenderAll(int w, int h, SystemLanguage language)
     {
         var device = new HeadlessDevice { ScreenWidth = w, ScreenHeight = h, SystemLanguage = language };
-        var runtime = new Runtime(GameHostOptions.Runtime(device)).MakeCurrent();
+        RuntimeOptions options = GameHostOptions.Runtime(device);
+        options.StepPhysicsAhead = true; // as the game's window runs it
+        var runtime = new Runtime(options).MakeCurrent();
         runtime.SetService(GraphicsDevice);
         var settings = new GameSettings();
         GameSetup.Register(runtime, settings);

@@ -21,6 +21,12 @@ public interface IFrameSystem
     /// <summary>After late updates (audio, camera-dependent work).</summary>
     void LateUpdate(float delta) { }
 
+    /// <summary>
+    /// Last in the frame, after destruction and scene loads: none of the frame's own work follows, only its drawing (the physics
+    /// world may begin the next frame's first step here, to run beside the drawing).
+    /// </summary>
+    void FrameEnd(float delta) { }
+
     /// <summary>After a scene's objects were destroyed by a scene load.</summary>
     void SceneUnloaded(Scene scene) { }
 

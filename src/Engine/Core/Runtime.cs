@@ -145,7 +145,7 @@ public sealed partial class Runtime : IDisposable
     /// One frame, in this order:
     /// input → OnStart of newly enabled components → fixed steps (systems' FixedStep, then OnFixedUpdate; as many 0.02 s steps as
     /// the elapsed time holds) → OnUpdate → main-thread work, scheduled calls, timers, routines → systems' Update (tweens, particles)
-    /// → OnLateUpdate → systems' LateUpdate → end-of-frame routines → pending destruction → pending scene load.
+    /// → OnLateUpdate → systems' LateUpdate → end-of-frame routines → pending destruction → pending scene load → systems' FrameEnd.
     /// Drawing is the host's, after this returns.
     /// </summary>
     public void Tick(float deltaSeconds)
@@ -186,6 +186,7 @@ public sealed partial class Runtime : IDisposable
 
         Phase = FramePhase.SceneLoad;
         Scenes.EndOfFrame();
+        RunSystems(SystemPhase.FrameEnd, dt);
 
         Phase = FramePhase.Idle;
     }
@@ -221,7 +222,7 @@ public sealed partial class Runtime : IDisposable
         }
     }
 
-    private enum SystemPhase { EarlyUpdate, FixedStep, Update, LateUpdate, Shutdown }
+    private enum SystemPhase { EarlyUpdate, FixedStep, Update, LateUpdate, FrameEnd, Shutdown }
 
     private void RunSystems(SystemPhase phase, float dt)
     {
@@ -244,6 +245,7 @@ public sealed partial class Runtime : IDisposable
                     case SystemPhase.FixedStep: s.FixedStep(dt); break;
                     case SystemPhase.Update: s.Update(dt); break;
                     case SystemPhase.LateUpdate: s.LateUpdate(dt); break;
+                    case SystemPhase.FrameEnd: s.FrameEnd(dt); break;
                     case SystemPhase.Shutdown: s.Shutdown(); break;
                 }
             }

@@ -111,7 +111,14 @@ public sealed class HingeJoint : Component
     public bool IsConnected => Native is not null;
 
     /// <summary>The turn about the axis, in degrees, since the joint connected; 0 while not connected.</summary>
-    public float Angle => Native?.HingeAngle.Angle.Degree ?? 0f;
+    public float Angle
+    {
+        get
+        {
+            _world?.Settle();
+            return Native?.HingeAngle.Angle.Degree ?? 0f;
+        }
+    }
 
     internal Vector3 StoredConnectedAnchor => _connectedAnchor;
 
@@ -126,7 +133,11 @@ public sealed class HingeJoint : Component
         return _connectedBody ? _connectedBody!.Transform.InverseTransformPoint(world) : world;
     }
 
-    private void Changed() => NeedsRebuild = true;
+    private void Changed()
+    {
+        NeedsRebuild = true;
+        _world?.MarkJointsStale();
+    }
 
     protected internal override void OnEnable()
     {

@@ -35,6 +35,9 @@ internal sealed class PhysicsBody(SceneObject owner)
     /// <summary>The write-back (numbered by step) that last wrote this body's pose to its transform.</summary>
     public long WrittenInBatch;
 
+    /// <summary>Its object was moved by code while a step ran ahead (the pose is not written back that step).</summary>
+    public bool MovedMeanwhile;
+
     /// <summary>The step length the damping factors were computed for.</summary>
     public float DampingStep;
 }

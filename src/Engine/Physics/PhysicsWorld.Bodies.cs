@@ -118,6 +118,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Takes the object's Jitter body out of the simulation at once, with its shapes, contacts and joints.</summary>
     private void RemoveNative(PhysicsBody e)
     {
+        _jointsStale = true;
         if (e.IsMover)
         {
             _movers.Remove(e);
@@ -158,6 +159,7 @@ public sealed partial class PhysicsWorld
     private void Rebuild(PhysicsBody e)
     {
         e.Dirty = false;
+        _jointsStale = true;
         if (e.Index < 0) return; // forgotten meanwhile
         if (e.Rigid is null && e.Colliders.Count == 0)
         {
@@ -265,9 +267,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Copies every moving body's pose to its transform, parents before children, so that a child body is not dragged by its
-    /// parent's write. The transforms below each written tree are counted as moved once, not once for every body above them.
+    /// parent's write (after a step run ahead, not the pose of a body whose object code moved meanwhile). The transforms below each written tree are counted as moved once, not once for every body above them.
     /// </summary>
-    private void WriteBack()
+    private void WriteBack(bool aheadStep)
     {
         long batch = StepCount + 1;
         for (int i = 0; i < _movers.Count; i++)
@@ -275,6 +277,8 @@ public sealed partial class PhysicsWorld
             PhysicsBody e = _movers[i];
             Jitter2.Dynamics.RigidBody? body = e.Body;
             if (body is null) continue;
+            // moved by code while the step ran ahead: stays where the code put it, and the next step follows it there
+            if (aheadStep && e.MovedMeanwhile) continue;
             Vector3 position = body.Position.ToV();
             Quaternion rotation = body.Orientation.ToQ();
             Transform t = e.Owner.Transform;
@@ -304,7 +308,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _movers.Count; i++)
         {
             PhysicsBody e = _movers[i];
-            e.SyncedVersion = e.Owner.Transform.Version;
+            if (!(aheadStep && e.MovedMeanwhile)) e.SyncedVersion = e.Owner.Transform.Version;
         }
     }
 

@@ -13,6 +13,11 @@ public sealed partial class PhysicsWorld
 
     private readonly List<HingeJoint> _joints = new();
 
+    // something SyncJoints reads changed since it last ran: a joint's settings, a joint added, or a body made, rebuilt or removed
+    private bool _jointsStale;
+
+    internal void MarkJointsStale() => _jointsStale = true;
+
     /// <summary>
     /// How much a hinge gives about the axes it locks, for joints connected from now on. Too stiff, and a long chain pushed
     /// across its axes gains energy step by step; this default holds a 100-link chain of 1 kg links.
@@ -24,6 +29,7 @@ public sealed partial class PhysicsWorld
         EnsureNotStepping();
         if (!_joints.Contains(joint)) _joints.Add(joint);
         joint.NeedsRebuild = true;
+        _jointsStale = true;
     }
 
     /// <summary>Releases the joint at once (the bodies move freely from the next step) and forgets it.</summary>
@@ -58,6 +64,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Connects joints whose bodies are in the world and rebuilds those whose settings or bodies changed.</summary>
     private void SyncJoints()
     {
+        if (!_jointsStale) return;
+        _jointsStale = false;
         for (int i = 0; i < _joints.Count; i++)
         {
             HingeJoint j = _joints[i];

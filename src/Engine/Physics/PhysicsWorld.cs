@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             AllowDeactivation = true,
         };
         _world.BroadPhaseFilter = new PairFilter(this);
+        StepAhead = runtime.Options.StepPhysicsAhead;
         for (int i = 0; i < _layerCollides.Length; i++) _layerCollides[i] = uint.MaxValue;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
@@ -55,28 +56,28 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     public Vector3 Gravity
     {
-        get => _world.Gravity.ToV();
-        set => _world.Gravity = value.ToJ();
+        get { Settle(); return _world.Gravity.ToV(); }
+        set { Settle(); _world.Gravity = value.ToJ(); }
     }
 
     public int SubstepCount
     {
-        get => _world.SubstepCount;
-        set => _world.SubstepCount = Math.Max(1, value);
+        get { Settle(); return _world.SubstepCount; }
+        set { Settle(); _world.SubstepCount = Math.Max(1, value); }
     }
 
     /// <summary>Constraint solver iterations and velocity relaxation iterations per substep.</summary>
     public (int Solver, int Relaxation) SolverIterations
     {
-        get => _world.SolverIterations;
-        set => _world.SolverIterations = (Math.Max(1, value.Solver), Math.Max(0, value.Relaxation));
+        get { Settle(); return _world.SolverIterations; }
+        set { Settle(); _world.SolverIterations = (Math.Max(1, value.Solver), Math.Max(0, value.Relaxation)); }
     }
 
     /// <summary>Lets bodies that have come to rest sleep until something touches, pushes or moves them.</summary>
     public bool AllowSleeping
     {
-        get => _world.AllowDeactivation;
-        set => _world.AllowDeactivation = value;
+        get { Settle(); return _world.AllowDeactivation; }
+        set { Settle(); _world.AllowDeactivation = value; }
     }
 
     /// <summary>Uses Jitter's worker threads inside a step. Off by default: steps are then deterministic and run on the main thread alone.</summary>
@@ -116,25 +117,27 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public void Step(float dt)
     {
         if (_disposed || !(dt > 0)) return;
-        SyncTransforms();
-        ApplyForcesAndDrag(dt);
-        // with no body but Jitter's own null body there is nothing to simulate; its step alone costs tens of microseconds,
-        // every fixed step of every screen that has no physics
-        if (_world.RigidBodies.Count <= 1)
+        bool ahead = _ahead != AheadState.None;
+        if (ahead)
         {
-            StepCount++;
-            return;
+            // begun at the end of the last frame (StepAhead), with that frame's fixed delta
+            FinishAhead();
         }
-        _stepping = true;
-        try
+        else
         {
-            _world.Step(dt, MultiThreaded);
+            SyncTransforms();
+            ApplyForcesAndDrag(dt);
+            _stepping = true;
+            try
+            {
+                Simulate(dt, MultiThreaded);
+            }
+            finally
+            {
+                _stepping = false;
+            }
         }
-        finally
-        {
-            _stepping = false;
-        }
-        WriteBack();
+        WriteBack(ahead);
         StepCount++;
     }
 
@@ -144,12 +147,15 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _world.Dispose();
+        if (StopWorker()) _world.Dispose();
+        else Log.Error("The physics world is left undisposed: its last step did not finish");
     }
 
+    /// <summary>Refuses changes from inside a step; waits for a step begun ahead.</summary>
     private void EnsureNotStepping()
     {
         if (_stepping) throw new InvalidOperationException("bodies and joints cannot change while the physics world is stepping");
+        Settle();
     }
 
     // Collision layers.
@@ -160,6 +166,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
         if ((uint)layer1 >= 32 || (uint)layer2 >= 32) throw new ArgumentOutOfRangeException(nameof(layer1), "layers are 0 to 31");
+        Settle(); // the step reads the table
         if (ignore)
         {
             _layerCollides[layer1] &= ~(1u << layer2);

@@ -170,7 +170,7 @@ public sealed class RigidBody : Component
         }
     }
 
-    private Jitter2.Dynamics.RigidBody? Native => Entry?.Rigid == this ? Entry.Body : null;
+    private Jitter2.Dynamics.RigidBody? Native => Entry is { } e && e.Rigid == this ? _world!.Settled(e) : null;
 
     private Jitter2.Dynamics.RigidBody? Moving => Native is { MotionType: not MotionType.Static } b ? b : null;
 

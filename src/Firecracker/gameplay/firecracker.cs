@@ -269,7 +269,10 @@ public class firecracker : Behaviour
         Ignite();
     }
 
-    /// <summary>From the bottom up, one element per blast interval: each loses its joint and body a little after its burst.</summary>
+    /// <summary>
+    /// From the bottom up, one element per blast interval: each loses its joint, body and touch collider a little after its burst
+    /// (a lit string takes no more touches, and a collider left behind would be a static body dragged along every step).
+    /// </summary>
     private IEnumerator destroyHJRB()
     {
         i = instantArr!.Length - 1;
@@ -282,6 +285,7 @@ public class firecracker : Behaviour
             {
                 Destroy(element.GetComponent<HingeJoint>(), disablePhysicsDelay);
                 Destroy(element.GetComponent<RigidBody>(), disablePhysicsDelay);
+                Destroy(element.GetComponent<SphereCollider>(), disablePhysicsDelay);
             }
             yield return interval;
             i--;

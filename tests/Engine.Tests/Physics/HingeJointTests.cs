@@ -86,6 +86,48 @@ public class HingeJointTests : PhysicsTest
         Assert.InRange(MathF.Abs(joint.Angle), 25f, 33f);
     }
 
+    /// <summary>A connected joint is looked at again only when something it depends on changed: each such change must still reach it.</summary>
+    [Theory]
+    [InlineData("setting")]          // a setting changed after it connected: it reconnects from the pose of the moment
+    [InlineData("connected gone")]   // the connected body's object destroyed: it holds nothing
+    [InlineData("own body late")]    // its own body added after it was enabled: it connects then
+    public void A_joint_follows_each_change_made_after_it_first_connected(string change)
+    {
+        RigidBody pivot = MakeBody("pivot", new Vector3(0, 1, 0), radius: 0.1f);
+        pivot.IsKinematic = true;
+        var bobObject = new SceneObject("bob");
+        bobObject.Transform.Position = new Vector3(1, 1, 0);
+        if (change != "own body late") bobObject.AddComponent<RigidBody>();
+        HingeJoint joint = bobObject.AddComponent<HingeJoint>();
+        joint.ConnectedBody = pivot;
+        joint.Anchor = new Vector3(-1, 0, 0);
+        joint.Axis = Vector3.UnitZ;
+        StepPhysics(20);
+
+        switch (change)
+        {
+            case "setting":
+                Assert.True(MathF.Abs(joint.Angle) > 10f, $"the bob should have swung down ({joint.Angle}°)");
+                joint.Axis = -Vector3.UnitZ;
+                World.SyncTransforms();
+                Assert.True(MathF.Abs(joint.Angle) < 1f, $"reconnected, it turns from the pose of the moment ({joint.Angle}°)");
+                break;
+            case "connected gone":
+                Assert.True(joint.IsConnected);
+                SceneObject.Destroy(pivot.SceneObject);
+                Host.Step(); // the destruction happens at the end of a frame
+                StepPhysics(1);
+                Assert.False(joint.IsConnected);
+                break;
+            case "own body late":
+                Assert.False(joint.IsConnected);
+                bobObject.AddComponent<RigidBody>();
+                StepPhysics(1);
+                Assert.True(joint.IsConnected);
+                break;
+        }
+    }
+
     [Fact]
     public void Destroying_the_joint_releases_it_at_once_and_the_body_falls()
     {

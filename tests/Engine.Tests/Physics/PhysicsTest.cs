@@ -54,9 +54,13 @@ public abstract class PhysicsTest : EngineTest
     /// A hanging chain as the firecracker string builds it: link i is a child of link i − 1, 0.1 below it, hinged at its top
     /// to the previous link (the first to the world), all links on one layer that does not collide with itself.
     /// </summary>
-    protected RigidBody[] MakeChain(int count, Vector3 top, float spacing = 0.1f, int layer = 8, float drag = 0f, float angularDrag = 0.05f)
+    protected RigidBody[] MakeChain(int count, Vector3 top, float spacing = 0.1f, int layer = 8, float drag = 0f, float angularDrag = 0.05f) =>
+        MakeChain(World, count, top, spacing, layer, drag, angularDrag);
+
+    /// <inheritdoc cref="MakeChain(int, Vector3, float, int, float, float)"/>
+    protected static RigidBody[] MakeChain(PhysicsWorld world, int count, Vector3 top, float spacing = 0.1f, int layer = 8, float drag = 0f, float angularDrag = 0.05f)
     {
-        World.IgnoreLayerCollision(layer, layer);
+        world.IgnoreLayerCollision(layer, layer);
         var links = new RigidBody[count];
         for (int i = 0; i < count; i++)
         {

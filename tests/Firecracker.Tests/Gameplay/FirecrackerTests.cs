@@ -210,7 +210,7 @@ public sealed class FirecrackerTests : GameTest
     }
 
     [Fact]
-    public void Each_element_is_pushed_at_its_burst_and_loses_joint_and_body_half_a_second_later()
+    public void Each_element_is_pushed_at_its_burst_and_loses_joint_body_and_collider_half_a_second_later()
     {
         firecracker fc = Hang(StringTemplate(4, fuse: false, configure: f => f.swingThrust = 100f));
         double t0 = Host.Runtime.Clock.Now;
@@ -232,10 +232,13 @@ public sealed class FirecrackerTests : GameTest
         Assert.True(pushed > still + 1f, $"the bottom should have been pushed: {still} then {pushed}");
         Host.StepSeconds(1.5f - (float)(Host.Runtime.Clock.Now - t0) - 0.05f);
         Assert.NotNull(bottom.GetComponent<HingeJoint>());
+        Assert.NotNull(bottom.GetComponent<SphereCollider>());
         Host.StepSeconds(0.1f);
         Assert.Null(bottom.GetComponent<HingeJoint>());
         Assert.Null(bottom.GetComponent<RigidBody>());
+        Assert.Null(bottom.GetComponent<SphereCollider>()); // no static body left to drag along under the string
         Assert.NotNull(fc.instantArr[0].GetComponent<HingeJoint>()); // the top still holds until its own step
+        Assert.NotNull(fc.instantArr[0].GetComponent<SphereCollider>());
         Assert.Equal(-1, fc.i); // every element has had its step
     }
 
