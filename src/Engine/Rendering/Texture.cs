@@ -118,6 +118,7 @@ public sealed class Texture : IDisposable
     {
         if (rgba.Length != Pixels.Length) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
         rgba.CopyTo(Pixels);
+        ContentVersion++;
         _gpuDirty = true;
         _premultiplied = opaque ? Pixels : null;
         _opaque = opaque ? true : null;
@@ -126,10 +127,14 @@ public sealed class Texture : IDisposable
     /// <summary>Call after changing <see cref="Pixels"/> so that the next draw uploads them again.</summary>
     public void MarkPixelsChanged()
     {
+        ContentVersion++;
         _gpuDirty = true;
         _premultiplied = null;
         _opaque = null;
     }
+
+    /// <summary>Grows each time the pixels are replaced or marked changed.</summary>
+    internal long ContentVersion { get; private set; }
 
     /// <summary>The GPU copy, premultiplied for MonoGame's default blending. Main thread, with a graphics device.</summary>
     public Texture2D GetGpuTexture(GraphicsDevice device)
