@@ -193,7 +193,7 @@ public sealed partial class WindowHost : Game, IWindowServices
         // nothing visible changed: no drawing and no present; the window keeps its last picture
         FramesSkipped++;
         FrameEnded?.Invoke(this, System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds, false);
-        _pacer.WaitForNextFrame(TargetElapsedTime); // a skipped frame waits out its time as a drawn one does (EndDraw)
+        _pacer.WaitForNextFrame(this, TargetElapsedTime); // a skipped frame waits out its time as a drawn one does (EndDraw)
         return false;
     }
 
@@ -259,7 +259,7 @@ public sealed partial class WindowHost : Game, IWindowServices
         FrameEnded?.Invoke(this, seconds, true);
         // the first frames keep MonoGame's own timing: on X11 the window is mapped and sized around them, and their redraws
         // (drawn whatever changed) are timed to land on the mapped window
-        if (FramesPresented >= 3) _pacer.WaitForNextFrame(TargetElapsedTime);
+        if (FramesPresented >= 3) _pacer.WaitForNextFrame(this, TargetElapsedTime);
     }
 
     /// <summary>Sleeps to each frame's deadline once the frame is done, drawn or skipped, so that MonoGame's own wait never spins.</summary>

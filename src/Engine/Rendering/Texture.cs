@@ -43,7 +43,13 @@ public sealed class Texture : IDisposable
     public static Texture FromPng(string name, Stream stream)
     {
         ImageResult img = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-        var texture = new Texture(name, img.Width, img.Height, img.Data);
+        return Prepared(name, img.Width, img.Height, img.Data);
+    }
+
+    /// <summary>A texture of these pixels whose GPU copy's pixels are worked out now, on the calling thread (a worker, say).</summary>
+    public static Texture Prepared(string name, int width, int height, byte[] rgba)
+    {
+        var texture = new Texture(name, width, height, rgba);
         texture.PrepareUpload();
         return texture;
     }
@@ -54,7 +60,9 @@ public sealed class Texture : IDisposable
     /// </summary>
     private void PrepareUpload()
     {
-        _premultiplied = Premultiply(Pixels, out bool opaque);
+        // an opaque picture is its own premultiplied copy: no second array of its size
+        bool opaque = AllOpaque(Pixels);
+        _premultiplied = opaque ? Pixels : Premultiply(Pixels, out _);
         _opaque = opaque;
     }
 
