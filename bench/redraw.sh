@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Drawn frames of the home screen by the way they reach the screen, alternating in the same run beside the bare window:
-# ENGINE_REDRAW=whole (every drawn frame drawn whole) against the default (only the changed region, over a kept copy where the
-# driver does not report the back buffer's age).
+# ENGINE_REDRAW=whole (every drawn frame drawn whole), the default (only the changed region, over a kept copy where the
+# driver does not report the back buffer's age, put on the screen by a framebuffer blit) and the same with the copy drawn as a
+# picture (ENGINE_REDRAW_BLIT=0).
 #   bench/redraw.sh [rounds]   (default 3; run it under taskset to keep it on cores of its own)
 # Lines: the bare window, then per round and method the home screen idle and with a tap every 0.3 s (frame meter lines).
 set -euo pipefail
@@ -19,10 +20,11 @@ tapped() {
 }
 for round in $(seq "$rounds"); do
   echo "round $round bare: $("$out/bare/BareWindow" --measure-frames 300 | grep '^frames')"
-  for method in whole default; do
+  for method in whole picture default; do
     m=$([ "$method" = whole ] && echo whole || echo "")
-    echo "round $round $method idle: $(ENGINE_REDRAW=$m game --bench-frames 300)"
-    echo "round $round $method taps: $(tapped ENGINE_REDRAW=$m)"
+    b=$([ "$method" = picture ] && echo 0 || echo 1)
+    echo "round $round $method idle: $(ENGINE_REDRAW=$m ENGINE_REDRAW_BLIT=$b game --bench-frames 300)"
+    echo "round $round $method taps: $(tapped ENGINE_REDRAW=$m ENGINE_REDRAW_BLIT=$b)"
   done
 done
 rm -rf "$data"

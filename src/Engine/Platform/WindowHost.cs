@@ -226,7 +226,8 @@ public sealed partial class WindowHost : Game, IWindowServices
         _frameRedraw?.Dispose();
         RedrawMethod method = _options.DrawEveryFrame ? RedrawMethod.Whole : _options.Redraw ?? RedrawMethod.BufferAge;
         Func<int>? age = method == RedrawMethod.BufferAge ? BackBufferAge.Probe() : null;
-        _frameRedraw = new FrameRedraw(GraphicsDevice, method, age);
+        _frameRedraw = new FrameRedraw(GraphicsDevice, method, age,
+            _options.RedrawBlit ? FramebufferBlit.Create() : null);
         Log.Info($"drawn frames redraw {DescribeRedraw(_frameRedraw.Method)}");
         return _frameRedraw;
     }

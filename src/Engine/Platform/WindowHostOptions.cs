@@ -35,6 +35,12 @@ public sealed class WindowHostOptions
     /// </summary>
     public RedrawMethod? Redraw { get; init; } = ParseRedraw(Environment.GetEnvironmentVariable("ENGINE_REDRAW"));
 
+    /// <summary>
+    /// Puts a kept copy on the back buffer with the driver's framebuffer blit where it has one (else it is drawn as a picture).
+    /// The environment variable ENGINE_REDRAW_BLIT=0 turns it off, for measuring.
+    /// </summary>
+    public bool RedrawBlit { get; init; } = Environment.GetEnvironmentVariable("ENGINE_REDRAW_BLIT") != "0";
+
     internal static RedrawMethod? ParseRedraw(string? value) => value?.Trim().ToLowerInvariant() switch
     {
         "whole" => RedrawMethod.Whole,

@@ -4,6 +4,16 @@ using Xna = Microsoft.Xna.Framework;
 
 namespace Engine.Rendering;
 
+/// <summary>The platform's copy of a whole framebuffer onto the back buffer, cheaper than drawing the kept frame as a picture.</summary>
+public interface IFramebufferBlit
+{
+    /// <summary>The framebuffer bound for drawing now.</summary>
+    int BoundFramebuffer();
+
+    /// <summary>Copies framebuffer <paramref name="from"/> (a render target of the device's) onto the back buffer bound now.</summary>
+    void Copy(int from, int width, int height);
+}
+
 /// <summary>How a drawn frame reaches the back buffer.</summary>
 public enum RedrawMethod
 {
@@ -42,6 +52,7 @@ public sealed class FrameRedraw : IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly Func<int>? _bufferAge;
+    private readonly IFramebufferBlit? _blit;
     private readonly DamageRegion _damage = new();
     private readonly DamageRegion _drawn = new();
     private readonly List<IRenderPass> _passesDrawn = new();
@@ -53,10 +64,12 @@ public sealed class FrameRedraw : IDisposable
     private RegionPainter? _painter;
 
     /// <param name="bufferAge">For <see cref="RedrawMethod.BufferAge"/>: the age of the back buffer about to be drawn, 0 when unknown.</param>
-    public FrameRedraw(GraphicsDevice device, RedrawMethod method, Func<int>? bufferAge = null)
+    /// <param name="blit">Where the platform has one: how the kept copy is put on the back buffer, else it is drawn there as a picture.</param>
+    public FrameRedraw(GraphicsDevice device, RedrawMethod method, Func<int>? bufferAge = null, IFramebufferBlit? blit = null)
     {
         _device = device;
         _bufferAge = bufferAge;
+        _blit = blit;
         Method = method == RedrawMethod.BufferAge && bufferAge is null ? RedrawMethod.KeptCopy : method;
         for (int i = 0; i < _history.Length; i++) _history[i] = new DamageRegion();
     }
@@ -171,8 +184,10 @@ public sealed class FrameRedraw : IDisposable
         if (_keptValid) DrawClipped(runtime, context, clearColor, _kept, _damage);
         else DrawWhole(runtime, context, clearColor, _kept);
         _keptValid = true;
+        int framebuffer = _blit?.BoundFramebuffer() ?? 0;
         Use(context, null);
-        Painter().Copy(_kept);
+        if (_blit is not null && framebuffer != 0) _blit.Copy(framebuffer, context.Width, context.Height);
+        else Painter().Copy(_kept);
     }
 
     private void DrawAged(Runtime runtime, RenderContext context, Xna.Color clearColor, PixelRect screen)

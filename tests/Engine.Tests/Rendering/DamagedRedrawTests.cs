@@ -32,7 +32,7 @@ public sealed class DamagedRedrawTests
         public int Age = 1;
         public FrameRedraw Redraw;
 
-        public Scene(GraphicsDevice device, RedrawMethod method)
+        public Scene(GraphicsDevice device, RedrawMethod method, bool blit = false)
         {
             Device = device;
             Host.Device.ScreenWidth = W;
@@ -50,7 +50,9 @@ public sealed class DamagedRedrawTests
             Label.Color = new Color(0.2f, 0.1f, 0.05f);
             Label.Value = "Hello";
             Context = new RenderContext(device, W, H);
-            Redraw = new FrameRedraw(device, method, () => Age);
+            Engine.Platform.FramebufferBlit? copier = blit ? Engine.Platform.FramebufferBlit.Create() : null;
+            if (blit) Assert.NotNull(copier); // every GL this runs on since 3.0 blits framebuffers
+            Redraw = new FrameRedraw(device, method, () => Age, copier);
         }
 
         public static RectTransform Place(string name, SceneObject parent, Vector2 position, Vector2 size)
@@ -104,9 +106,9 @@ public sealed class DamagedRedrawTests
         }
     }
 
-    private static void With(RedrawMethod method, Action<Scene> test) => GpuHarness.Run(device =>
+    private static void With(RedrawMethod method, Action<Scene> test, bool blit = false) => GpuHarness.Run(device =>
     {
-        using var scene = new Scene(device, method);
+        using var scene = new Scene(device, method, blit);
         scene.Frame(whole: true);
         scene.Frame();
         test(scene);
@@ -249,7 +251,7 @@ public sealed class DamagedRedrawTests
     [MemberData(nameof(Changes))]
     public void A_damaged_region_frame_equals_a_whole_redraw_and_holds_every_changed_pixel(string change)
     {
-        foreach (RedrawMethod method in new[] { RedrawMethod.KeptCopy, RedrawMethod.BufferAge })
+        foreach ((RedrawMethod method, bool blit) in new[] { (RedrawMethod.KeptCopy, false), (RedrawMethod.KeptCopy, true), (RedrawMethod.BufferAge, false) })
             With(method, s =>
             {
                 byte[] before = s.WholeFrame();
@@ -283,11 +285,11 @@ public sealed class DamagedRedrawTests
                 Assert.False(s.Redraw.LastWhole, $"{change} ({method}) was drawn whole ({drawn})");
                 byte[] whole = s.WholeFrame();
                 Assert.True(CountDiffering(partial, whole) == 0,
-                    $"{change} ({method}): {CountDiffering(partial, whole)} pixels differ from a whole redraw, round {Differences(partial, whole)}; drawn {drawn}");
+                    $"{change} ({method}{(blit ? ", blit" : "")}): {CountDiffering(partial, whole)} pixels differ from a whole redraw, round {Differences(partial, whole)}; drawn {drawn}");
                 PixelRect changed = Differences(before, whole);
                 Assert.False(changed.IsEmpty, $"{change} changed the picture");
                 Assert.True(Holds(drawn, changed), $"{change} ({method}): the pixels that changed, round {changed}, lie inside {drawn}");
-            });
+            }, blit);
     }
 
     [GpuFact]
