@@ -39,6 +39,24 @@ public class StringBenchmarks
 
     // Building a string.
 
+    /// <summary>
+    /// Builds this many strings, each in a fresh engine, before the build benchmarks: the build's code reaches its final tier
+    /// only after about 250 builds (the runtime's tiered, profile-guided compilation), and until then one build takes 1–3.5 ms
+    /// by the tier its methods happen to be in, which was most of the difference between one run and the next.
+    /// </summary>
+    public const int WarmUpBuilds = 400;
+
+    [GlobalSetup(Targets = [nameof(FirstBuild100), nameof(Build100)])]
+    public void WarmUpBuild()
+    {
+        for (int i = 0; i < WarmUpBuilds / 2; i++)
+        {
+            SetUpBuild();
+            _stage!.Light(Segments);
+            CleanUp();
+        }
+    }
+
     [IterationSetup(Target = nameof(FirstBuild100))]
     public void SetUpFirstBuild()
     {

@@ -97,6 +97,14 @@ public static class LaunchOptions
         return sb.ToString();
     }
 
+    /// <summary>Whether the command line has a help flag; cheap, for the start's first look (the full check then says what to do).</summary>
+    public static bool AsksForHelp(IReadOnlyList<string> args)
+    {
+        for (int i = 0; i < args.Count; i++)
+            if (args[i] is "-h" or "--help" or "-?") return true;
+        return false;
+    }
+
     /// <summary>The command line alone: help asked for, or what is wrong with it; null when it is fine.</summary>
     public static LaunchRequest? CheckCommandLine(IReadOnlyList<string> args)
     {

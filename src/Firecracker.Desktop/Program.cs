@@ -9,8 +9,9 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
-        // the command line is checked before anything opens; the settings file and the environment are read during the start
-        if (LaunchOptions.CheckCommandLine(args) is LaunchRequest early)
+        // help is answered before anything opens; any other mistake on the command line is found with the settings file and the
+        // environment, on the worker that reads them while the window opens (hidden, and closed unseen when the start is refused)
+        if (LaunchOptions.AsksForHelp(args) && LaunchOptions.CheckCommandLine(args) is LaunchRequest early)
         {
             if (early.ShowHelp)
             {

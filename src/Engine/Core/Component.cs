@@ -45,7 +45,14 @@ public abstract class Component
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
     /// <summary>What this component shows changed: the window draws the next frame (see <see cref="Runtime.VisualVersion"/>).</summary>
-    protected internal void MarkVisualChange() => _sceneObject?.Runtime.MarkVisualChange();
+    protected internal void MarkVisualChange()
+    {
+        VisualStamp++;
+        _sceneObject?.Runtime.MarkVisualChange();
+    }
+
+    /// <summary>Grows with every visual change this component marks: a drawn frame compares it with the one it drew last.</summary>
+    internal long VisualStamp { get; private set; }
 
     /// <summary>Stores a value that shows on screen, marking a visual change when it differs from the one held.</summary>
     protected internal void SetVisual<T>(ref T store, T value)

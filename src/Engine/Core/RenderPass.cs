@@ -8,6 +8,29 @@ public sealed class RenderContext(GraphicsDevice graphicsDevice, int width, int 
     public GraphicsDevice GraphicsDevice { get; } = graphicsDevice;
     public int Width { get; } = width;
     public int Height { get; } = height;
+
+    /// <summary>
+    /// The render target the frame is drawn into, none for the back buffer. A pass that switches to a target of its own sets
+    /// this one again when it is done.
+    /// </summary>
+    public RenderTarget2D? Target { get; set; }
+
+    /// <summary>
+    /// When set, only this part of the screen is drawn again and the rest keeps the last frame's pixels: passes draw with the
+    /// scissor test on this rectangle (see <see cref="ScissorRectangle"/>) and may skip whatever lies wholly outside it.
+    /// </summary>
+    public PixelRect? Clip { get; set; }
+
+    /// <summary>
+    /// Set while one frame is drawn in several clipped parts: the same number for each part, so that a pass may work out what
+    /// it draws once for all of them. 0 otherwise.
+    /// </summary>
+    public long Frame { get; set; }
+
+    /// <summary><see cref="Clip"/> as the device counts a scissor rectangle (rows from the top).</summary>
+    public Microsoft.Xna.Framework.Rectangle ScissorRectangle => Clip is PixelRect c
+        ? new Microsoft.Xna.Framework.Rectangle(c.X, Height - c.YMax, c.Width, c.Height)
+        : new Microsoft.Xna.Framework.Rectangle(0, 0, Width, Height);
 }
 
 /// <summary>

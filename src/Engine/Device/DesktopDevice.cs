@@ -31,6 +31,8 @@ public sealed class DesktopDevice : IDeviceServices, IWindowBoundDevice
         _startProcess = options.StartProcess ?? StartDetached;
         _language = options.Language ?? LanguageFromCulture(SystemCultureName(CultureInfo.CurrentUICulture.Name, Environment.GetEnvironmentVariable));
         NetworkAvailable = options.NetworkAvailable;
+        // the first query takes milliseconds (the interfaces are listed and read): asked now, beside the start, for the first answer
+        if (options.NetworkAvailable is null) _firstNetworkAnswer = Task.Run(SystemNetworkAvailable);
         string folder = !string.IsNullOrWhiteSpace(options.DataDir)
             ? options.DataDir
             : Path.Combine(DefaultDataRoot(Os, Environment.GetEnvironmentVariable, UserHome()), appFolderName);
@@ -46,12 +48,20 @@ public sealed class DesktopDevice : IDeviceServices, IWindowBoundDevice
     public string DataPath { get; }
     public SystemLanguage SystemLanguage => _language;
 
-    /// <summary>true or false forces <see cref="InternetReachability"/>; none asks the operating system each time.</summary>
+    /// <summary>
+    /// true or false forces <see cref="InternetReachability"/>; none asks the operating system each time (the first time it was
+    /// asked on a worker thread as the device was made, and the answer waits there).
+    /// </summary>
     public bool? NetworkAvailable { get; set; }
+
+    private Task<bool>? _firstNetworkAnswer;
 
     /// <summary>Local-network reachability when any interface other than loopback is up. The desktop has no carrier network.</summary>
     public NetworkReachability InternetReachability =>
-        (NetworkAvailable ?? SystemNetworkAvailable()) ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        (NetworkAvailable ?? AskNetwork()) ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+
+    private bool AskNetwork() =>
+        Interlocked.Exchange(ref _firstNetworkAnswer, null) is Task<bool> first ? first.GetAwaiter().GetResult() : SystemNetworkAvailable();
 
     /// <summary>Called with the new value each time the game sets <see cref="SleepTimeout"/>.</summary>
     public Action<int>? OnSleepTimeoutChanged { get; set; }

@@ -93,6 +93,9 @@ public sealed partial class PhysicsWorld
     private void Simulate(float dt, bool multiThreaded)
     {
         BeforeSimulate?.Invoke();
+        // with no body but Jitter's own null body there is nothing to simulate; its step alone costs tens of microseconds,
+        // every fixed step of every screen that has no physics
+        if (_world.RigidBodies.Count <= 1) return;
         _world.Step(dt, multiThreaded);
     }
 

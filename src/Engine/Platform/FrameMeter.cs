@@ -17,6 +17,7 @@ public sealed class FrameMeter
     private readonly double _warmUp;
     private readonly double[] _times;
     private readonly double[] _drawn; // the work times of the frames that were drawn and presented
+    private readonly double[] _shares; // the share of the window each of them drew again
     private double _firstFrameAt = double.NaN;
     private int _measured = -1;
     private int _presented;
@@ -30,6 +31,7 @@ public sealed class FrameMeter
         _warmUp = Math.Max(0, warmUpSeconds);
         _times = new double[Math.Max(1, _frames)];
         _drawn = new double[Math.Max(1, _frames)];
+        _shares = new double[Math.Max(1, _frames)];
         host.FrameEnded += OnFrameEnded;
     }
 
@@ -54,12 +56,16 @@ public sealed class FrameMeter
             return; // the frames after this one are measured
         }
         _times[_measured++] = seconds;
-        if (presented) _drawn[_presented++] = seconds;
+        if (presented)
+        {
+            _shares[_presented] = host.LastRedrawnShare;
+            _drawn[_presented++] = seconds;
+        }
         if (_measured < _frames) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         double wall = Stopwatch.GetElapsedTime(_wallStart).TotalSeconds;
         double cpu = wall > 0 ? (CpuSeconds() - _cpuStart) / wall : 0;
-        Console.WriteLine(Summary(_times, bytes, cpu) + " " + Drawn(_drawn.AsSpan(0, _presented)));
+        Console.WriteLine(Summary(_times, bytes, cpu) + " " + Drawn(_drawn.AsSpan(0, _presented), _shares.AsSpan(0, _presented)));
         host.Exit();
     }
 
@@ -69,13 +75,20 @@ public sealed class FrameMeter
     private static string FirstFrameLine() =>
         FormattableString.Invariant($"first-frame-unix-us {(DateTime.UtcNow - DateTime.UnixEpoch).Ticks / 10}");
 
-    /// <summary>"presented N drawn-median-ms M drawn-p99-ms P": the frames that were drawn (0 when none was).</summary>
-    private static string Drawn(ReadOnlySpan<double> seconds)
+    /// <summary>
+    /// "presented N drawn-median-ms M drawn-p99-ms P redrawn-median-share S redrawn-mean-share A": the frames that were drawn
+    /// (0 when none was), and the share of the window they drew again (1 for a whole frame).
+    /// </summary>
+    private static string Drawn(ReadOnlySpan<double> seconds, ReadOnlySpan<double> shares)
     {
         double[] sorted = seconds.ToArray();
         Array.Sort(sorted);
-        double Pct(double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)] * 1000;
-        return FormattableString.Invariant($"presented {sorted.Length} drawn-median-ms {Pct(0.5):0.000} drawn-p99-ms {Pct(0.99):0.000}");
+        double[] parts = shares.ToArray();
+        Array.Sort(parts);
+        double Pct(double[] a, double p) => a.Length == 0 ? 0 : a[Math.Min(a.Length - 1, (int)Math.Ceiling(p * a.Length) - 1)];
+        double mean = parts.Length == 0 ? 0 : parts.Average();
+        return FormattableString.Invariant(
+            $"presented {sorted.Length} drawn-median-ms {Pct(sorted, 0.5) * 1000:0.000} drawn-p99-ms {Pct(sorted, 0.99) * 1000:0.000} redrawn-median-share {Pct(parts, 0.5):0.000} redrawn-mean-share {mean:0.000}");
     }
 
     /// <summary>"frames N allocated-bytes B bytes-per-frame X median-ms M p99-ms P max-ms Q cpu-core C" (C: processor seconds per second).</summary>

@@ -74,6 +74,16 @@ internal static unsafe class SdlNative
     private static IntPtr Export(string name) =>
         s_library != IntPtr.Zero && NativeLibrary.TryGetExport(s_library, name, out IntPtr f) ? f : IntPtr.Zero;
 
+    private static readonly delegate* unmanaged[Cdecl]<byte*, IntPtr> s_glGetProcAddress = (delegate* unmanaged[Cdecl]<byte*, IntPtr>)Export("SDL_GL_GetProcAddress");
+
+    /// <summary>A GL function of the context SDL made current, or zero where there is none of that name.</summary>
+    public static IntPtr GlFunction(string name)
+    {
+        if (s_glGetProcAddress == null) return IntPtr.Zero;
+        byte[] utf8 = Utf8z(name);
+        fixed (byte* p = utf8) return s_glGetProcAddress(p);
+    }
+
     public static void SetClipboardText(string text)
     {
         if (s_setClipboardText == null) return;

@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Device;
+using Engine.Rendering;
 using Engine.Storage;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -182,13 +183,17 @@ public sealed partial class WindowHost : Game, IWindowServices
 
     protected override bool BeginDraw()
     {
-        if (Interlocked.Exchange(ref _redrawRequests, 0) > 0) _redraw.Invalidate();
+        if (Interlocked.Exchange(ref _redrawRequests, 0) > 0)
+        {
+            _redraw.Invalidate();
+            _wholeWanted = true;
+        }
         // the first frame may reach a window that is not mapped yet (X11): the second is drawn whatever changed
         if (FramesPresented < 2 || _options.DrawEveryFrame || _redraw.ShouldDraw(Runtime.VisualVersion, NowSeconds())) return base.BeginDraw();
         // nothing visible changed: no drawing and no present; the window keeps its last picture
         FramesSkipped++;
         FrameEnded?.Invoke(this, System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds, false);
-        _pacer.WaitForNextFrame(TargetElapsedTime); // a skipped frame waits out its time as a drawn one does (EndDraw)
+        _pacer.WaitForNextFrame(this, TargetElapsedTime); // a skipped frame waits out its time as a drawn one does (EndDraw)
         return false;
     }
 
@@ -196,17 +201,43 @@ public sealed partial class WindowHost : Game, IWindowServices
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(_clearColor);
         PresentationParameters pp = GraphicsDevice.PresentationParameters;
         if (_renderContext is null || _renderContext.GraphicsDevice != GraphicsDevice
             || _renderContext.Width != pp.BackBufferWidth || _renderContext.Height != pp.BackBufferHeight)
             _renderContext = new RenderContext(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
         if (!_firstFramePresented) StartupTrace.Mark("draw");
         _redraw.Drew(Runtime.VisualVersion, NowSeconds());
-        Runtime.Render(_renderContext);
+        FrameRedraw().Draw(Runtime, _renderContext, _clearColor, _wholeWanted || FramesPresented < 2);
+        _wholeWanted = false;
         if (!_firstFramePresented) StartupTrace.Mark("draw done");
         base.Draw(gameTime);
     }
+
+    /// <summary>The share of the window the last drawn frame drew again: 1 when it was drawn whole.</summary>
+    public double LastRedrawnShare => _frameRedraw is not { } r || r.LastWhole || _renderContext is null ? 1
+        : (double)r.LastDrawnArea / Math.Max(1L, (long)_renderContext.Width * _renderContext.Height);
+
+    private FrameRedraw? _frameRedraw;
+    private bool _wholeWanted; // the window was resized or shown again: its next frame is drawn whole
+
+    private FrameRedraw FrameRedraw()
+    {
+        if (_frameRedraw?.GraphicsDevice == GraphicsDevice) return _frameRedraw;
+        _frameRedraw?.Dispose();
+        RedrawMethod method = _options.DrawEveryFrame ? RedrawMethod.Whole : _options.Redraw ?? RedrawMethod.BufferAge;
+        Func<int>? age = method == RedrawMethod.BufferAge ? BackBufferAge.Probe() : null;
+        _frameRedraw = new FrameRedraw(GraphicsDevice, method, age,
+            _options.RedrawBlit ? FramebufferBlit.Create() : null);
+        Log.Info($"drawn frames redraw {DescribeRedraw(_frameRedraw.Method)}");
+        return _frameRedraw;
+    }
+
+    private static string DescribeRedraw(RedrawMethod method) => method switch
+    {
+        RedrawMethod.BufferAge => "what changed over the back buffer (the driver reports its age)",
+        RedrawMethod.KeptCopy => "what changed over a kept copy of the last frame",
+        _ => "the whole window",
+    };
 
     protected override void EndDraw()
     {
@@ -228,7 +259,7 @@ public sealed partial class WindowHost : Game, IWindowServices
         FrameEnded?.Invoke(this, seconds, true);
         // the first frames keep MonoGame's own timing: on X11 the window is mapped and sized around them, and their redraws
         // (drawn whatever changed) are timed to land on the mapped window
-        if (FramesPresented >= 3) _pacer.WaitForNextFrame(TargetElapsedTime);
+        if (FramesPresented >= 3) _pacer.WaitForNextFrame(this, TargetElapsedTime);
     }
 
     /// <summary>Sleeps to each frame's deadline once the frame is done, drawn or skipped, so that MonoGame's own wait never spins.</summary>
@@ -323,6 +354,7 @@ public sealed partial class WindowHost : Game, IWindowServices
         if (pp.BackBufferWidth == _reportedWidth && pp.BackBufferHeight == _reportedHeight && _sizeReportedOnce) return;
         _sizeReportedOnce = true;
         _redraw.Invalidate();
+        _wholeWanted = true;
         _reportedWidth = pp.BackBufferWidth;
         _reportedHeight = pp.BackBufferHeight;
         if (Runtime.Device is IWindowBoundDevice bound) bound.OnScreenResized(_reportedWidth, _reportedHeight);
@@ -339,6 +371,7 @@ public sealed partial class WindowHost : Game, IWindowServices
         IPreferenceStore store = Runtime.Prefs;
         try { Runtime.Dispose(); }
         catch (Exception ex) { Log.Error($"Engine shutdown failed: {ex}"); }
+        _frameRedraw?.Dispose();
         try { store.Dispose(); }
         catch (Exception ex) { Log.Error($"Closing the preference store failed: {ex}"); }
         if (Runtime.Device is IWindowBoundDevice bound) bound.DetachWindow();

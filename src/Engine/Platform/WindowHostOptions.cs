@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.Platform;
 
@@ -26,4 +27,25 @@ public sealed class WindowHostOptions
     /// environment variable ENGINE_DRAW_EVERY_FRAME=1 turns it on.
     /// </summary>
     public bool DrawEveryFrame { get; init; } = Environment.GetEnvironmentVariable("ENGINE_DRAW_EVERY_FRAME") == "1";
+
+    /// <summary>
+    /// How a drawn frame reaches the screen; null chooses: only the changed region over the back buffer where the driver reports
+    /// its age, else the same over a kept copy. Whole frames while <see cref="DrawEveryFrame"/>. The environment variable
+    /// ENGINE_REDRAW (whole, kept or age) sets it.
+    /// </summary>
+    public RedrawMethod? Redraw { get; init; } = ParseRedraw(Environment.GetEnvironmentVariable("ENGINE_REDRAW"));
+
+    /// <summary>
+    /// Puts a kept copy on the back buffer with the driver's framebuffer blit where it has one (else it is drawn as a picture).
+    /// The environment variable ENGINE_REDRAW_BLIT=0 turns it off, for measuring.
+    /// </summary>
+    public bool RedrawBlit { get; init; } = Environment.GetEnvironmentVariable("ENGINE_REDRAW_BLIT") != "0";
+
+    internal static RedrawMethod? ParseRedraw(string? value) => value?.Trim().ToLowerInvariant() switch
+    {
+        "whole" => RedrawMethod.Whole,
+        "kept" => RedrawMethod.KeptCopy,
+        "age" => RedrawMethod.BufferAge,
+        _ => null,
+    };
 }

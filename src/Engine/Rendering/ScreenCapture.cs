@@ -24,7 +24,7 @@ public static class ScreenCapture
 }
 
 /// <summary>The engine's screenshot queue and the last render pass that serves it. See <see cref="ScreenCapture"/>.</summary>
-public sealed class ScreenCaptureService : IRenderPass
+public sealed class ScreenCaptureService : IRenderPass, IDamageTracking
 {
     private readonly Runtime _runtime;
     private readonly List<string> _files = new();
@@ -73,6 +73,12 @@ public sealed class ScreenCaptureService : IRenderPass
     }
 
     private bool HasDevice() => _runtime.GetService<GraphicsDevice>() is not null;
+
+    /// <summary>A frame that is read back is drawn whole.</summary>
+    void IDamageTracking.CollectDamage(RenderContext context, DamageRegion damage)
+    {
+        if (PendingCount > 0) damage.AddAll();
+    }
 
     void IRenderPass.Draw(RenderContext context)
     {

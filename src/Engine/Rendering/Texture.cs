@@ -43,7 +43,13 @@ public sealed class Texture : IDisposable
     public static Texture FromPng(string name, Stream stream)
     {
         ImageResult img = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-        var texture = new Texture(name, img.Width, img.Height, img.Data);
+        return Prepared(name, img.Width, img.Height, img.Data);
+    }
+
+    /// <summary>A texture of these pixels whose GPU copy's pixels are worked out now, on the calling thread (a worker, say).</summary>
+    public static Texture Prepared(string name, int width, int height, byte[] rgba)
+    {
+        var texture = new Texture(name, width, height, rgba);
         texture.PrepareUpload();
         return texture;
     }
@@ -54,7 +60,9 @@ public sealed class Texture : IDisposable
     /// </summary>
     private void PrepareUpload()
     {
-        _premultiplied = Premultiply(Pixels, out bool opaque);
+        // an opaque picture is its own premultiplied copy: no second array of its size
+        bool opaque = AllOpaque(Pixels);
+        _premultiplied = opaque ? Pixels : Premultiply(Pixels, out _);
         _opaque = opaque;
     }
 
@@ -118,6 +126,7 @@ public sealed class Texture : IDisposable
     {
         if (rgba.Length != Pixels.Length) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
         rgba.CopyTo(Pixels);
+        ContentVersion++;
         _gpuDirty = true;
         _premultiplied = opaque ? Pixels : null;
         _opaque = opaque ? true : null;
@@ -126,10 +135,14 @@ public sealed class Texture : IDisposable
     /// <summary>Call after changing <see cref="Pixels"/> so that the next draw uploads them again.</summary>
     public void MarkPixelsChanged()
     {
+        ContentVersion++;
         _gpuDirty = true;
         _premultiplied = null;
         _opaque = null;
     }
+
+    /// <summary>Grows each time the pixels are replaced or marked changed.</summary>
+    internal long ContentVersion { get; private set; }
 
     /// <summary>The GPU copy, premultiplied for MonoGame's default blending. Main thread, with a graphics device.</summary>
     public Texture2D GetGpuTexture(GraphicsDevice device)

@@ -15,7 +15,7 @@ namespace Engine.Rendering;
 /// Created on first use by <see cref="For"/>; registration runs from the components' OnEnable and OnDisable, drawing from the
 /// host's render call, all on the main thread. Without a graphics device nothing is drawn.
 /// </summary>
-public sealed class WorldRenderer
+public sealed partial class WorldRenderer
 {
     public const int WorldPassOrder = 0;
     public const int TargetPassOrder = int.MinValue;
@@ -30,6 +30,7 @@ public sealed class WorldRenderer
     private DrawItem[] _transparent = new DrawItem[64];
     private RenderFrame? _frame;
     private RasterizerState? _scissor;
+    private RegionPainter? _painter;
     private Camera? _preCleared;
 
     private WorldRenderer(Runtime runtime)
@@ -67,15 +68,18 @@ public sealed class WorldRenderer
     internal void Register(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void Unregister(Light l) => _lights.Remove(l);
 
-    private sealed class Pass(WorldRenderer owner, int order, bool toTargets) : IRenderPass
+    /// <summary>The cameras' passes; the clear pass reports the world's damage for all three.</summary>
+    private sealed class Pass(WorldRenderer owner, int order, bool toTargets) : IRenderPass, IDamageTracking
     {
         public int Order => order;
+        public void CollectDamage(RenderContext context, DamageRegion damage) { }
         public void Draw(RenderContext context) => owner.DrawCameras(context, toTargets);
     }
 
-    private sealed class ClearPass(WorldRenderer owner) : IRenderPass
+    private sealed class ClearPass(WorldRenderer owner) : IRenderPass, IDamageTracking
     {
         public int Order => ClearPassOrder;
+        public void CollectDamage(RenderContext context, DamageRegion damage) => owner.CollectDamage(damage);
         public void Draw(RenderContext context) => owner.ClearFirstScreenCamera(context);
     }
 
@@ -94,7 +98,7 @@ public sealed class WorldRenderer
         if (!TryViewport(first, context.Width, context.Height, out Viewport viewport)) return;
         GraphicsDevice device = context.GraphicsDevice;
         device.Viewport = viewport;
-        Clear(device, first, viewport, context.Width, context.Height);
+        Clear(device, first, viewport, context.Width, context.Height, context.Clip is null ? null : context.ScissorRectangle);
         device.Viewport = new Viewport(0, 0, context.Width, context.Height);
         _preCleared = first;
     }
@@ -114,10 +118,10 @@ public sealed class WorldRenderer
                 DrawIntoTarget(context.GraphicsDevice, cam, cam.TargetTexture!);
                 drewTargets = true;
             }
-            else DrawCamera(context.GraphicsDevice, cam, context.Width, context.Height);
+            else DrawCamera(context.GraphicsDevice, cam, context.Width, context.Height, context.Clip is null ? null : context.ScissorRectangle);
         }
-        // only a camera's own target is taken away again: a frame drawn into an off-screen target stays there
-        if (drewTargets) context.GraphicsDevice.SetRenderTarget(null);
+        // only a camera's own target is taken away again: the frame goes on into the target it is drawn into
+        if (drewTargets) context.GraphicsDevice.SetRenderTarget(context.Target);
         if (!toTargets) _preCleared = null;
     }
 
@@ -155,12 +159,13 @@ public sealed class WorldRenderer
         return n;
     }
 
-    private void DrawCamera(GraphicsDevice device, Camera cam, int targetWidth, int targetHeight)
+    /// <param name="clip">When only part of the screen is drawn again: that part, rows from the top (nothing else is drawn then but the clear).</param>
+    private void DrawCamera(GraphicsDevice device, Camera cam, int targetWidth, int targetHeight, Xna.Rectangle? clip = null)
     {
         if (_frame is null || _frame.GraphicsDevice != device) _frame = new RenderFrame(device);
         if (!TryViewport(cam, targetWidth, targetHeight, out Viewport viewport)) return;
         device.Viewport = viewport;
-        if (cam != _preCleared || cam.TargetTexture is not null) Clear(device, cam, viewport, targetWidth, targetHeight);
+        if (cam != _preCleared || cam.TargetTexture is not null) Clear(device, cam, viewport, targetWidth, targetHeight, clip);
 
         _frame.Begin(cam, Settings, ActiveLight);
         CollectVisible(cam);
@@ -187,10 +192,23 @@ public sealed class WorldRenderer
         catch (Exception ex) { Log.Error($"{r.GetType().Name} on '{r.Name}' failed to draw: {ex.Message}"); }
     }
 
-    private void Clear(GraphicsDevice device, Camera cam, Viewport viewport, int targetWidth, int targetHeight)
+    private void Clear(GraphicsDevice device, Camera cam, Viewport viewport, int targetWidth, int targetHeight, Xna.Rectangle? clip)
     {
         if (cam.ClearFlags == CameraClearFlags.Nothing) return;
         bool full = viewport.X == 0 && viewport.Y == 0 && viewport.Width == targetWidth && viewport.Height == targetHeight;
+        if (clip is { } c)
+        {
+            // a frame drawn again only inside the clip: nothing of the world is drawn in it (it would damage the whole screen), so
+            // the colour alone is painted there, as the device's clear would reach past the scissor
+            Xna.Rectangle area = Xna.Rectangle.Intersect(viewport.Bounds, c);
+            if (cam.ClearFlags != CameraClearFlags.SolidColor || area.Width <= 0 || area.Height <= 0) return;
+            device.Viewport = new Viewport(0, 0, targetWidth, targetHeight);
+            if (_painter is null || _painter.GraphicsDevice != device) _painter = new RegionPainter(device);
+            Color paint = cam.BackgroundColor;
+            _painter.Fill(area, new Xna.Color(paint.R, paint.G, paint.B, paint.A));
+            device.Viewport = viewport;
+            return;
+        }
         if (!full)
         {
             _scissor ??= new RasterizerState { ScissorTestEnable = true, CullMode = CullMode.None };

@@ -303,13 +303,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    /// <summary>A real commit at start: a store that cannot be written (a full disk, say) is found now, not at the first tap.</summary>
+    /// <summary>A real commit at start, read back before it is undone: a store that cannot be written (a full disk, say) is found now, not at the first tap.</summary>
     private void ProbeWrite()
     {
         try
         {
             using SqliteTransaction tx = _connection.BeginTransaction();
             Run("INSERT INTO prefs (key, kind, value) VALUES ('" + WriteProbeKey + "', 0, 0) ON CONFLICT (key) DO NOTHING", tx);
+            // read back the store's own way, which also readies that code (loaded, bound) before the game's first read on its main thread
+            _get.Transaction = tx;
+            bool readBack;
+            try { readBack = TryRead(WriteProbeKey, out _, out _); }
+            finally { _get.Transaction = null; }
+            if (!readBack) throw new PreferenceStoreException(Path, $"The preference store {Path} does not read back what it wrote");
             Run("DELETE FROM prefs WHERE key = '" + WriteProbeKey + "'", tx);
             tx.Commit();
         }

@@ -81,6 +81,20 @@ public abstract class Graphic : Behaviour, IColorTarget
         renderer.DrawMesh(mesh, MainTexture, UseGrey, Transform.LocalToWorld, Tint, groupAlpha);
     }
 
+    /// <summary>
+    /// The screen box of what <see cref="Draw"/> puts on screen under a canvas group of this alpha; empty when it draws nothing.
+    /// </summary>
+    internal virtual ScreenBounds ScreenBoundsFor(float groupAlpha)
+    {
+        if (Tint.A * groupAlpha <= 0) return default;
+        UiMesh mesh = MeshFor(groupAlpha);
+        if (mesh.Indices.Count == 0 || mesh.MaxAlpha <= 0) return default;
+        return UiMesh.Place(mesh.Min, mesh.Max, Transform.LocalToWorld);
+    }
+
+    /// <summary>What the pixels come from besides this component's own state (a picture, a font), and that picture's version.</summary>
+    internal virtual (object? Source, long Version) DrawSource => MainTexture is Texture t ? (t, t.ContentVersion) : (null, 0);
+
     internal virtual Texture? MainTexture => null;
     internal virtual bool UseGrey => false;
 

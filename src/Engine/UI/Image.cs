@@ -52,7 +52,25 @@ public class Image : Graphic
     /// <summary>Draws in grey tones (the grey material).</summary>
     public bool Grey { get; set => SetVisual(ref field, value); }
 
-    internal override Texture? MainTexture => Sprite?.Texture;
+    [NotCloned] private Texture? _copyOf, _copy;
+
+    /// <summary>
+    /// A copy of the sprite's whole texture at another size (<see cref="DrawnSizeCopy"/> keeps one at the size the image is
+    /// drawn at), drawn in its place: the same picture with less to upload and to sample. The sprite still gives the native
+    /// size and its region; a copy of another texture than the sprite's is not drawn.
+    /// </summary>
+    public Texture? DrawnCopy => _copy is not null && _copyOf == Sprite?.Texture ? _copy : null;
+
+    /// <summary>Draws <paramref name="copy"/>, a copy of <paramref name="of"/> at another size, while the sprite's texture is <paramref name="of"/>; null draws the sprite's own.</summary>
+    public void UseCopy(Texture of, Texture? copy)
+    {
+        if (_copyOf == of && _copy == copy) return;
+        _copyOf = copy is null ? null : of;
+        _copy = copy;
+        SetMeshDirty();
+    }
+
+    internal override Texture? MainTexture => DrawnCopy ?? Sprite?.Texture;
     internal override bool UseGrey => Grey;
 
     /// <summary>Sizes the rectangle to the sprite's size in pixels.</summary>

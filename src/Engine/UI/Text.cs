@@ -213,9 +213,14 @@ public class Text : Graphic, IPointerClickHandler
         EnsureLayout();
         Font? font = ResolveFont();
         if (font is null || _layout.Glyphs.Count == 0 || RectTransform is not RectTransform rt) return;
+        renderer.DrawGlyphs(font, _value, _layout, GlyphsToWorld(rt), Color, Tint, groupAlpha, _ranges, UseGrey);
+    }
+
+    /// <summary>Layout pixels (y down from the upper-left corner) → element space → world.</summary>
+    private Matrix4x4 GlyphsToWorld(RectTransform rt)
+    {
         Rect r = rt.Rect;
         float ps = _laidFor.PixelScale;
-        // layout pixels (y down from the upper-left corner) → element space → world
         Matrix4x4 toWorld = Matrix4x4.CreateScale(1f / ps, -1f / ps, 1f) * Matrix4x4.CreateTranslation(r.XMin, r.YMax, 0) * Transform.LocalToWorld;
         if (MathF.Abs(toWorld.M12) < 1e-4f && MathF.Abs(toWorld.M21) < 1e-4f)
         {
@@ -223,8 +228,38 @@ public class Text : Graphic, IPointerClickHandler
             toWorld.M41 = MathF.Round(toWorld.M41);
             toWorld.M42 = MathF.Round(toWorld.M42);
         }
-        renderer.DrawGlyphs(font, _value, _layout, toWorld, Color, Tint, groupAlpha, _ranges, UseGrey);
+        return toWorld;
     }
+
+    internal override ScreenBounds ScreenBoundsFor(float groupAlpha)
+    {
+        if (Tint.A * groupAlpha <= 0) return default;
+        EnsureLayout();
+        if (ResolveFont() is null || RectTransform is not RectTransform rt) return default;
+        // each visible glyph's advance across its line box, with room for ink that reaches past them (italics, accents, tails)
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+        float reach = 0;
+        List<LaidGlyph> glyphs = _layout.Glyphs;
+        List<LaidLine> lines = _layout.Lines;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            LaidGlyph g = glyphs[i];
+            if (!g.Visible) continue;
+            float top = g.Baseline - g.PixelSize, bottom = g.Baseline + g.PixelSize * 0.5f;
+            if (g.Line >= 0 && g.Line < lines.Count)
+            {
+                top = MathF.Min(top, lines[g.Line].Top);
+                bottom = MathF.Max(bottom, lines[g.Line].Top + lines[g.Line].Height);
+            }
+            lo = Vector2.Min(lo, new Vector2(g.X, top));
+            hi = Vector2.Max(hi, new Vector2(g.X + MathF.Max(g.Advance, g.PixelSize), bottom));
+            reach = MathF.Max(reach, g.PixelSize * 0.25f);
+        }
+        if (lo.X > hi.X) return default;
+        return UiMesh.Place(lo - new Vector2(reach), hi + new Vector2(reach), GlyphsToWorld(rt));
+    }
+
+    internal override (object? Source, long Version) DrawSource => (ResolveFont(), 0);
 
     private void Parse()
     {

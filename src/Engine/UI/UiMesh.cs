@@ -22,25 +22,44 @@ public sealed class UiMesh
     public float MinAlpha { get; private set; }
     public float MaxAlpha { get; private set; }
 
+    /// <summary>The box round every vertex in the element's own space, as of the last <see cref="Seal"/>.</summary>
+    public Vector2 Min { get; private set; }
+    public Vector2 Max { get; private set; }
+
     public void Clear()
     {
         Vertices.Clear();
         Indices.Clear();
         MinAlpha = MaxAlpha = 0;
+        Min = Max = Vector2.Zero;
     }
 
-    /// <summary>Works out what drawing needs to know of the finished triangles: their alpha range.</summary>
+    /// <summary>Works out what drawing needs to know of the finished triangles: their alpha range and their box.</summary>
     public void Seal()
     {
         float min = Vertices.Count > 0 ? float.MaxValue : 0, max = 0;
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
         for (int i = 0; i < Vertices.Count; i++)
         {
-            float a = Vertices[i].Color.A;
+            UiVertex v = Vertices[i];
+            float a = v.Color.A;
             if (a < min) min = a;
             if (a > max) max = a;
+            lo = Vector2.Min(lo, v.Position);
+            hi = Vector2.Max(hi, v.Position);
         }
         MinAlpha = min;
         MaxAlpha = max;
+        (Min, Max) = Vertices.Count > 0 ? (lo, hi) : (Vector2.Zero, Vector2.Zero);
+    }
+
+    /// <summary>The screen box of the box round every vertex placed by <paramref name="world"/>.</summary>
+    public static ScreenBounds Place(Vector2 min, Vector2 max, in Matrix4x4 world)
+    {
+        Vector2 a = Vector2.Transform(min, world), b = Vector2.Transform(new Vector2(min.X, max.Y), world);
+        Vector2 c = Vector2.Transform(max, world), d = Vector2.Transform(new Vector2(max.X, min.Y), world);
+        Vector2 lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new ScreenBounds(lo.X, lo.Y, hi.X, hi.Y);
     }
 
     /// <summary>A quad from lower-left (p0, uv0) to upper-right (p1, uv1).</summary>

@@ -55,7 +55,10 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
     public long DrawCalls { get; private set; }
     public long OpaqueDrawCalls { get; private set; }
 
-    public void Begin(int width, int height)
+    private static readonly RasterizerState s_scissored = new() { Name = "UiScissored", CullMode = CullMode.None, ScissorTestEnable = true };
+
+    /// <summary>Starts a canvas on a screen of this size; with <paramref name="scissor"/> (rows from the top) only those pixels are drawn.</summary>
+    public void Begin(int width, int height, Microsoft.Xna.Framework.Rectangle? scissor = null)
     {
         _effect.World = XnaMatrix.Identity;
         _effect.View = XnaMatrix.Identity;
@@ -63,7 +66,12 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
         _device.Viewport = new Viewport(0, 0, width, height);
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = RasterizerState.CullNone;
+        if (scissor is { } rect)
+        {
+            _device.RasterizerState = s_scissored;
+            _device.ScissorRectangle = rect;
+        }
+        else _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _vertexCount = _indexCount = 0;
         _texture = null;

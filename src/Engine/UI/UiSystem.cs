@@ -102,38 +102,3 @@ public sealed partial class UiSystem : IFrameSystem
         _renderer = null;
     }
 }
-
-/// <summary>Draws one root canvas, its tree in hierarchy order. Only the window host calls it, with a graphics device.</summary>
-internal sealed class CanvasRenderPass(Canvas canvas, UiSystem ui) : IRenderPass
-{
-    public int Order => canvas.RenderOrder;
-
-    public void Draw(RenderContext context)
-    {
-        if (!canvas.IsActiveAndEnabled) return;
-        ui.UpdateLayout(new Vector2(context.Width, context.Height));
-        UiRenderer r = ui.GetRenderer(context.GraphicsDevice);
-        r.Begin(context.Width, context.Height);
-        DrawTree(r, canvas.SceneObject, 1f);
-        r.End();
-    }
-
-    private static void DrawTree(UiRenderer r, SceneObject o, float alpha)
-    {
-        if (!o.ActiveInHierarchy) return;
-        IReadOnlyList<Component> comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup { Enabled: true } g) alpha *= g.Alpha;
-        if (alpha <= 0) return;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Graphic { Enabled: true } graphic && !graphic.IsDestroyed)
-            {
-                try { graphic.Draw(r, alpha); }
-                catch (Exception ex) { Runtime.LogException(graphic, "Draw", ex); }
-            }
-        }
-        IReadOnlyList<Transform> children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) DrawTree(r, children[i].SceneObject, alpha);
-    }
-}

@@ -7,7 +7,8 @@ namespace Firecracker;
 
 /// <summary>
 /// The picture behind the string and the home screen (the courtyard of the art tool's "Backdrop"), on a canvas drawn behind
-/// the world, fitted to the UI root by <see cref="BackgroundFitter"/> and fitted again whenever the window changes shape.
+/// the world, fitted to the UI root by <see cref="BackgroundFitter"/> and fitted again whenever the window changes shape; drawn
+/// from a copy at the size it is drawn at (<see cref="DrawnSizeCopy"/>), not scaled down from the whole picture every frame.
 /// </summary>
 public static class BackdropScene
 {
@@ -27,6 +28,7 @@ public static class BackdropScene
         UiBuilder.Image(picture, UiBuilder.Sprite(SpriteName), Color.White);
         BackgroundFitter fitter = picture.SceneObject.AddComponent<BackgroundFitter>();
         picture.SceneObject.AddComponent<RefitOnResize>().fitter = fitter;
+        picture.SceneObject.AddComponent<DrawnSizeCopy>(); // drawn from a copy at the window's size
         return fitter;
     }
 }

@@ -29,6 +29,25 @@ public class RigidBodyTests : PhysicsTest
     }
 
     [Fact]
+    public void A_world_that_stepped_empty_simulates_the_first_body_added_to_it_as_a_fresh_world_would()
+    {
+        StepPhysics(50);
+        Assert.Equal(50, World.StepCount);
+        RigidBody body = MakeBody("ball", new Vector3(0, 100, 0));
+        StepPhysics(1);
+        Assert.Equal(100f, body.Transform.Position.Y, 5); // gravity acts from a body's second step on, as in a fresh world
+        StepPhysics(49);
+        float t = 49 * Step;
+        Assert.InRange(100 - body.Transform.Position.Y, 0.5f * 9.81f * t * t - 9.81f * t * Step / 8, 0.5f * 9.81f * t * t + 9.81f * t * Step / 8);
+
+        SceneObject.DestroyImmediate(body.SceneObject);
+        StepPhysics(5);
+        RigidBody again = MakeBody("again", new Vector3(0, 10, 0));
+        StepPhysics(2);
+        Assert.True(again.Transform.Position.Y < 10f, "a body added after the world emptied again falls");
+    }
+
+    [Fact]
     public void Without_gravity_or_kinematic_a_body_stays_put()
     {
         RigidBody floating = MakeBody("floating", new Vector3(0, 5, 0), gravity: false);

@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Reflection;
 using Engine.Platform;
+using Microsoft.Xna.Framework;
 
 namespace Engine.Tests.Platform;
 
@@ -23,5 +26,17 @@ public sealed class FramePacerTests
             now = deadline + random.Next(0, 900); // each frame's work ends somewhere within the next frame
         }
         Assert.InRange(deadline, 299_000, 300_000);
+    }
+
+    [Theory]
+    [InlineData("_accumulatedElapsedTime", typeof(TimeSpan))]
+    [InlineData("_previousTicks", typeof(long))]
+    [InlineData("_gameTimer", typeof(Stopwatch))]
+    public void The_monogame_we_ship_keeps_the_step_clock_the_pacer_reads(string field, Type type)
+    {
+        // without it the pacer falls back on deadlines of its own, and MonoGame's wait spins again
+        FieldInfo? f = typeof(Game).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic);
+        Assert.NotNull(f);
+        Assert.Equal(type, f.FieldType);
     }
 }
