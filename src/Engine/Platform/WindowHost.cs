@@ -207,7 +207,7 @@ public sealed partial class WindowHost : Game, IWindowServices
             _renderContext = new RenderContext(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
         if (!_firstFramePresented) StartupTrace.Mark("draw");
         _redraw.Drew(Runtime.VisualVersion, NowSeconds());
-        FrameRedraw().Draw(Runtime, _renderContext, _clearColor, _wholeWanted || FramesPresented < 2);
+        Redraw().Draw(Runtime, _renderContext, _clearColor, _wholeWanted || FramesPresented < 2);
         _wholeWanted = false;
         if (!_firstFramePresented) StartupTrace.Mark("draw done");
         base.Draw(gameTime);
@@ -220,7 +220,8 @@ public sealed partial class WindowHost : Game, IWindowServices
     private FrameRedraw? _frameRedraw;
     private bool _wholeWanted; // the window was resized or shown again: its next frame is drawn whole
 
-    private FrameRedraw FrameRedraw()
+    /// <summary>The way frames reach the screen, chosen once the device exists (again for a new device).</summary>
+    private FrameRedraw Redraw()
     {
         if (_frameRedraw?.GraphicsDevice == GraphicsDevice) return _frameRedraw;
         _frameRedraw?.Dispose();

@@ -55,6 +55,7 @@ public sealed class FrameRedraw : IDisposable
     private readonly IFramebufferBlit? _blit;
     private readonly DamageRegion _damage = new();
     private readonly DamageRegion _drawn = new();
+    private readonly DamageRegion _scratch = new();
     private readonly List<IRenderPass> _passesDrawn = new();
     private readonly DamageRegion[] _history = new DamageRegion[MaxBufferAge]; // what each of the last frames changed, the newest first
     private int _historyCount;
@@ -209,8 +210,6 @@ public sealed class FrameRedraw : IDisposable
         if (whole) DrawWhole(runtime, context, clearColor, null);
         else DrawClipped(runtime, context, clearColor, null, _scratch);
     }
-
-    private readonly DamageRegion _scratch = new();
 
     private int SafeAge()
     {
