@@ -8,7 +8,9 @@ namespace Firecracker.Bench;
 /// <summary>
 /// Plain loops for a profiler (perf with DOTNET_PerfMapEnabled=1) and a first look, outside BenchmarkDotNet:
 /// "life" prints one string's life frame by frame (live particles, bodies, joints, the frame's time) to find its densest
-/// moment; "build", "burn" and "step" repeat one benchmark's work for a while; "allocs" burns strings one after another and
+/// moment; "tiers" builds strings in fresh engines, as the build benchmarks do, and prints how one build's time falls as the
+/// runtime compiles its code into later tiers (the medians of 50 builds at a time, on the thread's own processor clock);
+/// "build", "burn" and "step" repeat one benchmark's work for a while; "allocs" burns strings one after another and
 /// names what their frames allocate (the runtime's allocation samples, one per ~100 KB); "taps" taps the home screen's
 /// cracker button once a frame and names what a tap and its frames allocate beside the same frames without taps; "swing" prints
 /// how far strings of 30, 60 and 100 swing to the side while they burn (ten strings each, in units and in string lengths).
@@ -21,13 +23,14 @@ internal static class Probe
         {
             case "life": Life(); break;
             case "build": Repeat(seconds, Build); break;
+            case "tiers": Tiers(seconds); break;
             case "burn": Repeat(seconds, Burn); break;
             case "step": Step(seconds); break;
             case "allocs": Allocations(seconds); break;
             case "taps": Taps(seconds); break;
             case "swing": Swing(); break;
             default:
-                Console.Error.WriteLine("probe life | build [seconds] | burn [seconds] | step [seconds] | allocs [strings] | taps [thousands] | swing");
+                Console.Error.WriteLine("probe life | build [seconds] | tiers [builds] | burn [seconds] | step [seconds] | allocs [strings] | taps [thousands] | swing");
                 return 2;
         }
         return 0;
@@ -159,6 +162,42 @@ internal static class Probe
         times.Sort();
         Console.WriteLine($"{times.Count} runs, median {times[times.Count / 2]:0.000} ms, fastest {times[0]:0.000} ms");
     }
+
+    private static void Tiers(int builds)
+    {
+        var window = new List<double>();
+        int collected = 0;
+        for (int i = 0; i < builds; i++)
+        {
+            using Stage stage = Stage.StringLab();
+            stage.Host.StepFrames(2);
+            SceneObject.DestroyImmediate(stage.Light(StringBenchmarks.Segments).Transform.Root.SceneObject);
+            stage.Host.StepFrames(2);
+            int gen0 = GC.CollectionCount(0);
+            double start = ThreadCpuMs();
+            stage.Light(StringBenchmarks.Segments);
+            double ms = ThreadCpuMs() - start;
+            if (GC.CollectionCount(0) != gen0) collected++; // a collection inside the build: left out of the medians
+            else window.Add(ms);
+            if ((i + 1) % 50 != 0 || window.Count == 0) continue;
+            window.Sort();
+            Console.WriteLine($"builds {i - 48,4}-{i + 1,4}: median {window[window.Count / 2]:0.000} ms");
+            window.Clear();
+        }
+        Console.WriteLine($"{collected} of {builds} builds took a collection");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out Timespec time);
+
+    private struct Timespec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    /// <summary>The calling thread's processor time (Linux), so that a preempted build does not count the time it waited.</summary>
+    private static double ThreadCpuMs() =>
+        ClockGetTime(3 /* CLOCK_THREAD_CPUTIME_ID */, out Timespec t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
 
     private static double Build()
     {
