@@ -35,12 +35,14 @@ every() { ENGINE_DRAW_EVERY_FRAME=1 "$@"; }
 # the home screen with a tap every 0.3 s (each tap flashes the cracker and sends up a flying text)
 #   tapped [every]   (every: as before, every frame drawn)
 tapped() {
-  local f pid w=""; f=$(mktemp)
+  local f pid w="" td; f=$(mktemp); td=$(mktemp -d)
+  # a data folder of its own, as the others' stood: the stock the taps earn would make later idle rounds blink a tip
+  cp -a "$data/." "$td/"
   # env execs the game, so that $! is the game's own id
-  env ${1:+ENGINE_DRAW_EVERY_FRAME=1} "$out/game/Firecracker.Desktop" --data-dir "$data" --scene Game --bench-frames 300 2>/dev/null >"$f" & pid=$!
+  env ${1:+ENGINE_DRAW_EVERY_FRAME=1} "$out/game/Firecracker.Desktop" --data-dir "$td" --scene Game --bench-frames 300 2>/dev/null >"$f" & pid=$!
   for _ in $(seq 100); do w=$(xdotool search --onlyvisible --pid "$pid" 2>/dev/null | tail -1 || true); [ -n "$w" ] && break; sleep 0.1; done
   while kill -0 "$pid" 2>/dev/null; do xdotool windowfocus --sync "$w" key space 2>/dev/null || true; sleep 0.3; done
-  wait "$pid" || true; grep '^frames' "$f"; rm -f "$f"
+  wait "$pid" || true; grep '^frames' "$f"; rm -rf "$f" "$td"
 }
 
 # name → the lines of its runs

@@ -57,8 +57,15 @@ public sealed class DrawnSizeCopy : Behaviour
             return;
         }
         if (_copy is not null && _image.DrawnCopy == _copy && _copy.Width == w && _copy.Height == h) return;
+        Start(picture, w, h);
+    }
+
+    // on its own, so that the closure of the copy's work is made only when a copy starts (in the caller it would be made with
+    // the variables it captures, every frame)
+    private void Start(Texture picture, int width, int height)
+    {
         _makingOf = picture;
-        _making = BackgroundWork.RunAll([() => _made = TextureScaler.Downscale(picture, w, h)], 1, "drawn-size copy");
+        _making = BackgroundWork.RunAll([() => _made = TextureScaler.Downscale(picture, width, height)], 1, "drawn-size copy");
     }
 
     private void Use(Texture picture, Texture? copy)
