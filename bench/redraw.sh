@@ -12,11 +12,13 @@ rounds=${1:-3}
 game() { "$out/game/Firecracker.Desktop" --data-dir "$data" --scene Game "$@" 2>/dev/null | grep '^frames'; }
 # the home screen with a tap every 0.3 s; env execs the game, so that $! is the game's own id
 tapped() {
-  local f pid w=""; f=$(mktemp)
-  env "$@" "$out/game/Firecracker.Desktop" --data-dir "$data" --scene Game --bench-frames 300 2>/dev/null >"$f" & pid=$!
+  local f pid w="" td; f=$(mktemp); td=$(mktemp -d)
+  # a data folder of its own, as the idle runs' stood: the stock the taps earn would make later idle runs blink a tip
+  cp -a "$data/." "$td/"
+  env "$@" "$out/game/Firecracker.Desktop" --data-dir "$td" --scene Game --bench-frames 300 2>/dev/null >"$f" & pid=$!
   for _ in $(seq 100); do w=$(xdotool search --onlyvisible --pid "$pid" 2>/dev/null | tail -1 || true); [ -n "$w" ] && break; sleep 0.1; done
   while kill -0 "$pid" 2>/dev/null; do xdotool windowfocus --sync "$w" key space 2>/dev/null || true; sleep 0.3; done
-  wait "$pid" || true; grep '^frames' "$f"; rm -f "$f"
+  wait "$pid" || true; grep '^frames' "$f"; rm -rf "$f" "$td"
 }
 for round in $(seq "$rounds"); do
   echo "round $round bare: $("$out/bare/BareWindow" --measure-frames 300 | grep '^frames')"
