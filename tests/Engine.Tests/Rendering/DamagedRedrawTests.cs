@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Tests.UI;
 using Engine.UI;
 using Microsoft.Xna.Framework.Graphics;
 using Texture = Engine.Rendering.Texture;
@@ -43,9 +44,9 @@ public sealed class DamagedRedrawTests
             Back = Add("Back", Canvas, Vector2.Zero, new Vector2(W, H), new Color(0.1f, 0.2f, 0.9f));
             Red = Add("Red", Canvas, new Vector2(-30, 40), new Vector2(50, 50), new Color(0.9f, 0.1f, 0.1f));
             Green = Add("Green", Canvas, new Vector2(0, 40), new Vector2(50, 50), new Color(0.1f, 0.8f, 0.2f));
-            Panel = Place("Panel", Canvas, new Vector2(0, -80), new Vector2(200, 80)).SceneObject;
+            Panel = UiTest.Rect("Panel", Canvas, new Vector2(0, -80), new Vector2(200, 80)).SceneObject;
             Add("Panel back", Panel, Vector2.Zero, new Vector2(200, 80), new Color(0.95f, 0.9f, 0.8f));
-            Label = Place("Label", Panel, Vector2.Zero, new Vector2(180, 60)).SceneObject.AddComponent<Text>();
+            Label = UiTest.Rect("Label", Panel, Vector2.Zero, new Vector2(180, 60)).SceneObject.AddComponent<Text>();
             Label.FontSize = 24;
             Label.Color = new Color(0.2f, 0.1f, 0.05f);
             Label.Value = "Hello";
@@ -55,16 +56,9 @@ public sealed class DamagedRedrawTests
             Redraw = new FrameRedraw(device, method, () => Age, copier);
         }
 
-        public static RectTransform Place(string name, SceneObject parent, Vector2 position, Vector2 size)
-        {
-            var rt = (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
-            rt.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, size);
-            return rt;
-        }
-
         public static Image Add(string name, SceneObject parent, Vector2 position, Vector2 size, Color color)
         {
-            Image img = Place(name, parent, position, size).SceneObject.AddComponent<Image>();
+            Image img = UiTest.Rect(name, parent, position, size).SceneObject.AddComponent<Image>();
             img.Color = color;
             return img;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Tests.UI;
 using Engine.UI;
 using Texture = Engine.Rendering.Texture;
 
@@ -40,9 +41,7 @@ public sealed class UiDrawTests
 
         public Image Add(string name, Vector2 position, Vector2 size, Sprite? sprite, Color color)
         {
-            var rt = (RectTransform)SceneObject.Create<RectTransform>(name, Canvas).Transform;
-            rt.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, size);
-            Image img = rt.SceneObject.AddComponent<Image>();
+            Image img = UiTest.Rect(name, Canvas, position, size).SceneObject.AddComponent<Image>();
             img.Sprite = sprite;
             img.Color = color;
             return img;

@@ -23,8 +23,8 @@ public abstract class UiTest : EngineTest
         Ui.ForceLayout();
     }
 
-    /// <summary>A centred element of this size at this anchored position.</summary>
-    protected static RectTransform Rect(string name, SceneObject parent, Vector2 position, Vector2 size)
+    /// <summary>A centred element of this size at this anchored position (the GPU tests place theirs with it too).</summary>
+    internal static RectTransform Rect(string name, SceneObject parent, Vector2 position, Vector2 size)
     {
         var rt = (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
         rt.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, size);
