@@ -139,7 +139,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 _stepping = false;
             }
         }
-        WriteBack(ahead, held);
+        if (held) WriteBackHeld();
+        else WriteBack(ahead);
         StepCount++;
     }
 
