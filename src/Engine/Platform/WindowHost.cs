@@ -49,6 +49,8 @@ public sealed partial class WindowHost : Game, IWindowServices
     {
         if (options.ApplicationId.Length > 0 && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
             NativeEnvironment.SetIfUnset("SDL_VIDEO_X11_WMCLASS", options.ApplicationId);
+        // frames drawn over the back buffer where its swaps keep it (the graphics device's depth format, Depth24, no stencil)
+        if (!options.DrawEveryFrame && (options.Redraw ?? RedrawMethod.BufferAge) == RedrawMethod.BufferAge) CopySwapVisual.Apply(24, 0);
         return options;
     }
 
@@ -230,6 +232,8 @@ public sealed partial class WindowHost : Game, IWindowServices
         _frameRedraw = new FrameRedraw(GraphicsDevice, method, age,
             _options.RedrawBlit ? FramebufferBlit.Create() : null);
         Log.Info($"drawn frames redraw {DescribeRedraw(_frameRedraw.Method)}");
+        if (_frameRedraw.Method == RedrawMethod.BufferAge && CopySwapVisual.Chosen != 0)
+            Log.Info($"the window's visual 0x{CopySwapVisual.Chosen:x} swaps by copying: the back buffer keeps its pixels");
         return _frameRedraw;
     }
 
