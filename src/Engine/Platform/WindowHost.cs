@@ -163,6 +163,19 @@ public sealed partial class WindowHost : Game, IWindowServices
     public event Action<WindowHost, double, bool>? FrameEnded;
 
     private long _frameStart;
+    private long _tickEnd, _drawStart, _drawEnd;
+    private int _fixedSteps;
+
+    /// <summary>
+    /// Where the last drawn frame's time went: its update (<see cref="Runtime.Tick"/>) and the fixed steps it ran, the drawing
+    /// calls, and the present (from the end of the calls to the end of the swap, where the driver finishes the frame).
+    /// </summary>
+    public FrameSplit LastSplit => new(Seconds(_frameStart, _tickEnd), _fixedSteps, Seconds(_drawStart, _drawEnd),
+        Seconds(_drawEnd, _presentEnd));
+
+    private long _presentEnd;
+
+    private static double Seconds(long from, long to) => (to - from) / (double)System.Diagnostics.Stopwatch.Frequency;
 
     protected override void Update(GameTime gameTime)
     {
@@ -177,7 +190,11 @@ public sealed partial class WindowHost : Game, IWindowServices
         ReportSize();
         ApplyTargetFrameRate();
         if (!_firstFramePresented) StartupTrace.Mark("update");
+        double fixedBefore = Runtime.Clock.FixedNow;
         Runtime.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
+        _tickEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+        float step = Runtime.Clock.FixedDeltaTime;
+        _fixedSteps = step > 0 ? (int)Math.Round((Runtime.Clock.FixedNow - fixedBefore) / step) : 0;
         if (!_firstFramePresented) StartupTrace.Mark("update done");
         if (ExitWanted()) BeginExit();
         base.Update(gameTime);
@@ -203,6 +220,7 @@ public sealed partial class WindowHost : Game, IWindowServices
 
     protected override void Draw(GameTime gameTime)
     {
+        _drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         PresentationParameters pp = GraphicsDevice.PresentationParameters;
         if (_renderContext is null || _renderContext.GraphicsDevice != GraphicsDevice
             || _renderContext.Width != pp.BackBufferWidth || _renderContext.Height != pp.BackBufferHeight)
@@ -210,6 +228,7 @@ public sealed partial class WindowHost : Game, IWindowServices
         if (!_firstFramePresented) StartupTrace.Mark("draw");
         _redraw.Drew(Runtime.VisualVersion, NowSeconds());
         Redraw().Draw(Runtime, _renderContext, _clearColor, _wholeWanted || FramesPresented < 2);
+        _drawEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         _wholeWanted = false;
         if (!_firstFramePresented) StartupTrace.Mark("draw done");
         base.Draw(gameTime);
@@ -247,6 +266,7 @@ public sealed partial class WindowHost : Game, IWindowServices
     protected override void EndDraw()
     {
         base.EndDraw();
+        _presentEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         FramesPresented++;
         Runtime.EmitMarker("frame"); // test mode only: lets a test wait until what it caused is on screen
         if (!_firstFramePresented)
