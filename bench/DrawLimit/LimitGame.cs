@@ -23,7 +23,7 @@ internal sealed class LimitGame : Game
         ColorSourceBlend = Blend.One, AlphaSourceBlend = Blend.One, ColorDestinationBlend = Blend.One, AlphaDestinationBlend = Blend.One,
     };
     private int _frames;
-    private long _frameStart;
+    private long _frameStart, _drawStart, _drawEnd;
 
     private readonly string? _shot;
 
@@ -97,6 +97,7 @@ internal sealed class LimitGame : Game
     protected override void Draw(GameTime gameTime)
     {
         // the warm-up shows the recorded frames from the start too; the measured frames are recorded frames 0, 1, 2 …
+        _drawStart = Stopwatch.GetTimestamp();
         int index = _frames < WarmUp ? _frames : _frames - WarmUp;
         RecordedFrame frame = _rec.Frames[index % _rec.Frames.Count];
         GraphicsDevice device = GraphicsDevice;
@@ -125,7 +126,7 @@ internal sealed class LimitGame : Game
         int quads = 0, w = 0;
         foreach (QuadBatch b in frame.Batches)
             for (int i = 0; i < b.Corners.Length; i++) _scratch[w++] = GpuVertex.Of(b.Corners[i], premultiply: true);
-        if (w == 0) { base.Draw(gameTime); return; }
+        if (w == 0) { _drawEnd = Stopwatch.GetTimestamp(); base.Draw(gameTime); return; }
         _buffer.SetData(_scratch, 0, w, SetDataOptions.Discard);
         device.SetVertexBuffer(_buffer);
         device.Indices = _quadIndices;
@@ -152,6 +153,7 @@ internal sealed class LimitGame : Game
             }
             i = j;
         }
+        _drawEnd = Stopwatch.GetTimestamp();
         base.Draw(gameTime);
     }
 
@@ -165,7 +167,7 @@ internal sealed class LimitGame : Game
             Console.WriteLine(FrameMeter.FirstFrameLine());
         }
         if (_shot is not null && _frames == WarmUp) SaveShot(_shot); // it showed recorded frame 59: 3 s after lighting
-        if (_meter.Presented(_frames, _frameStart) is not { } summary) return;
+        if (_meter.Presented(_frames, _frameStart, _drawStart, _drawEnd) is not { } summary) return;
         Console.WriteLine(summary);
         Exit();
     }

@@ -10,6 +10,7 @@ internal sealed class FrameMeter(int measure)
     public const int WarmUp = 60;
 
     private readonly long[] _ticks = new long[Math.Max(1, measure)];
+    private readonly long[] _draws = new long[Math.Max(1, measure)], _presents = new long[Math.Max(1, measure)];
     private long _allocStart, _wallStart;
     private double _cpuStart;
 
@@ -18,8 +19,9 @@ internal sealed class FrameMeter(int measure)
         FormattableString.Invariant($"first-frame-unix-us {(DateTime.UtcNow - DateTime.UnixEpoch).Ticks / 10}");
 
     /// <summary>Counts the <paramref name="frames"/>th presented frame, begun at <paramref name="frameStart"/>; the summary line
-    /// once the last measured frame is in, else null.</summary>
-    public string? Presented(int frames, long frameStart)
+    /// once the last measured frame is in, else null. With <paramref name="drawStart"/> and <paramref name="drawEnd"/> (the drawing
+    /// calls' timestamps) it also gives the median of the calls and of the present after them.</summary>
+    public string? Presented(int frames, long frameStart, long drawStart = 0, long drawEnd = 0)
     {
         long now = Stopwatch.GetTimestamp();
         if (frames == WarmUp)
@@ -32,9 +34,19 @@ internal sealed class FrameMeter(int measure)
         if (frames <= WarmUp) return null;
         int k = frames - WarmUp - 1;
         _ticks[k] = now - frameStart;
+        _draws[k] = drawEnd - drawStart;
+        _presents[k] = now - drawEnd;
         if (k + 1 < measure) return null;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
-        return Summary(_ticks, bytes, ProcessCpu.Share(_cpuStart, _wallStart, now));
+        string line = Summary(_ticks, bytes, ProcessCpu.Share(_cpuStart, _wallStart, now));
+        return drawEnd == 0 ? line : FormattableString.Invariant($"{line} draw-median-ms {MedianMs(_draws):0.000} present-median-ms {MedianMs(_presents):0.000}");
+    }
+
+    private static double MedianMs(long[] ticks)
+    {
+        long[] a = (long[])ticks.Clone();
+        Array.Sort(a);
+        return a[(a.Length - 1) / 2] * 1000.0 / Stopwatch.Frequency;
     }
 
     private static string Summary(long[] ticks, long bytes, double cpu)

@@ -249,6 +249,32 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>
+    /// Whether anything but <paramref name="system"/> would run inside the next fixed steps: the OnFixedUpdate of a live
+    /// component (one not started yet included) or another system's FixedStep. Main thread; allocates nothing.
+    /// </summary>
+    internal bool OthersRunInFixedSteps(IFrameSystem system)
+    {
+        foreach (Component c in _fixedUpdaters)
+            if (c.IsLive && !c.IsDestroyedFlag) return true;
+        foreach (IFrameSystem s in _systems)
+            if (!ReferenceEquals(s, system) && HasFixedStep(s.GetType())) return true;
+        foreach (IFrameSystem s in _addedSystems)
+            if (!ReferenceEquals(s, system) && HasFixedStep(s.GetType())) return true;
+        return false;
+    }
+
+    private static readonly ConcurrentDictionary<Type, bool> s_fixedStepCache = new();
+
+    // a system that leaves IFrameSystem.FixedStep as the interface has it does nothing there
+    private static bool HasFixedStep(Type type) => s_fixedStepCache.GetOrAdd(type, static t =>
+    {
+        InterfaceMapping map = t.GetInterfaceMap(typeof(IFrameSystem));
+        for (int i = 0; i < map.InterfaceMethods.Length; i++)
+            if (map.InterfaceMethods[i].Name == nameof(IFrameSystem.FixedStep)) return map.TargetMethods[i].DeclaringType != typeof(IFrameSystem);
+        return true;
+    });
+
     private static ComponentHooks HooksOf(Type t) => s_hookCache.GetOrAdd(t, static type =>
     {
         ComponentHooks h = ComponentHooks.None;

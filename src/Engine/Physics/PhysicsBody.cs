@@ -38,6 +38,14 @@ internal sealed class PhysicsBody(SceneObject owner)
     /// <summary>Its object was moved by code while a step ran ahead (the pose is not written back that step).</summary>
     public bool MovedMeanwhile;
 
+    /// <summary>
+    /// The pose after the first of two steps run ahead back to back (<see cref="HeldRun"/> says which run), written back by the
+    /// first step's fixed step while the world is already at the second.
+    /// </summary>
+    public Vector3 HeldPosition;
+    public Quaternion HeldRotation;
+    public long HeldRun;
+
     /// <summary>The step length the damping factors were computed for.</summary>
     public float DampingStep;
 }

@@ -23,24 +23,76 @@ public sealed partial class PhysicsWorld
     /// <summary>How long anything waits for a step begun ahead before it gives up with a <see cref="TimeoutException"/>.</summary>
     internal TimeSpan AheadWaitLimit { get; set; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>Steps begun ahead whose fixed steps have not come yet (0, 1 or 2).</summary>
+    internal int StepsAhead => _aheadSteps;
+
     /// <summary>A step begun ahead has not been finished by the fixed step it belongs to.</summary>
     internal bool IsAhead => _ahead != AheadState.None;
 
     /// <summary>Runs on the stepping thread just before the simulation advances (tests make it fail or stall there).</summary>
     internal Action? BeforeSimulate { get; set; }
 
+    /// <summary>
+    /// The most steps begun ahead at once. When the next frame holds two steps and nothing runs between them (no component's
+    /// OnFixedUpdate, no other system's fixed step, no body that follows a moving parent), the second follows the first on the
+    /// worker: its synchronisation and forces would find nothing to do.
+    /// </summary>
+    private const int MaxStepsAhead = 2;
+
+    private int _aheadSteps; // steps begun ahead whose fixed steps have not come yet
+    private long _aheadRun; // numbers each beginning, for the poses held after the first of two
+
     void IFrameSystem.FrameEnd(float delta)
     {
         if (!StepAhead || _disposed || _ahead != AheadState.None || _all.Count == 0) return;
         EngineClock clock = Runtime.Clock;
         float step = clock.FixedDeltaTime;
+        if (!(step > 0)) return;
         // the runtime's own test for a due step, for a next frame as long as this one
-        if (!(step > 0) || clock.FixedNow + step > clock.Now + delta + 1e-9) return;
+        int due = 0;
+        double next = clock.FixedNow, until = clock.Now + delta + 1e-9;
+        while (due < MaxStepsAhead && next + step <= until)
+        {
+            due++;
+            next += step;
+        }
+        if (due == 0) return;
+        if (due > 1 && !NothingBetweenSteps()) due = 1;
         SyncTransforms();
         ApplyForcesAndDrag(step);
         _worker ??= new StepWorker(this);
         _ahead = AheadState.Running;
-        _worker.Begin(step, MultiThreaded);
+        _aheadSteps = due;
+        _aheadRun++;
+        _worker.Begin(step, MultiThreaded, due);
+    }
+
+    /// <summary>
+    /// Whether a second step can follow the first with nothing in between: no one else runs in a fixed step, and no static body
+    /// hangs below another object, whose write-back would move it (a fixed step in place would follow it before the next).
+    /// </summary>
+    private bool NothingBetweenSteps()
+    {
+        if (Runtime.OthersRunInFixedSteps(this)) return false;
+        for (int i = 0; i < _all.Count; i++)
+        {
+            PhysicsBody e = _all[i];
+            if (!e.IsMover && e.Owner.Transform.Parent is not null) return false;
+        }
+        return true;
+    }
+
+    /// <summary>On the worker, between two steps run back to back: the poses the first step's fixed step writes back.</summary>
+    private void HoldPoses()
+    {
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            PhysicsBody e = _movers[i];
+            if (e.Body is not { } body) continue;
+            e.HeldPosition = body.Position.ToV();
+            e.HeldRotation = body.Orientation.ToQ();
+            e.HeldRun = _aheadRun;
+        }
     }
 
     /// <summary>Waits for a step begun ahead, so that the caller sees and changes the world as that step left it. Main thread.</summary>
@@ -58,19 +110,31 @@ public sealed partial class PhysicsWorld
         return e.Body;
     }
 
-    /// <summary>The fixed step a step begun ahead belongs to: waits for it, then marks the bodies code moved meanwhile.</summary>
+    /// <summary>
+    /// The fixed step a step begun ahead belongs to: waits for it, then marks the bodies code moved meanwhile. After the first of
+    /// two steps run back to back the second is still held, for the next fixed step.
+    /// </summary>
     private void FinishAhead()
     {
         if (_ahead == AheadState.Running) WaitForWorker();
-        _ahead = AheadState.None;
+        _aheadSteps--;
+        _ahead = _aheadSteps > 0 ? AheadState.Held : AheadState.None;
         Exception? error = _worker!.TakeError();
-        if (error is not null) ExceptionDispatchInfo.Throw(error);
+        if (error is not null)
+        {
+            _aheadSteps = 0;
+            _ahead = AheadState.None;
+            ExceptionDispatchInfo.Throw(error);
+        }
         for (int i = 0; i < _movers.Count; i++)
         {
             PhysicsBody e = _movers[i];
             e.MovedMeanwhile = e.Body is not null && e.Owner.Transform.Version != e.SyncedVersion;
         }
     }
+
+    /// <summary>The first of two steps run ahead is being finished: its write-back takes the poses held between them.</summary>
+    private bool FinishingFirstOfTwo => _aheadSteps > 0;
 
     private void WaitForWorker()
     {
@@ -84,6 +148,7 @@ public sealed partial class PhysicsWorld
         if (_worker is null) return true;
         bool idle = _ahead != AheadState.Running || _worker.Wait(AheadWaitLimit);
         _ahead = AheadState.None;
+        _aheadSteps = 0;
         if (_worker.TakeError() is Exception error) Log.Error($"The last physics step failed: {error}");
         if (idle) _worker.Dispose();
         _worker = null;
@@ -108,6 +173,7 @@ public sealed partial class PhysicsWorld
         private readonly ManualResetEventSlim _done = new(true, 0);
         private float _dt;
         private bool _multiThreaded;
+        private int _steps;
         private Exception? _error;
         private volatile bool _stop;
 
@@ -118,10 +184,11 @@ public sealed partial class PhysicsWorld
             _thread.Start();
         }
 
-        public void Begin(float dt, bool multiThreaded)
+        public void Begin(float dt, bool multiThreaded, int steps)
         {
             _dt = dt;
             _multiThreaded = multiThreaded;
+            _steps = steps;
             _done.Reset();
             _go.Set();
         }
@@ -142,7 +209,14 @@ public sealed partial class PhysicsWorld
                 _go.Wait();
                 _go.Reset();
                 if (_stop) return;
-                try { _owner.Simulate(_dt, _multiThreaded); }
+                try
+                {
+                    for (int i = 0; i < _steps; i++)
+                    {
+                        if (i > 0) _owner.HoldPoses();
+                        _owner.Simulate(_dt, _multiThreaded);
+                    }
+                }
                 catch (Exception ex) { _error = ex; }
                 finally { _done.Set(); }
             }

@@ -269,7 +269,8 @@ public sealed partial class PhysicsWorld
     /// Copies every moving body's pose to its transform, parents before children, so that a child body is not dragged by its
     /// parent's write (after a step run ahead, not the pose of a body whose object code moved meanwhile). The transforms below each written tree are counted as moved once, not once for every body above them.
     /// </summary>
-    private void WriteBack(bool aheadStep)
+    /// <param name="held">The first of two steps run ahead: the poses held between them, not the world's (already at the second).</param>
+    private void WriteBack(bool aheadStep, bool held = false)
     {
         long batch = StepCount + 1;
         for (int i = 0; i < _movers.Count; i++)
@@ -279,11 +280,14 @@ public sealed partial class PhysicsWorld
             if (body is null) continue;
             // moved by code while the step ran ahead: stays where the code put it, and the next step follows it there
             if (aheadStep && e.MovedMeanwhile) continue;
-            Vector3 position = body.Position.ToV();
-            Quaternion rotation = body.Orientation.ToQ();
+            // a body made after the steps began has no held pose: it stays where it was made
+            if (held && e.HeldRun != _aheadRun) continue;
+            Vector3 position = held ? e.HeldPosition : body.Position.ToV();
+            Quaternion rotation = held ? e.HeldRotation : body.Orientation.ToQ();
             Transform t = e.Owner.Transform;
             if (!JitterMath.IsFinite(position) || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
             {
+                if (held) continue; // the second step's write-back puts it right
                 Log.Error($"Physics body '{e.Owner.Name}' became non-finite; it is put back where its object is and stopped");
                 body.Position = t.Position.ToJ();
                 body.Orientation = t.Rotation.ToJ();

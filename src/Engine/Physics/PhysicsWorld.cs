@@ -118,10 +118,12 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         if (_disposed || !(dt > 0)) return;
         bool ahead = _ahead != AheadState.None;
+        bool held = false;
         if (ahead)
         {
             // begun at the end of the last frame (StepAhead), with that frame's fixed delta
             FinishAhead();
+            held = FinishingFirstOfTwo;
         }
         else
         {
@@ -137,7 +139,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 _stepping = false;
             }
         }
-        WriteBack(ahead);
+        WriteBack(ahead, held);
         StepCount++;
     }
 

@@ -18,6 +18,7 @@ public sealed class FrameMeter
     private readonly double[] _times;
     private readonly double[] _drawn; // the work times of the frames that were drawn and presented
     private readonly double[] _shares; // the share of the window each of them drew again
+    private readonly FrameSplit[] _splits; // and where their time went
     private double _firstFrameAt = double.NaN;
     private int _measured = -1;
     private int _presented;
@@ -32,6 +33,7 @@ public sealed class FrameMeter
         _times = new double[Math.Max(1, _frames)];
         _drawn = new double[Math.Max(1, _frames)];
         _shares = new double[Math.Max(1, _frames)];
+        _splits = new FrameSplit[Math.Max(1, _frames)];
         host.FrameEnded += OnFrameEnded;
     }
 
@@ -59,13 +61,15 @@ public sealed class FrameMeter
         if (presented)
         {
             _shares[_presented] = host.LastRedrawnShare;
+            _splits[_presented] = host.LastSplit;
             _drawn[_presented++] = seconds;
         }
         if (_measured < _frames) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         double wall = Stopwatch.GetElapsedTime(_wallStart).TotalSeconds;
         double cpu = wall > 0 ? (CpuSeconds() - _cpuStart) / wall : 0;
-        Console.WriteLine(Summary(_times, bytes, cpu) + " " + Drawn(_drawn.AsSpan(0, _presented), _shares.AsSpan(0, _presented)));
+        Console.WriteLine(Summary(_times, bytes, cpu) + " " + Drawn(_drawn.AsSpan(0, _presented), _shares.AsSpan(0, _presented))
+            + " " + Split(_splits.AsSpan(0, _presented)));
         host.Exit();
     }
 
@@ -89,6 +93,23 @@ public sealed class FrameMeter
         double mean = parts.Length == 0 ? 0 : parts.Average();
         return FormattableString.Invariant(
             $"presented {sorted.Length} drawn-median-ms {Pct(sorted, 0.5) * 1000:0.000} drawn-p99-ms {Pct(sorted, 0.99) * 1000:0.000} redrawn-median-share {Pct(parts, 0.5):0.000} redrawn-mean-share {mean:0.000}");
+    }
+
+    /// <summary>
+    /// "update-median-ms U update-1-step-median-ms U1 update-2-steps-median-ms U2 fixed-steps-per-frame S draw-median-ms D
+    /// present-median-ms P": the drawn frames' parts (0 where no frame had them).
+    /// </summary>
+    private static string Split(ReadOnlySpan<FrameSplit> splits)
+    {
+        double Median(IEnumerable<double> values)
+        {
+            double[] a = values.Order().ToArray();
+            return a.Length == 0 ? 0 : a[(a.Length - 1) / 2] * 1000;
+        }
+        FrameSplit[] all = splits.ToArray();
+        double steps = all.Length == 0 ? 0 : all.Average(s => s.FixedSteps);
+        return FormattableString.Invariant(
+            $"update-median-ms {Median(all.Select(s => s.Update)):0.000} update-1-step-median-ms {Median(all.Where(s => s.FixedSteps == 1).Select(s => s.Update)):0.000} update-2-steps-median-ms {Median(all.Where(s => s.FixedSteps == 2).Select(s => s.Update)):0.000} fixed-steps-per-frame {steps:0.000} draw-median-ms {Median(all.Select(s => s.Draw)):0.000} present-median-ms {Median(all.Select(s => s.Present)):0.000}");
     }
 
     /// <summary>"frames N allocated-bytes B bytes-per-frame X median-ms M p99-ms P max-ms Q cpu-core C" (C: processor seconds per second).</summary>

@@ -49,6 +49,8 @@ public sealed partial class WindowHost : Game, IWindowServices
     {
         if (options.ApplicationId.Length > 0 && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
             NativeEnvironment.SetIfUnset("SDL_VIDEO_X11_WMCLASS", options.ApplicationId);
+        // frames drawn over the back buffer where its swaps keep it (the graphics device's depth format, Depth24, no stencil)
+        if (!options.DrawEveryFrame && (options.Redraw ?? RedrawMethod.BufferAge) == RedrawMethod.BufferAge) CopySwapVisual.Apply(24, 0);
         return options;
     }
 
@@ -161,6 +163,19 @@ public sealed partial class WindowHost : Game, IWindowServices
     public event Action<WindowHost, double, bool>? FrameEnded;
 
     private long _frameStart;
+    private long _tickEnd, _drawStart, _drawEnd;
+    private int _fixedSteps;
+
+    /// <summary>
+    /// Where the last drawn frame's time went: its update (<see cref="Runtime.Tick"/>) and the fixed steps it ran, the drawing
+    /// calls, and the present (from the end of the calls to the end of the swap, where the driver finishes the frame).
+    /// </summary>
+    public FrameSplit LastSplit => new(Seconds(_frameStart, _tickEnd), _fixedSteps, Seconds(_drawStart, _drawEnd),
+        Seconds(_drawEnd, _presentEnd));
+
+    private long _presentEnd;
+
+    private static double Seconds(long from, long to) => (to - from) / (double)System.Diagnostics.Stopwatch.Frequency;
 
     protected override void Update(GameTime gameTime)
     {
@@ -175,7 +190,11 @@ public sealed partial class WindowHost : Game, IWindowServices
         ReportSize();
         ApplyTargetFrameRate();
         if (!_firstFramePresented) StartupTrace.Mark("update");
+        double fixedBefore = Runtime.Clock.FixedNow;
         Runtime.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
+        _tickEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+        float step = Runtime.Clock.FixedDeltaTime;
+        _fixedSteps = step > 0 ? (int)Math.Round((Runtime.Clock.FixedNow - fixedBefore) / step) : 0;
         if (!_firstFramePresented) StartupTrace.Mark("update done");
         if (ExitWanted()) BeginExit();
         base.Update(gameTime);
@@ -201,6 +220,7 @@ public sealed partial class WindowHost : Game, IWindowServices
 
     protected override void Draw(GameTime gameTime)
     {
+        _drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         PresentationParameters pp = GraphicsDevice.PresentationParameters;
         if (_renderContext is null || _renderContext.GraphicsDevice != GraphicsDevice
             || _renderContext.Width != pp.BackBufferWidth || _renderContext.Height != pp.BackBufferHeight)
@@ -208,6 +228,7 @@ public sealed partial class WindowHost : Game, IWindowServices
         if (!_firstFramePresented) StartupTrace.Mark("draw");
         _redraw.Drew(Runtime.VisualVersion, NowSeconds());
         Redraw().Draw(Runtime, _renderContext, _clearColor, _wholeWanted || FramesPresented < 2);
+        _drawEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         _wholeWanted = false;
         if (!_firstFramePresented) StartupTrace.Mark("draw done");
         base.Draw(gameTime);
@@ -230,6 +251,8 @@ public sealed partial class WindowHost : Game, IWindowServices
         _frameRedraw = new FrameRedraw(GraphicsDevice, method, age,
             _options.RedrawBlit ? FramebufferBlit.Create() : null);
         Log.Info($"drawn frames redraw {DescribeRedraw(_frameRedraw.Method)}");
+        if (_frameRedraw.Method == RedrawMethod.BufferAge && CopySwapVisual.Chosen != 0)
+            Log.Info($"the window's visual 0x{CopySwapVisual.Chosen:x} swaps by copying: the back buffer keeps its pixels");
         return _frameRedraw;
     }
 
@@ -243,6 +266,7 @@ public sealed partial class WindowHost : Game, IWindowServices
     protected override void EndDraw()
     {
         base.EndDraw();
+        _presentEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         FramesPresented++;
         Runtime.EmitMarker("frame"); // test mode only: lets a test wait until what it caused is on screen
         if (!_firstFramePresented)

@@ -134,7 +134,14 @@ public class firecracker : Behaviour
         instantArr[0].Transform.LocalScale *= scale;
         _built = true;
 
-        if (manualDetonation) return;
+        if (manualDetonation)
+        {
+            // the wait runs every physics step, and only while the string waits: a lit string has nothing to do in a step
+            ManualIgnition wait = GetComponent<ManualIgnition>() ?? SceneObject.AddComponent<ManualIgnition>();
+            wait.String = this;
+            wait.Enabled = true;
+            return;
+        }
         Ignite();
     }
 
@@ -223,7 +230,8 @@ public class firecracker : Behaviour
         if (selfDestruction) destroyObject();
     }
 
-    protected override void OnFixedUpdate()
+    /// <summary>Every physics step while the string waits: the key or a touch on an element lights it.</summary>
+    internal void WaitForIgnition()
     {
         if (!manualDetonation || !_built) return;
         _t += Time.DeltaTime;
@@ -248,6 +256,7 @@ public class firecracker : Behaviour
     private void detonate()
     {
         if (_lit || !_built || instantArr is null) return;
+        if (GetComponent<ManualIgnition>() is { } wait) wait.Enabled = false;
         _detonationDelay = detonationDelay;
         if (fuseObject && fuseClone)
         {

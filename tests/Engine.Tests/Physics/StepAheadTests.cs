@@ -46,46 +46,115 @@ public class StepAheadTests : PhysicsTest
         }
     }
 
-    private static (List<(Vector3, Quaternion)> Poses, int FramesAhead, long Steps) Life(bool ahead, float frameRate, int frames)
+    /// <summary>Writes down where every link hangs in each of its fixed updates.</summary>
+    private sealed class StepWatcher : Behaviour
+    {
+        public RigidBody[] Links = [];
+        public readonly List<Vector3> Seen = [];
+
+        protected internal override void OnFixedUpdate()
+        {
+            foreach (RigidBody link in Links)
+                if (!link.IsDestroyed) Seen.Add(link.Transform.Position);
+        }
+    }
+
+    private sealed record LifeResult(List<(Vector3, Quaternion)> Poses, int FramesAhead, int FramesTwoAhead, long Steps, List<Vector3> Seen);
+
+    /// <param name="delta">The length of each frame.</param>
+    /// <param name="shake">The shaker's pushes and changes every frame; without them the chain only swings from a first push.</param>
+    /// <param name="watchFrom">From this frame on a component watches every fixed step (0: from the start; added between frames after it).</param>
+    private static LifeResult Life(bool ahead, Func<int, float> delta, int frames, bool shake = true, int watchFrom = -1)
     {
         RuntimeOptions options = TestOptions.Create();
         options.StepPhysicsAhead = ahead;
-        using var host = new HeadlessHost(options, frameRate);
+        using var host = new HeadlessHost(options, 30);
         PhysicsWorld world = host.Runtime.GetOrAddService(static r => new PhysicsWorld(r));
         RigidBody[] links = MakeChain(world, 30, new Vector3(0, 5, 0), drag: 0.5f, angularDrag: 0.5f);
         var ballObject = new SceneObject("ball") { Layer = 3 };
         ballObject.Transform.Position = new Vector3(2, 4, 0);
         RigidBody ball = ballObject.AddComponent<RigidBody>();
         ballObject.AddComponent<SphereCollider>().Radius = 0.3f;
-        var shaker = new SceneObject("shaker").AddComponent<Shaker>();
-        shaker.Links = links;
-        shaker.Ball = ball;
+        if (shake)
+        {
+            var shaker = new SceneObject("shaker").AddComponent<Shaker>();
+            shaker.Links = links;
+            shaker.Ball = ball;
+        }
+        else links[^1].Velocity = new Vector3(3, 0, 1);
+        StepWatcher? watcher = null;
 
         var poses = new List<(Vector3, Quaternion)>();
-        int framesAhead = 0;
+        int framesAhead = 0, framesTwoAhead = 0;
         for (int f = 0; f < frames; f++)
         {
-            host.Step();
+            if (f == watchFrom)
+            {
+                watcher = new SceneObject("watcher").AddComponent<StepWatcher>();
+                watcher.Links = links;
+            }
+            host.Step(delta(f));
             if (world.IsAhead) framesAhead++;
+            if (world.StepsAhead == 2) framesTwoAhead++;
             foreach (RigidBody b in SceneObject.FindAll<RigidBody>()) poses.Add((b.Transform.Position, b.Transform.Rotation));
         }
-        return (poses, framesAhead, world.StepCount);
+        return new LifeResult(poses, framesAhead, framesTwoAhead, world.StepCount, watcher?.Seen ?? []);
+    }
+
+    private static void AssertSameLife(LifeResult inPlace, LifeResult stepped)
+    {
+        Assert.Equal(0, inPlace.FramesAhead);
+        Assert.Equal(inPlace.Steps, stepped.Steps);
+        Assert.Equal(inPlace.Poses.Count, stepped.Poses.Count);
+        for (int i = 0; i < inPlace.Poses.Count; i++)
+            Assert.True(inPlace.Poses[i] == stepped.Poses[i], $"pose {i}: {inPlace.Poses[i]} in place, {stepped.Poses[i]} stepped ahead");
+        Assert.Equal(inPlace.Seen, stepped.Seen);
     }
 
     [Theory]
-    [InlineData(30f)] // one or two steps a frame
-    [InlineData(60f)] // no step in some frames
-    [InlineData(24f)]
-    public void A_world_stepped_ahead_moves_exactly_as_one_stepped_in_place(float frameRate)
+    [InlineData(30f, true)] // one or two steps a frame: both of a frame's two run ahead
+    [InlineData(60f, false)] // no step in some frames
+    [InlineData(24f, true)] // two or three: the third runs in place
+    public void A_world_stepped_ahead_moves_exactly_as_one_stepped_in_place(float frameRate, bool twoAhead)
     {
-        (List<(Vector3, Quaternion)> inPlace, int noneAhead, long stepsInPlace) = Life(ahead: false, frameRate, frames: 120);
-        (List<(Vector3, Quaternion)> stepped, int framesAhead, long stepsAhead) = Life(ahead: true, frameRate, frames: 120);
+        LifeResult inPlace = Life(ahead: false, _ => 1f / frameRate, frames: 120);
+        LifeResult stepped = Life(ahead: true, _ => 1f / frameRate, frames: 120);
 
-        Assert.Equal(0, noneAhead);
-        Assert.True(framesAhead > 60, $"the world should have stepped ahead after most frames ({framesAhead} of 120)");
-        Assert.Equal(stepsInPlace, stepsAhead);
-        Assert.Equal(inPlace.Count, stepped.Count);
-        for (int i = 0; i < inPlace.Count; i++) Assert.True(inPlace[i] == stepped[i], $"pose {i}: {inPlace[i]} in place, {stepped[i]} stepped ahead");
+        AssertSameLife(inPlace, stepped);
+        Assert.True(stepped.FramesAhead > 60, $"the world should have stepped ahead after most frames ({stepped.FramesAhead} of 120)");
+        // until frame 23 takes the first link off: its collider stays, a static body below a moving link that a step in place
+        // follows before the next one, so from then on the second step of a frame runs in place
+        if (twoAhead) Assert.InRange(stepped.FramesTwoAhead, 10, 23);
+        else Assert.Equal(0, stepped.FramesTwoAhead);
+    }
+
+    [Fact]
+    public void A_fixed_update_between_two_steps_keeps_them_apart_and_sees_each_step()
+    {
+        LifeResult inPlace = Life(ahead: false, _ => 1f / 30, frames: 60, watchFrom: 0);
+        LifeResult stepped = Life(ahead: true, _ => 1f / 30, frames: 60, watchFrom: 0);
+
+        AssertSameLife(inPlace, stepped);
+        Assert.True(stepped.Seen.Count > 100 * 25, $"{stepped.Seen.Count} poses seen in 100 steps");
+        Assert.True(stepped.FramesAhead > 50);
+        Assert.Equal(0, stepped.FramesTwoAhead);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_steps_run_ahead_show_the_first_ones_poses_to_what_comes_between_them_and_frames_of_changing_length_shift_nothing(bool shorterFrames)
+    {
+        // a watcher that appears after two steps have begun ahead (between frames, as a pointer handler's would); frames that
+        // end up shorter than the one before them leave a step begun ahead for a later frame
+        float[] lengths = [1f / 30, 1f / 30, 1f / 90, 1f / 24, 1f / 60, 0.045f, 1f / 30, 0.005f];
+        Func<int, float> delta = shorterFrames ? f => lengths[f * 7 % lengths.Length] : _ => 1f / 30;
+        LifeResult inPlace = Life(ahead: false, delta, frames: 90, shake: false, watchFrom: 13);
+        LifeResult stepped = Life(ahead: true, delta, frames: 90, shake: false, watchFrom: 13);
+
+        AssertSameLife(inPlace, stepped);
+        Assert.NotEmpty(stepped.Seen);
+        Assert.True(stepped.FramesTwoAhead > 0, "two steps should have run ahead before the watcher came");
     }
 
     [Fact]
