@@ -3,8 +3,9 @@ using Firecracker.EndToEnd.Harness;
 namespace Firecracker.EndToEnd;
 
 /// <summary>
-/// Drawn frames redraw only what changed, over a copy of the last frame: after taps whose flying texts crossed the upper half
-/// of the window, it shows what a window that draws every frame whole shows, wherever nothing moves by itself.
+/// Drawn frames redraw only what changed, over a copy of the last frame or over the back buffer that swaps keep: after taps
+/// whose flying texts crossed the upper half of the window, it shows what a window that draws every frame whole shows,
+/// wherever nothing moves by itself.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class RedrawTests(XDisplay display)
@@ -30,10 +31,15 @@ public sealed class RedrawTests(XDisplay display)
         return picture;
     }
 
-    [Fact]
-    public void After_taps_the_home_screen_is_what_a_whole_redraw_of_every_frame_shows()
+    [Theory]
+    [InlineData("kept", "what changed over a kept copy")]
+    // the default on Xvfb: its GLX does not report the back buffer's age, but a visual whose swaps keep it is chosen
+    [InlineData("", "what changed over the back buffer")]
+    public void After_taps_the_home_screen_is_what_a_whole_redraw_of_every_frame_shows(string method, string redraws)
     {
-        (int w, int h, byte[] changed) = AfterTaps(display, new Dictionary<string, string> { ["ENGINE_REDRAW"] = "kept" }, "what changed");
+        var environment = new Dictionary<string, string>();
+        if (method.Length > 0) environment["ENGINE_REDRAW"] = method;
+        (int w, int h, byte[] changed) = AfterTaps(display, environment, redraws);
         (int w0, int h0, byte[] whole) = AfterTaps(display, new Dictionary<string, string> { ["ENGINE_DRAW_EVERY_FRAME"] = "1" }, "the whole window");
         Assert.Equal((w0, h0), (w, h));
         int differing = 0, compared = 0;

@@ -6,12 +6,15 @@ namespace Engine.Platform;
 /// <summary>
 /// How many frames old the back buffer's pixels are, where the driver says (GLX_EXT_buffer_age or EGL_EXT_buffer_age on the GL
 /// context SDL made current for the window): 1 when it holds the frame presented last, 2 the one before, 0 when its pixels are
-/// undefined. <see cref="Probe"/> answers null where neither extension is there, so that the host keeps a copy of its own.
+/// undefined. Where neither is offered but the context's framebuffer configuration swaps by copying (GLX_OML_swap_method's
+/// GLX_SWAP_COPY_OML: the back buffer is left as it was; <see cref="CopySwapVisual"/> asks for one), the buffer is one frame
+/// old. <see cref="Probe"/> answers null where the driver says none of this, so that the host keeps a copy of its own.
 /// Main thread, with the window's context current.
 /// </summary>
 internal static unsafe class BackBufferAge
 {
-    private const int GlxBackBufferAge = 0x20F4;
+    private const int GlxBackBufferAge = 0x20F4, GlxFbConfigId = 0x8013, GlxVisualId = 0x800B;
+    private const int GlxSwapMethod = 0x8060, GlxSwapCopy = 0x8062;
     private const int EglExtensions = 0x3055, EglDraw = 0x3059, EglBufferAge = 0x313D;
 
     /// <summary>A function that reads the age of the back buffer about to be drawn, or null where the driver does not report it.</summary>
@@ -43,7 +46,10 @@ internal static unsafe class BackBufferAge
             return null;
         IntPtr display = currentDisplay();
         // querying an attribute the server does not know raises an X error: only ask where the extension is listed
-        if (!Lists(extensions(display, defaultScreen(display)), "GLX_EXT_buffer_age")) return null;
+        byte* listed = extensions(display, defaultScreen(display));
+        if (!Lists(listed, "GLX_EXT_buffer_age"))
+            return Lists(listed, "GLX_OML_swap_method") && SwapsByCopy(gl, display, currentContext(), defaultScreen(display))
+                ? CopySwapAge(currentDrawable) : null;
         return () =>
         {
             IntPtr drawable = currentDrawable();
@@ -51,6 +57,52 @@ internal static unsafe class BackBufferAge
             uint age = 0;
             query(currentDisplay(), drawable, GlxBackBufferAge, &age);
             return (int)Math.Min(age, int.MaxValue);
+        };
+    }
+
+    /// <summary>
+    /// Whether the framebuffer configuration of <paramref name="context"/> swaps by copying the back buffer. A context made
+    /// for a visual (as SDL makes a compatibility one) has no configuration of its own: the one of its visual is asked.
+    /// </summary>
+    private static bool SwapsByCopy(IntPtr gl, IntPtr display, IntPtr context, int screen)
+    {
+        var queryContext = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int*, int>)Export(gl, "glXQueryContext");
+        var configsOf = (delegate* unmanaged[Cdecl]<IntPtr, int, int*, IntPtr*>)Export(gl, "glXGetFBConfigs");
+        var attribute = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int*, int>)Export(gl, "glXGetFBConfigAttrib");
+        if (queryContext == null || configsOf == null || attribute == null || !NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11)) return false;
+        var free = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export(x11, "XFree");
+        int id = 0, visual = 0;
+        if (free == null || queryContext(display, context, GlxFbConfigId, &id) != 0) return false;
+        bool byVisual = id is 0 or -1;
+        if (byVisual && (queryContext(display, context, GlxVisualId, &visual) != 0 || visual == 0)) return false;
+        int count = 0;
+        IntPtr* configs = configsOf(display, screen, &count);
+        if (configs == null) return false;
+        int method = 0, found = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int value = 0;
+            if (attribute(display, configs[i], byVisual ? GlxVisualId : GlxFbConfigId, &value) != 0 || value != (byVisual ? visual : id)) continue;
+            found++;
+            if (attribute(display, configs[i], GlxSwapMethod, &value) == 0) method = found == 1 || value == method ? value : 0;
+        }
+        free((IntPtr)configs);
+        return found > 0 && method == GlxSwapCopy;
+    }
+
+    /// <summary>
+    /// The age of a back buffer that swaps leave as it was: one frame, but none before the first frame of a drawable. A drawable
+    /// of a new size has a new buffer too; the window host draws the first frame of a new size whole.
+    /// </summary>
+    private static Func<int> CopySwapAge(delegate* unmanaged[Cdecl]<IntPtr> currentDrawable)
+    {
+        IntPtr last = IntPtr.Zero;
+        return () =>
+        {
+            IntPtr drawable = currentDrawable();
+            bool same = drawable == last;
+            last = drawable;
+            return same && drawable != IntPtr.Zero ? 1 : 0;
         };
     }
 

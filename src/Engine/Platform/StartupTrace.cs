@@ -6,7 +6,8 @@ namespace Engine.Platform;
 /// <summary>
 /// Marks on the way to the first frame, for finding where start-up time goes. Off unless the environment variable
 /// ENGINE_STARTUP_TRACE is set; then each mark is one line on stderr: milliseconds since the process started, the processor time
-/// the marking thread has used so far (on Linux; far less than the first figure means it waited or was kept off a core) and the mark.
+/// the marking thread has used so far (on Linux; far less than the first figure means it waited or was kept off a core), the
+/// process's garbage collections so far (generations 0/1/2), their total pause and the managed bytes allocated, and the mark.
 /// With ENGINE_STARTUP_TRACE=jit each mark also counts the methods the JIT compiled so far (code that ahead-of-time compilation
 /// did not cover), of them on the thread that made the marks so far (the main thread), and their names follow at the first frame,
 /// those compiled on the main thread marked with an asterisk; the listening itself slows the start down a little.
@@ -23,6 +24,7 @@ public static class StartupTrace
         if (s_mode is null) return;
         double ms = (DateTime.UtcNow - s_processStart).TotalMilliseconds;
         string cpu = ThreadCpuMs() is double c ? $"  (thread cpu {c,6:0.0})" : "";
+        cpu += $"  (gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} ms, allocated {GC.GetTotalAllocatedBytes() / 1e6:0.0} MB)";
         if (s_jit is null)
         {
             Console.Error.WriteLine($"[startup] {ms,7:0.0} ms  {what}{cpu}");

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Microsoft.Xna.Framework.Graphics;
 using StbImageSharp;
@@ -30,14 +31,23 @@ public sealed class Texture : IDisposable
     public int Height { get; }
     public byte[] Pixels { get; }
 
-    /// <summary>A one-colour texture (for plain quads and tests).</summary>
+    /// <summary>
+    /// A one-colour texture (for plain quads, a video's first black frame, tests). Its GPU copy's pixels are known at once: an
+    /// opaque colour is its own premultiplied copy, so its first draw only uploads it.
+    /// </summary>
     public static Texture Solid(string name, int width, int height, Color color)
     {
         var px = new byte[width * height * 4];
         byte r = (byte)(Mathf.Clamp01(color.R) * 255), g = (byte)(Mathf.Clamp01(color.G) * 255),
              b = (byte)(Mathf.Clamp01(color.B) * 255), a = (byte)(Mathf.Clamp01(color.A) * 255);
-        for (int i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a; }
-        return new Texture(name, width, height, px);
+        MemoryMarshal.Cast<byte, uint>(px.AsSpan()).Fill(BitConverter.ToUInt32([r, g, b, a]));
+        var texture = new Texture(name, width, height, px);
+        if (a == 255)
+        {
+            texture._premultiplied = px;
+            texture._opaque = true;
+        }
+        return texture;
     }
 
     public static Texture FromPng(string name, Stream stream)

@@ -1,0 +1,157 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// On an X display whose GLX does not report the back buffer's age but offers framebuffer configurations that swap by copying
+/// (GLX_OML_swap_method's GLX_SWAP_COPY_OML: the back buffer keeps its pixels), picks the window's visual among those, so that
+/// drawn frames can redraw only what changed straight into the back buffer (<see cref="BackBufferAge"/>) rather than into a
+/// kept copy that is then copied whole onto it. Runs before SDL makes the window: SDL reads the visual from its hint
+/// SDL_VIDEO_X11_WINDOW_VISUALID. Changes nothing where the age is reported, where no such configuration fits, or where the
+/// environment asks for a visual already.
+/// </summary>
+internal static unsafe class CopySwapVisual
+{
+    private const string Hint = "SDL_VIDEO_X11_WINDOW_VISUALID";
+    private const int GlxDoubleBuffer = 5, GlxRedSize = 8, GlxGreenSize = 9, GlxBlueSize = 10, GlxDepthSize = 12, GlxStencilSize = 13;
+    private const int GlxVisualId = 0x800B, GlxXVisualType = 0x22, GlxTrueColor = 0x8002, GlxConfigCaveat = 0x20, GlxNone = 0x8000;
+    private const int GlxRenderType = 0x8011, GlxRgbaBit = 1, GlxDrawableType = 0x8010, GlxWindowBit = 1, GlxSamples = 100000;
+    private const int GlxSwapMethod = 0x8060, GlxSwapCopy = 0x8062;
+
+    /// <summary>What of a framebuffer configuration the choice looks at.</summary>
+    internal readonly record struct Config(int VisualId, int VisualDepth, bool TrueColor, bool DoubleBuffered, bool Rgba8, bool Window,
+        bool Rgba, bool Caveat, int Samples, int DepthBits, int StencilBits, int SwapMethod);
+
+    /// <summary>
+    /// The visual to make the window with: a double-buffered, 8-bit RGB, single-sampled true-colour window visual of the screen's
+    /// own depth (a deeper one would make the window see-through under a compositor) that swaps by copying and has at least the
+    /// depth and stencil bits asked for; the one with the fewest extra bits. 0 when none fits.
+    /// </summary>
+    internal static int Choose(IEnumerable<Config> configs, int screenDepth, int depthBits, int stencilBits)
+    {
+        Config? best = null;
+        foreach (Config c in configs)
+        {
+            if (c.VisualId == 0 || c.SwapMethod != GlxSwapCopy || !c.DoubleBuffered || !c.Rgba8 || !c.Window || !c.Rgba || c.Caveat
+                || !c.TrueColor || c.VisualDepth != screenDepth || c.Samples > 0 || c.DepthBits < depthBits || c.StencilBits < stencilBits)
+                continue;
+            if (best is not { } b || Extra(c) < Extra(b)) best = c;
+        }
+        return best?.VisualId ?? 0;
+
+        int Extra(Config c) => c.DepthBits - depthBits + c.StencilBits - stencilBits;
+    }
+
+    /// <summary>The visual <see cref="Apply"/> asked SDL for, 0 when none.</summary>
+    public static int Chosen { get; private set; }
+
+    // Asking GLX anything on a new display connection loads the GL driver for it (about 50 ms under Mesa's software
+    // rasteriser). The probe's connection stays open for the process: closed, it would unload the driver that SDL is about to
+    // load again for its own connection.
+    private static IntPtr s_display;
+    private static Thread? s_probe;
+    private static int s_found;
+    private const int DepthBits = 24, StencilBits = 0; // the graphics device's depth format: Depth24, no stencil
+    private static readonly TimeSpan s_probeLimit = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Begins looking for the visual on a worker, so that loading the driver overlaps the rest of the start; <see cref="Apply"/>
+    /// waits for it. Call it as early as the process can (once; later calls do nothing).
+    /// </summary>
+    public static void Begin()
+    {
+        if (s_probe is not null || !Wanted()) return;
+        s_probe = new Thread(() => s_found = FindSafely()) { IsBackground = true, Name = "GLX visual probe" };
+        s_probe.Start();
+    }
+
+    /// <summary>Sets SDL's visual hint where it helps (see the class). Writes no line: it runs before the options are checked.</summary>
+    public static void Apply()
+    {
+        if (!Wanted()) return;
+        int visual;
+        if (s_probe is null) visual = FindSafely();
+        // a probe that has not answered in time leaves SDL to choose as it always does
+        else visual = s_probe.Join(s_probeLimit) ? s_found : 0;
+        if (visual == 0) return;
+        // a hint of SDL's own rather than the environment: processes the game starts (a browser) keep theirs
+        SdlNative.SetHint(Hint, "0x" + visual.ToString("x"));
+        Chosen = visual;
+    }
+
+    private static bool Wanted() =>
+        (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        && Environment.GetEnvironmentVariable(Hint) is not { Length: > 0 }
+        && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
+
+    private static int FindSafely()
+    {
+        try
+        {
+            return Find(DepthBits, StencilBits);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return 0; // no GLX or X11 here
+        }
+    }
+
+    private static IntPtr Export(IntPtr library, string name) =>
+        NativeLibrary.TryGetExport(library, name, out IntPtr f) ? f : IntPtr.Zero;
+
+    private static int Find(int depthBits, int stencilBits)
+    {
+        if (s_display != IntPtr.Zero) return 0; // asked already
+        if (!NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl) || !NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11)) return 0;
+        var open = (delegate* unmanaged[Cdecl]<byte*, IntPtr>)Export(x11, "XOpenDisplay");
+        var free = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export(x11, "XFree");
+        var defaultScreen = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export(x11, "XDefaultScreen");
+        var defaultDepth = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)Export(x11, "XDefaultDepth");
+        var extensions = (delegate* unmanaged[Cdecl]<IntPtr, int, byte*>)Export(gl, "glXQueryExtensionsString");
+        var configsOf = (delegate* unmanaged[Cdecl]<IntPtr, int, int*, IntPtr*>)Export(gl, "glXGetFBConfigs");
+        var attribute = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int*, int>)Export(gl, "glXGetFBConfigAttrib");
+        var visualOf = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, XVisualInfo*>)Export(gl, "glXGetVisualFromFBConfig");
+        if (open == null || free == null || defaultScreen == null || defaultDepth == null || extensions == null
+            || configsOf == null || attribute == null || visualOf == null)
+            return 0;
+        IntPtr display = open(null);
+        if (display == IntPtr.Zero) return 0;
+        s_display = display;
+        int screen = defaultScreen(display);
+        byte* listed = extensions(display, screen);
+        // where the age is reported, frames are drawn over the back buffer whatever the visual
+        if (BackBufferAge.Lists(listed, "GLX_EXT_buffer_age") || !BackBufferAge.Lists(listed, "GLX_OML_swap_method")) return 0;
+        int count = 0;
+        IntPtr* configs = configsOf(display, screen, &count);
+        if (configs == null) return 0;
+        var read = new List<Config>(count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                int Get(int name) { int v = 0; return attribute(display, configs[i], name, &v) == 0 ? v : 0; }
+                int id = Get(GlxVisualId);
+                if (id == 0) continue;
+                XVisualInfo* info = visualOf(display, configs[i]);
+                int visualDepth = info == null ? 0 : info->Depth;
+                if (info != null) free((IntPtr)info);
+                read.Add(new Config(id, visualDepth, Get(GlxXVisualType) == GlxTrueColor, Get(GlxDoubleBuffer) != 0,
+                    Get(GlxRedSize) == 8 && Get(GlxGreenSize) == 8 && Get(GlxBlueSize) == 8, (Get(GlxDrawableType) & GlxWindowBit) != 0,
+                    (Get(GlxRenderType) & GlxRgbaBit) != 0, Get(GlxConfigCaveat) is not (0 or GlxNone), Get(GlxSamples),
+                    Get(GlxDepthSize), Get(GlxStencilSize), Get(GlxSwapMethod)));
+            }
+        }
+        finally { free((IntPtr)configs); }
+        return Choose(read, defaultDepth(display, screen), depthBits, stencilBits);
+    }
+
+    /// <summary>Xlib's XVisualInfo, as far as the depth.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XVisualInfo
+    {
+        public IntPtr Visual;
+        public nuint VisualId;
+        public int Screen;
+        public int Depth;
+    }
+}
