@@ -44,32 +44,29 @@ public static class NativeStubWarmUp
         return prepared;
     }
 
-    /// <summary>The delegate types of MonoGame's SDL bindings, then of its OpenGL bindings.</summary>
+    /// <summary>The binding classes, in the order their stubs are wanted.</summary>
+    internal static readonly string[] Bindings = ["Sdl", "MonoGame.OpenGL.GL"];
+
+    /// <summary>
+    /// The delegate types declared in MonoGame's SDL bindings, then in its OpenGL bindings (and in the classes nested in them).
+    /// Only these types are loaded: the rest of MonoGame is left to the main thread as it needs it.
+    /// </summary>
     internal static List<Type> DelegateTypes()
     {
-        Type[] types;
-        try { types = typeof(Microsoft.Xna.Framework.Game).Assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException ex) { types = [.. ex.Types.OfType<Type>()]; }
-        var sdl = new List<Type>();
-        var gl = new List<Type>();
-        foreach (Type t in types)
-        {
-            if (!t.IsSubclassOf(typeof(MulticastDelegate)) || t.ContainsGenericParameters) continue;
-            switch (Binding(t))
-            {
-                case "Sdl": sdl.Add(t); break;
-                case "MonoGame.OpenGL.GL": gl.Add(t); break;
-            }
-        }
-        sdl.AddRange(gl);
-        return sdl;
+        Assembly monoGame = typeof(Microsoft.Xna.Framework.Game).Assembly;
+        var found = new List<Type>();
+        foreach (string name in Bindings)
+            if (monoGame.GetType(name) is Type binding) AddDelegates(binding, found);
+        return found;
     }
 
-    private static string? Binding(Type t)
+    private static void AddDelegates(Type outer, List<Type> found)
     {
-        Type? outer = t.DeclaringType;
-        while (outer?.DeclaringType is not null) outer = outer.DeclaringType;
-        return outer?.FullName;
+        foreach (Type t in outer.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (t.IsSubclassOf(typeof(MulticastDelegate)) && !t.ContainsGenericParameters) found.Add(t);
+            else AddDelegates(t, found);
+        }
     }
 
     /// <summary>A real function's address for the prepared delegates; they are never invoked.</summary>
