@@ -7,8 +7,8 @@ namespace Engine.Platform;
 /// (GLX_OML_swap_method's GLX_SWAP_COPY_OML: the back buffer keeps its pixels), picks the window's visual among those, so that
 /// drawn frames can redraw only what changed straight into the back buffer (<see cref="BackBufferAge"/>) rather than into a
 /// kept copy that is then copied whole onto it. Runs before SDL makes the window: SDL reads the visual from its hint
-/// SDL_VIDEO_X11_WINDOW_VISUALID. Changes nothing where the age is reported, where no such configuration fits, or where a
-/// visual was asked for already.
+/// SDL_VIDEO_X11_WINDOW_VISUALID. Changes nothing where the age is reported, where no such configuration fits, or where the
+/// environment asks for a visual already.
 /// </summary>
 internal static unsafe class CopySwapVisual
 {
@@ -54,7 +54,8 @@ internal static unsafe class CopySwapVisual
         {
             int visual = Find(depthBits, stencilBits);
             if (visual == 0) return;
-            NativeEnvironment.SetIfUnset(Hint, "0x" + visual.ToString("x"));
+            // a hint of SDL's own rather than the environment: processes the game starts (a browser) keep theirs
+            SdlNative.SetHint(Hint, "0x" + visual.ToString("x"));
             Chosen = visual;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
