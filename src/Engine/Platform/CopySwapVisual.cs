@@ -45,22 +45,54 @@ internal static unsafe class CopySwapVisual
     /// <summary>The visual <see cref="Apply"/> asked SDL for, 0 when none.</summary>
     public static int Chosen { get; private set; }
 
-    /// <summary>Sets SDL's visual hint where it helps (see the class). Writes no line: it runs before the options are checked.</summary>
-    public static void Apply(int depthBits, int stencilBits)
+    // Asking GLX anything on a new display connection loads the GL driver for it (about 50 ms under Mesa's software
+    // rasteriser). The probe's connection stays open for the process: closed, it would unload the driver that SDL is about to
+    // load again for its own connection.
+    private static IntPtr s_display;
+    private static Thread? s_probe;
+    private static int s_found;
+    private const int DepthBits = 24, StencilBits = 0; // the graphics device's depth format: Depth24, no stencil
+    private static readonly TimeSpan s_probeLimit = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Begins looking for the visual on a worker, so that loading the driver overlaps the rest of the start; <see cref="Apply"/>
+    /// waits for it. Call it as early as the process can (once; later calls do nothing).
+    /// </summary>
+    public static void Begin()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
-        if (Environment.GetEnvironmentVariable(Hint) is { Length: > 0 } || Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 }) return;
+        if (s_probe is not null || !Wanted()) return;
+        s_probe = new Thread(() => s_found = FindSafely()) { IsBackground = true, Name = "GLX visual probe" };
+        s_probe.Start();
+    }
+
+    /// <summary>Sets SDL's visual hint where it helps (see the class). Writes no line: it runs before the options are checked.</summary>
+    public static void Apply()
+    {
+        if (!Wanted()) return;
+        int visual;
+        if (s_probe is null) visual = FindSafely();
+        // a probe that has not answered in time leaves SDL to choose as it always does
+        else visual = s_probe.Join(s_probeLimit) ? s_found : 0;
+        if (visual == 0) return;
+        // a hint of SDL's own rather than the environment: processes the game starts (a browser) keep theirs
+        SdlNative.SetHint(Hint, "0x" + visual.ToString("x"));
+        Chosen = visual;
+    }
+
+    private static bool Wanted() =>
+        (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        && Environment.GetEnvironmentVariable(Hint) is not { Length: > 0 }
+        && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
+
+    private static int FindSafely()
+    {
         try
         {
-            int visual = Find(depthBits, stencilBits);
-            if (visual == 0) return;
-            // a hint of SDL's own rather than the environment: processes the game starts (a browser) keep theirs
-            SdlNative.SetHint(Hint, "0x" + visual.ToString("x"));
-            Chosen = visual;
+            return Find(DepthBits, StencilBits);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            // no GLX or X11 here: SDL chooses as it always does
+            return 0; // no GLX or X11 here
         }
     }
 
@@ -69,9 +101,9 @@ internal static unsafe class CopySwapVisual
 
     private static int Find(int depthBits, int stencilBits)
     {
+        if (s_display != IntPtr.Zero) return 0; // asked already
         if (!NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl) || !NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11)) return 0;
         var open = (delegate* unmanaged[Cdecl]<byte*, IntPtr>)Export(x11, "XOpenDisplay");
-        var close = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export(x11, "XCloseDisplay");
         var free = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export(x11, "XFree");
         var defaultScreen = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export(x11, "XDefaultScreen");
         var defaultDepth = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)Export(x11, "XDefaultDepth");
@@ -79,41 +111,38 @@ internal static unsafe class CopySwapVisual
         var configsOf = (delegate* unmanaged[Cdecl]<IntPtr, int, int*, IntPtr*>)Export(gl, "glXGetFBConfigs");
         var attribute = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int*, int>)Export(gl, "glXGetFBConfigAttrib");
         var visualOf = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, XVisualInfo*>)Export(gl, "glXGetVisualFromFBConfig");
-        if (open == null || close == null || free == null || defaultScreen == null || defaultDepth == null || extensions == null
+        if (open == null || free == null || defaultScreen == null || defaultDepth == null || extensions == null
             || configsOf == null || attribute == null || visualOf == null)
             return 0;
         IntPtr display = open(null);
         if (display == IntPtr.Zero) return 0;
+        s_display = display;
+        int screen = defaultScreen(display);
+        byte* listed = extensions(display, screen);
+        // where the age is reported, frames are drawn over the back buffer whatever the visual
+        if (BackBufferAge.Lists(listed, "GLX_EXT_buffer_age") || !BackBufferAge.Lists(listed, "GLX_OML_swap_method")) return 0;
+        int count = 0;
+        IntPtr* configs = configsOf(display, screen, &count);
+        if (configs == null) return 0;
+        var read = new List<Config>(count);
         try
         {
-            int screen = defaultScreen(display);
-            byte* listed = extensions(display, screen);
-            // where the age is reported, frames are drawn over the back buffer whatever the visual
-            if (BackBufferAge.Lists(listed, "GLX_EXT_buffer_age") || !BackBufferAge.Lists(listed, "GLX_OML_swap_method")) return 0;
-            int count = 0;
-            IntPtr* configs = configsOf(display, screen, &count);
-            if (configs == null) return 0;
-            var read = new List<Config>(count);
-            try
+            for (int i = 0; i < count; i++)
             {
-                for (int i = 0; i < count; i++)
-                {
-                    int Get(int name) { int v = 0; return attribute(display, configs[i], name, &v) == 0 ? v : 0; }
-                    int id = Get(GlxVisualId);
-                    if (id == 0) continue;
-                    XVisualInfo* info = visualOf(display, configs[i]);
-                    int visualDepth = info == null ? 0 : info->Depth;
-                    if (info != null) free((IntPtr)info);
-                    read.Add(new Config(id, visualDepth, Get(GlxXVisualType) == GlxTrueColor, Get(GlxDoubleBuffer) != 0,
-                        Get(GlxRedSize) == 8 && Get(GlxGreenSize) == 8 && Get(GlxBlueSize) == 8, (Get(GlxDrawableType) & GlxWindowBit) != 0,
-                        (Get(GlxRenderType) & GlxRgbaBit) != 0, Get(GlxConfigCaveat) is not (0 or GlxNone), Get(GlxSamples),
-                        Get(GlxDepthSize), Get(GlxStencilSize), Get(GlxSwapMethod)));
-                }
+                int Get(int name) { int v = 0; return attribute(display, configs[i], name, &v) == 0 ? v : 0; }
+                int id = Get(GlxVisualId);
+                if (id == 0) continue;
+                XVisualInfo* info = visualOf(display, configs[i]);
+                int visualDepth = info == null ? 0 : info->Depth;
+                if (info != null) free((IntPtr)info);
+                read.Add(new Config(id, visualDepth, Get(GlxXVisualType) == GlxTrueColor, Get(GlxDoubleBuffer) != 0,
+                    Get(GlxRedSize) == 8 && Get(GlxGreenSize) == 8 && Get(GlxBlueSize) == 8, (Get(GlxDrawableType) & GlxWindowBit) != 0,
+                    (Get(GlxRenderType) & GlxRgbaBit) != 0, Get(GlxConfigCaveat) is not (0 or GlxNone), Get(GlxSamples),
+                    Get(GlxDepthSize), Get(GlxStencilSize), Get(GlxSwapMethod)));
             }
-            finally { free((IntPtr)configs); }
-            return Choose(read, defaultDepth(display, screen), depthBits, stencilBits);
         }
-        finally { close(display); }
+        finally { free((IntPtr)configs); }
+        return Choose(read, defaultDepth(display, screen), depthBits, stencilBits);
     }
 
     /// <summary>Xlib's XVisualInfo, as far as the depth.</summary>

@@ -40,6 +40,12 @@ public sealed partial class WindowHost : Game, IWindowServices
         if (OperatingSystem.IsWindows()) SdlNative.SetHint("SDL_WINDOWS_DPI_AWARENESS", "permonitorv2");
     }
 
+    /// <summary>
+    /// Call first thing in the process that will make a window: begins on a worker what must be known before the window is made
+    /// (the X visual whose swaps keep the back buffer), so that it overlaps the rest of the start.
+    /// </summary>
+    public static void BeginEarly() => CopySwapVisual.Begin();
+
     public WindowHost(WindowHostOptions? options = null) : this(BeforeVideoStarts(options ?? new WindowHostOptions()), 0)
     {
     }
@@ -49,8 +55,8 @@ public sealed partial class WindowHost : Game, IWindowServices
     {
         if (options.ApplicationId.Length > 0 && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
             NativeEnvironment.SetIfUnset("SDL_VIDEO_X11_WMCLASS", options.ApplicationId);
-        // frames drawn over the back buffer where its swaps keep it (the graphics device's depth format, Depth24, no stencil)
-        if (!options.DrawEveryFrame && (options.Redraw ?? RedrawMethod.BufferAge) == RedrawMethod.BufferAge) CopySwapVisual.Apply(24, 0);
+        // frames drawn over the back buffer where its swaps keep it
+        if (!options.DrawEveryFrame && (options.Redraw ?? RedrawMethod.BufferAge) == RedrawMethod.BufferAge) CopySwapVisual.Apply();
         return options;
     }
 
