@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Drawn frames of the home screen by the way they reach the screen, alternating in the same run beside the bare window:
-# ENGINE_REDRAW=whole (every drawn frame drawn whole), the default (only the changed region, over a kept copy where the
-# driver does not report the back buffer's age, put on the screen by a framebuffer blit) and the same with the copy drawn as a
-# picture (ENGINE_REDRAW_BLIT=0).
+# ENGINE_REDRAW=whole (every drawn frame drawn whole), ENGINE_REDRAW=kept (only the changed region, over a kept copy put on the
+# screen by a framebuffer blit), the same with the copy drawn as a picture (ENGINE_REDRAW_BLIT=0), and the default (only the
+# changed region, straight over the back buffer where the driver reports its age or the window's visual swaps by copying;
+# under Xvfb the latter).
 #   bench/redraw.sh [rounds]   (default 3; run it under taskset to keep it on cores of its own)
 # Lines: the bare window, then per round and method the home screen idle and with a tap every 0.3 s (frame meter lines).
 set -euo pipefail
@@ -22,8 +23,8 @@ tapped() {
 }
 for round in $(seq "$rounds"); do
   echo "round $round bare: $("$out/bare/BareWindow" --measure-frames 300 | grep '^frames')"
-  for method in whole picture default; do
-    m=$([ "$method" = whole ] && echo whole || echo "")
+  for method in whole picture kept default; do
+    m=$(case $method in whole) echo whole ;; picture | kept) echo kept ;; *) echo "" ;; esac)
     b=$([ "$method" = picture ] && echo 0 || echo 1)
     echo "round $round $method idle: $(ENGINE_REDRAW=$m ENGINE_REDRAW_BLIT=$b game --bench-frames 300)"
     echo "round $round $method taps: $(tapped ENGINE_REDRAW=$m ENGINE_REDRAW_BLIT=$b)"
