@@ -1,23 +1,25 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Engine.Core;
 
 namespace Engine.Platform;
 
 /// <summary>
-/// Has the runtime compile MonoGame's native-call stubs on a worker thread before the main thread needs them. MonoGame calls
-/// SDL and OpenGL through delegates over native function pointers, and the runtime compiles a marshalling stub for each delegate
-/// type when it is first used: about a hundred while the window and its graphics device open, all on the main thread, and no
-/// ahead-of-time build holds them. Preparing one delegate of each type (never called) leaves its stub compiled, and MonoGame's
-/// own delegates of that type then find it ready. SDL's come first: the window needs them before the graphics device does.
+/// Has the runtime compile MonoGame's native-call stubs for the graphics device on a worker thread before the main thread needs
+/// them. MonoGame calls SDL and OpenGL through delegates over native function pointers, and the runtime compiles a marshalling
+/// stub for each delegate type when it is first used: about eighty while the graphics device opens, all on the main thread, and
+/// no ahead-of-time build holds them. Preparing one delegate of each type (never called) leaves its stub compiled, and MonoGame's
+/// own delegates of that type then find it ready. Only OpenGL's and SDL's GL bindings: the device needs them some 70 ms after
+/// the start, while the window's own SDL calls come at once, before a worker could have them ready. The worker runs below the
+/// main thread's priority (<see cref="BackgroundWork"/>): where cores are scarce the main thread compiles what it needs itself.
 /// </summary>
 public static class NativeStubWarmUp
 {
     /// <summary>Starts the work on a background thread of its own and returns at once.</summary>
     public static void Start()
     {
-        var thread = new Thread(() => Run()) { IsBackground = true, Name = "native stubs" };
-        thread.Start();
+        _ = BackgroundWork.RunAll([() => Run()], 1, "native stubs");
     }
 
     /// <summary>Compiles the stubs on the calling thread; answers how many delegate types were prepared. Never throws.</summary>
@@ -44,32 +46,32 @@ public static class NativeStubWarmUp
         return prepared;
     }
 
-    /// <summary>The delegate types of MonoGame's SDL bindings, then of its OpenGL bindings.</summary>
+    /// <summary>
+    /// The binding classes, in the order their stubs are wanted: OpenGL's, SDL's GL context calls, then the rest of SDL's (the
+    /// device asks for the window's size and display too; the window's first calls are made before these are reached).
+    /// </summary>
+    internal static readonly string[] Bindings = ["MonoGame.OpenGL.GL", "Sdl+GL", "Sdl"];
+
+    /// <summary>
+    /// The delegate types declared in the binding classes (and in classes nested in them). Only these types are loaded: the rest
+    /// of MonoGame is left to the main thread as it needs it.
+    /// </summary>
     internal static List<Type> DelegateTypes()
     {
-        Type[] types;
-        try { types = typeof(Microsoft.Xna.Framework.Game).Assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException ex) { types = [.. ex.Types.OfType<Type>()]; }
-        var sdl = new List<Type>();
-        var gl = new List<Type>();
-        foreach (Type t in types)
-        {
-            if (!t.IsSubclassOf(typeof(MulticastDelegate)) || t.ContainsGenericParameters) continue;
-            switch (Binding(t))
-            {
-                case "Sdl": sdl.Add(t); break;
-                case "MonoGame.OpenGL.GL": gl.Add(t); break;
-            }
-        }
-        sdl.AddRange(gl);
-        return sdl;
+        Assembly monoGame = typeof(Microsoft.Xna.Framework.Game).Assembly;
+        var found = new List<Type>();
+        foreach (string name in Bindings)
+            if (monoGame.GetType(name) is Type binding) AddDelegates(binding, found);
+        return [.. found.Distinct()];
     }
 
-    private static string? Binding(Type t)
+    private static void AddDelegates(Type outer, List<Type> found)
     {
-        Type? outer = t.DeclaringType;
-        while (outer?.DeclaringType is not null) outer = outer.DeclaringType;
-        return outer?.FullName;
+        foreach (Type t in outer.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (t.IsSubclassOf(typeof(MulticastDelegate)) && !t.ContainsGenericParameters) found.Add(t);
+            else AddDelegates(t, found);
+        }
     }
 
     /// <summary>A real function's address for the prepared delegates; they are never invoked.</summary>

@@ -5,16 +5,16 @@ namespace Engine.Tests.Platform;
 public class NativeStubWarmUpTests
 {
     [Fact]
-    public void Finds_MonoGames_SDL_bindings_before_its_GL_bindings()
+    public void Finds_MonoGames_GL_bindings_then_its_SDL_ones_each_once()
     {
         // names MonoGame gives its binding classes: were they renamed, the warm-up would silently prepare nothing
         List<Type> types = NativeStubWarmUp.DelegateTypes();
-        static string Outer(Type t) { while (t.DeclaringType is not null) t = t.DeclaringType; return t.FullName!; }
-        int firstGl = types.FindIndex(t => Outer(t) == "MonoGame.OpenGL.GL");
-        int lastSdl = types.FindLastIndex(t => Outer(t) == "Sdl");
-        Assert.True(lastSdl >= 50, $"SDL delegate types found: {lastSdl + 1}");
-        Assert.True(firstGl > lastSdl, "the window's SDL stubs come before the device's GL ones");
-        Assert.True(types.Count - firstGl >= 50, $"GL delegate types found: {types.Count - firstGl}");
+        int sdlGl = types.FindIndex(t => t.DeclaringType?.FullName == "Sdl+GL");
+        Assert.True(sdlGl >= 50, $"OpenGL delegate types found before SDL's: {sdlGl}");
+        Assert.All(types[..sdlGl], t => Assert.StartsWith("MonoGame.OpenGL.GL", t.FullName));
+        Assert.Contains(types, t => t.Name == "d_sdl_gl_createcontext");
+        Assert.Contains(types, t => t.Name == "d_sdl_getwindowsize");
+        Assert.Equal(types.Count, types.Distinct().Count());
         Assert.All(types, t => Assert.True(t.IsSubclassOf(typeof(MulticastDelegate))));
     }
 
