@@ -49,7 +49,11 @@ internal sealed class CanvasRenderPass(Canvas canvas, UiSystem ui) : IRenderPass
         {
             Item item = _now[i];
             if (context.Clip is not null && !clip.Overlaps(item.Bounds)) continue;
-            try { item.Graphic.Draw(r, item.Alpha); }
+            try
+            {
+                r.NextGraphic(item.Bounds);
+                item.Graphic.Draw(r, item.Alpha);
+            }
             catch (Exception ex) { Runtime.LogException(item.Graphic, "Draw", ex); }
         }
         r.End();

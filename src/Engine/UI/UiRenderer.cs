@@ -13,8 +13,10 @@ namespace Engine.UI;
 
 /// <summary>
 /// Batches UI triangles (images and glyphs) in screen pixels, y up, and draws them with a textured, vertex-coloured effect.
-/// Textures are premultiplied; so are vertex colours. A batch closes when the texture or the blending changes or the buffer
-/// fills. Triangles of an opaque texture at full alpha are drawn without blending (the same picture, cheaper to fill).
+/// Textures are premultiplied; so are vertex colours. Triangles join the last batch while the texture and the blending stay the
+/// same and it has room; a graphic whose box (<see cref="NextGraphic"/>) overlaps nothing drawn since an earlier batch of its
+/// texture joins that one instead. Triangles of an opaque texture at full alpha are drawn without blending (the same picture,
+/// cheaper to fill).
 /// The batches of a canvas are drawn together at <see cref="End"/>, in order, after every picture and glyph they use was uploaded:
 /// an upload waits for the drawing already sent to finish (MonoGame's texture upload finishes the GL queue), so uploads between
 /// draws would keep the rasteriser and the main thread waiting on each other, as in a first frame or one with new glyphs.
@@ -25,21 +27,37 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
 {
     private const int MaxVertices = 8192;
 
+    /// <summary>How many batches back a graphic may look for one with its texture.</summary>
+    private const int LookBack = 8;
+
+    /// <summary>A box that overlaps everything: what a graphic drawn without a box of its own is taken to cover.</summary>
+    private static readonly PixelRect s_everywhere = new(-(1 << 29), -(1 << 29), 1 << 30, 1 << 30);
+
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
-    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxVertices];
-    private readonly short[] _indices = new short[MaxVertices * 3];
     private readonly Texture _white = Texture.Solid("ui-white", 1, 1, Color.White);
     private readonly ConditionalWeakTable<Texture, Texture> _greys = new();
-    private int _vertexCount;
-    private int _indexCount;
-    private readonly record struct Batch(Texture2D Texture, bool Opaque, int VertexStart, int VertexCount, int IndexStart, int IndexCount);
+
+    /// <summary>One graphic's triangles with one texture, its indices counted from its first vertex; <see cref="Next"/> links the batch's pieces.</summary>
+    private record struct Piece(int VertexStart, int VertexCount, int IndexStart, int IndexCount, int Next);
+
+    /// <summary>Pieces drawn in one call, in the order they joined; <see cref="Box"/> holds the pixels all of them may touch.</summary>
+    private record struct Batch(Texture2D Texture, bool Opaque, int First, int Last, int VertexCount, int IndexCount, PixelRect Box);
+
+    // the canvas's triangles as graphics drew them, and the pieces and batches they fall into
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxVertices];
+    private short[] _indices = new short[MaxVertices * 3];
+    private int _vertexCount, _indexCount;
+    private readonly List<Piece> _pieces = new();
     private readonly List<Batch> _batches = new();
-    private VertexPositionColorTexture[] _canvasVertices = new VertexPositionColorTexture[MaxVertices];
-    private short[] _canvasIndices = new short[MaxVertices * 3];
-    private int _canvasVertexCount, _canvasIndexCount;
+    // the piece being filled: its batch (-1: none), texture, first vertex and index
+    private int _batch = -1, _pieceVertexStart, _pieceIndexStart;
     private Texture2D? _texture;
     private bool _opaque;
+    private PixelRect _box = s_everywhere;
+    // the triangles in batch order, as they are drawn
+    private VertexPositionColorTexture[] _canvasVertices = new VertexPositionColorTexture[MaxVertices];
+    private short[] _canvasIndices = new short[MaxVertices * 3];
     private System.Numerics.Matrix4x4 _glyphToWorld;
     private XnaColor _glyphColor;
 
@@ -54,6 +72,9 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
     /// <summary>Draw calls made since this renderer was made, and how many of them drew without blending.</summary>
     public long DrawCalls { get; private set; }
     public long OpaqueDrawCalls { get; private set; }
+
+    /// <summary>Draws every graphic in hierarchy order, batching only neighbours (to compare against).</summary>
+    internal bool KeepDrawOrder { get; set; }
 
     private static readonly RasterizerState s_scissored = new() { Name = "UiScissored", CullMode = CullMode.None, ScissorTestEnable = true };
 
@@ -73,19 +94,41 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
         }
         else _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _vertexCount = _indexCount = 0;
-        _texture = null;
-        _opaque = false;
-        _batches.Clear();
-        _canvasVertexCount = _canvasIndexCount = 0;
+        Reset();
     }
 
-    /// <summary>Closes the last batch and draws the canvas's batches.</summary>
+    /// <summary>
+    /// The next graphic's triangles all lie inside <paramref name="bounds"/>. Until this is called a graphic is taken to cover the
+    /// whole screen. Triangles of a texture batched earlier join that batch when the box overlaps nothing drawn since: the two are
+    /// drawn in the other order, which blends every pixel the same, and one draw fewer is made.
+    /// </summary>
+    public void NextGraphic(in ScreenBounds bounds)
+    {
+        ClosePiece();
+        _box = KeepDrawOrder ? s_everywhere : PixelRect.Covering(bounds, 1); // coverage and filtering reach a pixel beyond the box, as the damage counts them
+    }
+
+    /// <summary>Draws the canvas's batches, each one's pieces put side by side.</summary>
     public void End()
     {
-        Flush();
-        foreach (Batch b in _batches)
+        ClosePiece();
+        if (_canvasVertices.Length < _vertexCount) Array.Resize(ref _canvasVertices, Math.Max(_canvasVertices.Length * 2, _vertexCount));
+        if (_canvasIndices.Length < _indexCount) Array.Resize(ref _canvasIndices, Math.Max(_canvasIndices.Length * 2, _indexCount));
+        int vertexAt = 0, indexAt = 0;
+        for (int i = 0; i < _batches.Count; i++)
         {
+            Batch b = _batches[i];
+            if (b.IndexCount == 0) continue;
+            int vertexStart = vertexAt, indexStart = indexAt;
+            for (int p = b.First; p >= 0; p = _pieces[p].Next)
+            {
+                Piece piece = _pieces[p];
+                Array.Copy(_vertices, piece.VertexStart, _canvasVertices, vertexAt, piece.VertexCount);
+                short shift = (short)(vertexAt - vertexStart);
+                for (int k = 0; k < piece.IndexCount; k++) _canvasIndices[indexAt + k] = (short)(_indices[piece.IndexStart + k] + shift);
+                vertexAt += piece.VertexCount;
+                indexAt += piece.IndexCount;
+            }
             _effect.Texture = b.Texture;
             _device.BlendState = b.Opaque ? BlendState.Opaque : BlendState.AlphaBlend;
             DrawCalls++;
@@ -94,12 +137,22 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
             {
                 pass.Apply();
                 // the batch's indices count from its first vertex
-                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _canvasVertices, b.VertexStart, b.VertexCount,
-                    _canvasIndices, b.IndexStart, b.IndexCount / 3);
+                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _canvasVertices, vertexStart, b.VertexCount,
+                    _canvasIndices, indexStart, b.IndexCount / 3);
             }
         }
+        Reset();
+    }
+
+    private void Reset()
+    {
+        _vertexCount = _indexCount = 0;
+        _pieces.Clear();
         _batches.Clear();
-        _canvasVertexCount = _canvasIndexCount = 0;
+        _batch = -1;
+        _texture = null;
+        _opaque = false;
+        _box = s_everywhere;
     }
 
     /// <summary>Triangles of one graphic, in its own space, placed by <paramref name="world"/>.</summary>
@@ -109,7 +162,7 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
         if (grey && texture is not null) source = _greys.GetValue(texture, static t => MakeGrey(t));
         bool opaque = source.IsOpaque && mesh.MinAlpha * tint.A * alpha >= 1f;
         Use(source.GetGpuTexture(_device), opaque, mesh.Vertices.Count, mesh.Indices.Count);
-        int baseVertex = _vertexCount;
+        int baseVertex = _vertexCount - _pieceVertexStart;
         List<UiVertex> verts = mesh.Vertices;
         for (int i = 0; i < verts.Count; i++)
         {
@@ -157,7 +210,7 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
         Use(texture, false, 4, 6);
-        int b = _vertexCount;
+        int b = _vertexCount - _pieceVertexStart;
         _vertices[_vertexCount++] = Place(topLeft);
         _vertices[_vertexCount++] = Place(topRight);
         _vertices[_vertexCount++] = Place(bottomLeft);
@@ -176,30 +229,62 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
         return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0), _glyphColor, v.TextureCoordinate);
     }
 
+    /// <summary>Makes room for triangles of this texture and blending in the piece being filled, or starts a piece.</summary>
     private void Use(Texture2D texture, bool opaque, int vertices, int indices)
     {
-        if (_texture != texture || _opaque != opaque || _vertexCount + vertices > MaxVertices || _indexCount + indices > _indices.Length)
+        if (_batch >= 0 && _texture == texture && _opaque == opaque
+            && _batches[_batch].VertexCount + _vertexCount - _pieceVertexStart + vertices <= MaxVertices)
         {
-            Flush();
-            _texture = texture;
-            _opaque = opaque;
+            Reserve(vertices, indices);
+            return;
         }
+        ClosePiece();
+        // the latest batch of this texture with room, if nothing drawn after it reaches into this graphic's box
+        int target = -1;
+        for (int j = _batches.Count - 1; j >= Math.Max(0, _batches.Count - LookBack); j--)
+        {
+            Batch b = _batches[j];
+            if (b.Texture == texture && b.Opaque == opaque && b.VertexCount + vertices <= MaxVertices) { target = j; break; }
+            if (!b.Box.Intersect(_box).IsEmpty) break;
+        }
+        if (target < 0)
+        {
+            target = _batches.Count;
+            _batches.Add(new Batch(texture, opaque, -1, -1, 0, 0, default));
+        }
+        _batch = target;
+        _texture = texture;
+        _opaque = opaque;
+        _pieceVertexStart = _vertexCount;
+        _pieceIndexStart = _indexCount;
+        Reserve(vertices, indices);
     }
 
-    /// <summary>Closes the batch being filled: its triangles join the canvas's, to be drawn at <see cref="End"/>.</summary>
-    private void Flush()
+    private void Reserve(int vertices, int indices)
     {
-        if (_indexCount == 0 || _texture is null) { _vertexCount = _indexCount = 0; return; }
-        if (_canvasVertices.Length < _canvasVertexCount + _vertexCount)
-            Array.Resize(ref _canvasVertices, Math.Max(_canvasVertices.Length * 2, _canvasVertexCount + _vertexCount));
-        if (_canvasIndices.Length < _canvasIndexCount + _indexCount)
-            Array.Resize(ref _canvasIndices, Math.Max(_canvasIndices.Length * 2, _canvasIndexCount + _indexCount));
-        Array.Copy(_vertices, 0, _canvasVertices, _canvasVertexCount, _vertexCount);
-        Array.Copy(_indices, 0, _canvasIndices, _canvasIndexCount, _indexCount);
-        _batches.Add(new Batch(_texture, _opaque, _canvasVertexCount, _vertexCount, _canvasIndexCount, _indexCount));
-        _canvasVertexCount += _vertexCount;
-        _canvasIndexCount += _indexCount;
-        _vertexCount = _indexCount = 0;
+        if (_vertices.Length < _vertexCount + vertices) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + vertices));
+        if (_indices.Length < _indexCount + indices) Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + indices));
+    }
+
+    /// <summary>The piece being filled joins the end of its batch, which grows round this graphic's box.</summary>
+    private void ClosePiece()
+    {
+        if (_batch < 0) return;
+        int batch = _batch, vertexCount = _vertexCount - _pieceVertexStart, indexCount = _indexCount - _pieceIndexStart;
+        _batch = -1;
+        if (indexCount == 0) return;
+        Batch b = _batches[batch];
+        int at = _pieces.Count;
+        _pieces.Add(new Piece(_pieceVertexStart, vertexCount, _pieceIndexStart, indexCount, -1));
+        if (b.Last >= 0) _pieces[b.Last] = _pieces[b.Last] with { Next = at };
+        _batches[batch] = b with
+        {
+            First = b.First >= 0 ? b.First : at,
+            Last = at,
+            VertexCount = b.VertexCount + vertexCount,
+            IndexCount = b.IndexCount + indexCount,
+            Box = b.Box.Union(_box),
+        };
     }
 
     /// <summary>The grey tone of a colour (Rec. 601 luminance, alpha kept), as the grey look draws vertex and glyph colours.</summary>

@@ -130,7 +130,8 @@ public sealed class UiDrawTests
             ui.Add("Over", new Vector2(20, 0), new Vector2(30, 30), ringed, Color.White);
             ui.Add("Right", new Vector2(80, 0), new Vector2(40, 40), null, new Color(1, 1, 0));
             (Texture picture, long draws, _) = ui.Frame();
-            Assert.Equal(5, draws); // each picture change starts a batch; the last one is the white picture again
+            // each picture change starts a batch; the yellow one, clear of the pictures drawn since, joins the blue back's
+            Assert.Equal(4, draws);
             Color At(int dx) => picture.GetPixel(picture.Width / 2 + dx, picture.Height / 2);
             float r = 230 / 255f, g = 20 / 255f, b = 10 / 255f;
             Assert.True(Near(At(-80), r, g, b), $"left {At(-80)}");
@@ -138,6 +139,55 @@ public sealed class UiDrawTests
             Assert.True(Near(At(22), r, g, b), $"the later picture on top {At(22)}");
             Assert.True(Near(At(80), 1, 1, 0), $"right {At(80)}");
             Assert.True(Near(At(-110), Blue.R, Blue.G, Blue.B), $"back {At(-110)}");
+        });
+    }
+
+    [GpuFact]
+    public void Graphics_batched_out_of_order_draw_the_same_picture_as_in_order()
+    {
+        WithUi(ui =>
+        {
+            var ringed = new Sprite(Red(false));
+            var green = new Sprite(Texture.Solid("green", 4, 4, new Color(0.1f, 0.8f, 0.2f, 0.7f)));
+            ui.Add("Back", Vector2.Zero, new Vector2(400, 400), null, Blue);
+            // a row of two pictures in turn, some clear of each other, some overlapping, some see-through, and a veil over part of it
+            for (int i = 0; i < 8; i++)
+            {
+                float x = -175 + i * 45 + (i >= 4 ? -20 : 0);
+                ui.Add($"Cell {i}", new Vector2(x, (i % 3 - 1) * 13.3f), new Vector2(38.5f, 38.5f), i % 2 == 0 ? ringed : green,
+                    new Color(1, 1, 1, i % 3 == 2 ? 0.6f : 1f));
+            }
+            ui.Add("Veil", new Vector2(-60, -10), new Vector2(90, 30), null, new Color(1, 1, 1, 0.35f));
+            ui.Add("Last", new Vector2(150, 60), new Vector2(30, 30), ringed, Color.White);
+            (Texture reordered, long fewer, _) = ui.Frame();
+
+            ui.Renderer.KeepDrawOrder = true;
+            (Texture inOrder, long draws, _) = ui.Frame();
+
+            Assert.True(fewer < draws, $"{fewer} draws batched against {draws} in order");
+            Assert.Equal(inOrder.Pixels, reordered.Pixels);
+        });
+    }
+
+    [GpuTheory]
+    [InlineData(0f, 3)]   // two pixels apart: the second red joins the first
+    [InlineData(-1f, 4)]  // a pixel apart: edge coverage and filtering may reach it, so it keeps its place
+    [InlineData(-12f, 4)] // overlapping the green: drawn after it, on top
+    public void A_graphic_joins_an_earlier_batch_of_its_picture_only_clear_of_what_was_drawn_since(float gap, int expected)
+    {
+        WithUi(ui =>
+        {
+            var red = new Sprite(Red(true)); // solid to its edges, so its box is its rectangle
+            var green = new Sprite(Texture.Solid("green", 4, 4, new Color(0.1f, 0.8f, 0.2f)));
+            ui.Add("Back", Vector2.Zero, new Vector2(400, 400), null, Blue);
+            ui.Add("Red", new Vector2(-100, 0), new Vector2(40, 40), red, Color.White);
+            ui.Add("Green", Vector2.Zero, new Vector2(40, 40), green, Color.White);
+            // the green covers -20..20; the second red's left edge lies 2 + gap pixels past it
+            ui.Add("Red again", new Vector2(42 + gap, 0), new Vector2(40, 40), red, Color.White);
+            (Texture picture, long draws, _) = ui.Frame();
+            Assert.Equal(expected, draws);
+            Color At(int dx) => picture.GetPixel(picture.Width / 2 + dx, picture.Height / 2);
+            if (gap < -5) Assert.True(Near(At(15), 230 / 255f, 20 / 255f, 10 / 255f), $"the later red on top of the green {At(15)}");
         });
     }
 }
