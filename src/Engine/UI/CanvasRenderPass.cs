@@ -51,7 +51,7 @@ internal sealed class CanvasRenderPass(Canvas canvas, UiSystem ui) : IRenderPass
             if (context.Clip is not null && !clip.Overlaps(item.Bounds)) continue;
             try
             {
-                r.NextGraphic(item.Bounds);
+                r.NextGraphic(item.Bounds, context.Clip);
                 item.Graphic.Draw(r, item.Alpha);
             }
             catch (Exception ex) { Runtime.LogException(item.Graphic, "Draw", ex); }

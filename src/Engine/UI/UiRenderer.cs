@@ -98,14 +98,17 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
     }
 
     /// <summary>
-    /// The next graphic's triangles all lie inside <paramref name="bounds"/>. Until this is called a graphic is taken to cover the
-    /// whole screen. Triangles of a texture batched earlier join that batch when the box overlaps nothing drawn since: the two are
+    /// The next graphic's triangles all lie inside <paramref name="bounds"/>; of them only those inside <paramref name="clip"/>
+    /// (the canvas's scissor, when it has one) are drawn. Until this is called a graphic is taken to cover the whole screen.
+    /// Triangles of a texture batched earlier join that batch when what is drawn of them overlaps nothing drawn since: the two are
     /// drawn in the other order, which blends every pixel the same, and one draw fewer is made.
     /// </summary>
-    public void NextGraphic(in ScreenBounds bounds)
+    public void NextGraphic(in ScreenBounds bounds, PixelRect? clip = null)
     {
         ClosePiece();
-        _box = KeepDrawOrder ? s_everywhere : PixelRect.Covering(bounds, 1); // coverage and filtering reach a pixel beyond the box, as the damage counts them
+        if (KeepDrawOrder) { _box = s_everywhere; return; }
+        _box = PixelRect.Covering(bounds, 1); // coverage and filtering reach a pixel beyond the box, as the damage counts them
+        if (clip is PixelRect c) _box = _box.Intersect(c);
     }
 
     /// <summary>Draws the canvas's batches, each one's pieces put side by side.</summary>

@@ -48,14 +48,14 @@ public sealed class UiDrawTests
         }
 
         /// <summary>Draws one frame and returns it, with the draw calls it took and how many of them were opaque.</summary>
-        public (Texture Picture, long Draws, long Opaque) Frame()
+        public (Texture Picture, long Draws, long Opaque) Frame(PixelRect? clip = null)
         {
             host.Step();
             UiRenderer r = Renderer;
             long draws = r.DrawCalls, opaque = r.OpaqueDrawCalls;
             Texture? picture = null;
             ScreenCapture.CaptureToTexture(t => picture = t);
-            host.Runtime.Render(new RenderContext(device, GpuHarness.BackBufferWidth, GpuHarness.BackBufferHeight));
+            host.Runtime.Render(new RenderContext(device, GpuHarness.BackBufferWidth, GpuHarness.BackBufferHeight) { Clip = clip });
             Assert.NotNull(picture);
             return (picture, r.DrawCalls - draws, r.OpaqueDrawCalls - opaque);
         }
@@ -159,13 +159,22 @@ public sealed class UiDrawTests
             }
             ui.Add("Veil", new Vector2(-60, -10), new Vector2(90, 30), null, new Color(1, 1, 1, 0.35f));
             ui.Add("Last", new Vector2(150, 60), new Vector2(30, 30), ringed, Color.White);
+            // drawn whole, and a patch of it over a frame drawn whole in order (as a damaged frame is)
+            var patch = new PixelRect(60, 130, 110, 50);
             (Texture reordered, long fewer, _) = ui.Frame();
+            ui.Renderer.KeepDrawOrder = true;
+            ui.Frame();
+            ui.Renderer.KeepDrawOrder = false;
+            (Texture patchReordered, long patchFewer, _) = ui.Frame(patch);
 
             ui.Renderer.KeepDrawOrder = true;
             (Texture inOrder, long draws, _) = ui.Frame();
+            (Texture patchInOrder, long patchDraws, _) = ui.Frame(patch);
 
             Assert.True(fewer < draws, $"{fewer} draws batched against {draws} in order");
+            Assert.True(patchFewer < patchDraws, $"{patchFewer} draws batched in the patch against {patchDraws} in order");
             Assert.Equal(inOrder.Pixels, reordered.Pixels);
+            Assert.Equal(patchInOrder.Pixels, patchReordered.Pixels);
         });
     }
 
