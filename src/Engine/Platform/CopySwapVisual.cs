@@ -61,6 +61,11 @@ internal static unsafe class CopySwapVisual
     public static void Begin()
     {
         if (s_probe is not null || !Wanted()) return;
+        // Xlib is used from two threads from here on (the probe's connection and SDL's): libX11 before 1.8 is only safe so when
+        // told first
+        if (NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11) && Export(x11, "XInitThreads") is var init && init != IntPtr.Zero
+            && ((delegate* unmanaged[Cdecl]<int>)init)() == 0)
+            return;
         s_probe = new Thread(() => s_found = FindSafely()) { IsBackground = true, Name = "GLX visual probe" };
         s_probe.Start();
     }
