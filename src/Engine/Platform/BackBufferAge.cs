@@ -13,8 +13,9 @@ namespace Engine.Platform;
 /// </summary>
 internal static unsafe class BackBufferAge
 {
-    private const int GlxBackBufferAge = 0x20F4, GlxFbConfigId = 0x8013, GlxVisualId = 0x800B;
-    private const int GlxSwapMethod = 0x8060, GlxSwapCopy = 0x8062;
+    private const int GlxBackBufferAge = 0x20F4, GlxFbConfigId = 0x8013;
+    /// <summary>GLX_OML_swap_method's attribute and its value for swaps that copy; a configuration's visual, as GLX numbers them.</summary>
+    internal const int GlxVisualId = 0x800B, GlxSwapMethod = 0x8060, GlxSwapCopy = 0x8062;
     private const int EglExtensions = 0x3055, EglDraw = 0x3059, EglBufferAge = 0x313D;
 
     /// <summary>A function that reads the age of the back buffer about to be drawn, or null where the driver does not report it.</summary>
@@ -29,7 +30,8 @@ internal static unsafe class BackBufferAge
         }
     }
 
-    private static IntPtr Export(IntPtr library, string name) =>
+    /// <summary>A function of a loaded library, or zero where it has none of that name.</summary>
+    internal static IntPtr Export(IntPtr library, string name) =>
         NativeLibrary.TryGetExport(library, name, out IntPtr f) ? f : IntPtr.Zero;
 
     private static Func<int>? Glx()

@@ -14,9 +14,9 @@ internal static unsafe class CopySwapVisual
 {
     private const string Hint = "SDL_VIDEO_X11_WINDOW_VISUALID";
     private const int GlxDoubleBuffer = 5, GlxRedSize = 8, GlxGreenSize = 9, GlxBlueSize = 10, GlxDepthSize = 12, GlxStencilSize = 13;
-    private const int GlxVisualId = 0x800B, GlxXVisualType = 0x22, GlxTrueColor = 0x8002, GlxConfigCaveat = 0x20, GlxNone = 0x8000;
+    private const int GlxVisualId = BackBufferAge.GlxVisualId, GlxXVisualType = 0x22, GlxTrueColor = 0x8002, GlxConfigCaveat = 0x20, GlxNone = 0x8000;
     private const int GlxRenderType = 0x8011, GlxRgbaBit = 1, GlxDrawableType = 0x8010, GlxWindowBit = 1, GlxSamples = 100000;
-    private const int GlxSwapMethod = 0x8060, GlxSwapCopy = 0x8062;
+    private const int GlxSwapMethod = BackBufferAge.GlxSwapMethod, GlxSwapCopy = BackBufferAge.GlxSwapCopy;
 
     /// <summary>What of a framebuffer configuration the choice looks at.</summary>
     internal readonly record struct Config(int VisualId, int VisualDepth, bool TrueColor, bool DoubleBuffered, bool Rgba8, bool Window,
@@ -101,8 +101,7 @@ internal static unsafe class CopySwapVisual
         }
     }
 
-    private static IntPtr Export(IntPtr library, string name) =>
-        NativeLibrary.TryGetExport(library, name, out IntPtr f) ? f : IntPtr.Zero;
+    private static IntPtr Export(IntPtr library, string name) => BackBufferAge.Export(library, name);
 
     private static int Find(int depthBits, int stencilBits)
     {
