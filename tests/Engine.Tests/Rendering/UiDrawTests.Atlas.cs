@@ -95,4 +95,27 @@ public sealed partial class UiDrawTests
             Assert.True(differ <= own.Pixels.Length / 2000, $"{differ} bytes differ");
         });
     }
+
+    [GpuFact]
+    public void A_picture_put_on_a_page_after_the_page_went_up_shows_and_one_drawn_grey_looks_as_from_its_own_texture()
+    {
+        WithUi(ui =>
+        {
+            Texture[] pictures = AtlasPictures();
+            SpriteAtlas atlas = SpriteAtlas.Of("test", pictures.Select(p => (p.Name, p.Width, p.Height)).ToList());
+            Texture Draw(Sprite nine, Func<Sprite> veil)
+            {
+                foreach (Transform child in ui.Canvas.Transform.Children.ToList()) SceneObject.DestroyImmediate(child.SceneObject);
+                ui.Add("Back", Vector2.Zero, new Vector2(400, 400), null, Blue);
+                ui.Add("Nine", new Vector2(-50, 0), new Vector2(60, 50), nine, Color.White);
+                ui.Frame(); // the page goes up with the first picture alone
+                ui.Add("Veil", new Vector2(40, 30), new Vector2(70, 44), veil(), new Color(1, 1, 1, 0.8f));
+                ui.Add("Grey", new Vector2(40, -60), new Vector2(50, 45), nine, Color.White).Grey = true;
+                return ui.Frame().Picture;
+            }
+            Texture own = Draw(new Sprite(pictures[0]), () => new Sprite(pictures[2]));
+            Texture packed = Draw(atlas.Place("nine", pictures[0])!, () => atlas.Place("veil", pictures[2])!);
+            Assert.Equal(own.Pixels, packed.Pixels);
+        });
+    }
 }
