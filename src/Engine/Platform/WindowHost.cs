@@ -42,9 +42,10 @@ public sealed partial class WindowHost : Game, IWindowServices
 
     /// <summary>
     /// Call first thing in the process that will make a window: begins on a worker what must be known before the window is made
-    /// (the X visual whose swaps keep the back buffer), so that it overlaps the rest of the start.
+    /// (the X visual whose swaps keep the back buffer), so that it overlaps the rest of the start. The answer is kept for later
+    /// starts in the user's cache folder under <paramref name="applicationId"/> (the same as <see cref="WindowHostOptions.ApplicationId"/>).
     /// </summary>
-    public static void BeginEarly() => CopySwapVisual.Begin();
+    public static void BeginEarly(string applicationId) => CopySwapVisual.Begin(applicationId);
 
     public WindowHost(WindowHostOptions? options = null) : this(BeforeVideoStarts(options ?? new WindowHostOptions()), 0)
     {
@@ -53,15 +54,19 @@ public sealed partial class WindowHost : Game, IWindowServices
     /// <summary>Runs before MonoGame's game object starts SDL's video system (the base constructor), which reads these once.</summary>
     private static WindowHostOptions BeforeVideoStarts(WindowHostOptions options)
     {
+        StartupTrace.Mark("video starting");
         if (options.ApplicationId.Length > 0 && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
             NativeEnvironment.SetIfUnset("SDL_VIDEO_X11_WMCLASS", options.ApplicationId);
-        // frames drawn over the back buffer where its swaps keep it
+        // frames drawn over the back buffer where its swaps keep it. The search waited for here loads the GL driver on a
+        // connection of its own, which holds the loader's lock: SDL's start, which loads its libraries, goes faster after it
+        // than beside it (and the driver is then loaded for the device)
         if (!options.DrawEveryFrame && (options.Redraw ?? RedrawMethod.BufferAge) == RedrawMethod.BufferAge) CopySwapVisual.Apply();
         return options;
     }
 
     private WindowHost(WindowHostOptions options, int _)
     {
+        StartupTrace.Mark("video started");
         _options = options;
         _clearColor = new XnaColor(_options.ClearColor.R, _options.ClearColor.G, _options.ClearColor.B, _options.ClearColor.A);
         _graphics = new GraphicsDeviceManager(this)
@@ -83,6 +88,7 @@ public sealed partial class WindowHost : Game, IWindowServices
         Window.ClientSizeChanged += OnClientSizeChanged;
         _reportedWidth = _graphics.PreferredBackBufferWidth;
         _reportedHeight = _graphics.PreferredBackBufferHeight;
+        _graphics.PreparingDeviceSettings += (_, _) => StartupTrace.Mark("graphics device: window and context");
         ExitSignals.Install();
     }
 
@@ -257,8 +263,18 @@ public sealed partial class WindowHost : Game, IWindowServices
         _frameRedraw = new FrameRedraw(GraphicsDevice, method, age,
             _options.RedrawBlit ? FramebufferBlit.Create() : null);
         Log.Info($"drawn frames redraw {DescribeRedraw(_frameRedraw.Method)}");
-        if (_frameRedraw.Method == RedrawMethod.BufferAge && CopySwapVisual.Chosen != 0)
-            Log.Info($"the window's visual 0x{CopySwapVisual.Chosen:x} swaps by copying: the back buffer keeps its pixels");
+        if (CopySwapVisual.Chosen != 0)
+        {
+            string how = CopySwapVisual.ChosenFromKept ? "kept from an earlier start" : "found by its search";
+            if (_frameRedraw.Method == RedrawMethod.BufferAge)
+                Log.Info($"the window's visual 0x{CopySwapVisual.Chosen:x} ({how}) swaps by copying: the back buffer keeps its pixels");
+            else if (method == RedrawMethod.BufferAge)
+            {
+                // the context's own configuration says otherwise: the next start searches again
+                CopySwapVisual.Distrust();
+                Log.Info($"the window's visual 0x{CopySwapVisual.Chosen:x} ({how}) does not swap by copying: its kept answer is dropped");
+            }
+        }
         return _frameRedraw;
     }
 
@@ -283,6 +299,7 @@ public sealed partial class WindowHost : Game, IWindowServices
             Runtime.EmitMarker("first-frame");
             StartupTrace.Mark("first frame presented");
             StartupTrace.DumpJitted();
+            StartupTrace.DumpThreads();
             SetIcon(); // after the first frame: the start does not wait for it
         }
         double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
