@@ -50,11 +50,14 @@ internal static unsafe class CopySwapVisual
 
     // Asking GLX anything on a new display connection loads the GL driver for it (about 50 ms under Mesa's software
     // rasteriser). The probe's connection stays open for the process: closed, it would unload the driver that SDL is about to
-    // load again for its own connection. A connection that only read a kept answer never touched GLX and is closed.
+    // load again for its own connection. With a kept answer, the probe still asks GLX once after answering, so that the
+    // driver is loaded (and its compiler started) on this worker while the main thread starts SDL, not later on the main
+    // thread as it makes the graphics device.
     private static IntPtr s_display;
     private static bool s_asked;
     private static Thread? s_probe;
     private static int s_found;
+    private static readonly ManualResetEventSlim s_answered = new();
     private static bool s_foundKept;
     private static string? s_keptPath;
     private const int DepthBits = 24, StencilBits = 0; // the graphics device's depth format: Depth24, no stencil
@@ -74,7 +77,11 @@ internal static unsafe class CopySwapVisual
         if (NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11) && Export(x11, "XInitThreads") is var init && init != IntPtr.Zero
             && ((delegate* unmanaged[Cdecl]<int>)init)() == 0)
             return;
-        s_probe = new Thread(() => s_found = FindSafely()) { IsBackground = true, Name = "GLX visual probe" };
+        s_probe = new Thread(() =>
+        {
+            int visual = FindSafely();
+            if (!s_answered.IsSet) Answer(visual); // a kept answer is given before the driver loads
+        }) { IsBackground = true, Name = "GLX visual probe" };
         s_probe.Start();
     }
 
@@ -94,7 +101,7 @@ internal static unsafe class CopySwapVisual
         int visual;
         if (s_probe is null) visual = FindSafely();
         // a probe that has not answered in time leaves SDL to choose as it always does
-        else visual = s_probe.Join(s_probeLimit) ? s_found : 0;
+        else visual = s_answered.Wait(s_probeLimit) ? s_found : 0;
         StartupTrace.Mark("visual probe joined");
         if (visual == 0) return;
         // a hint of SDL's own rather than the environment: processes the game starts (a browser) keep theirs
@@ -107,6 +114,12 @@ internal static unsafe class CopySwapVisual
         (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         && Environment.GetEnvironmentVariable(Hint) is not { Length: > 0 }
         && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
+
+    private static void Answer(int visual)
+    {
+        s_found = visual;
+        s_answered.Set();
+    }
 
     private static int FindSafely()
     {
@@ -139,9 +152,11 @@ internal static unsafe class CopySwapVisual
         string? key = s_keptPath is null ? null : ScreenKey(x11, display, screen, depth, depthBits, stencilBits, out visuals);
         if (key is not null && KeptVisual.Read(KeptVisual.Load(s_keptPath!), key, visuals!, depth) is int kept)
         {
-            close(display); // no GLX was asked on it
             s_foundKept = kept != 0;
             StartupTrace.Mark("visual probe: kept answer read");
+            Answer(kept);
+            s_display = display;
+            LoadDriver(display, screen);
             return kept;
         }
         s_display = display;
@@ -175,6 +190,15 @@ internal static unsafe class CopySwapVisual
     }
 
     private const nint VisualScreenMask = 0x2;
+
+    /// <summary>Has GLX load the driver for <paramref name="display"/> (its first question does), the answer already given.</summary>
+    private static void LoadDriver(IntPtr display, int screen)
+    {
+        if (!NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl)) return;
+        var extensions = (delegate* unmanaged[Cdecl]<IntPtr, int, byte*>)Export(gl, "glXQueryExtensionsString");
+        if (extensions != null) _ = extensions(display, screen);
+        StartupTrace.Mark("visual probe: GL driver loaded");
+    }
 
     /// <summary>
     /// Asks GLX for the framebuffer configurations of the screen and chooses among them: the visual, 0 where none fits or the

@@ -57,9 +57,8 @@ public sealed partial class WindowHost : Game, IWindowServices
         StartupTrace.Mark("video starting");
         if (options.ApplicationId.Length > 0 && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
             NativeEnvironment.SetIfUnset("SDL_VIDEO_X11_WMCLASS", options.ApplicationId);
-        // frames drawn over the back buffer where its swaps keep it. The search waited for here loads the GL driver on a
-        // connection of its own, which holds the loader's lock: SDL's start, which loads its libraries, goes faster after it
-        // than beside it (and the driver is then loaded for the device)
+        // frames drawn over the back buffer where its swaps keep it: a kept answer is ready by now, a search (a first start on
+        // this X server's set-up) is waited for
         if (!options.DrawEveryFrame && (options.Redraw ?? RedrawMethod.BufferAge) == RedrawMethod.BufferAge) CopySwapVisual.Apply();
         return options;
     }
