@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Device;
 using Engine.Rendering;
 using Engine.Storage;
+using Engine.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -33,6 +34,7 @@ public sealed partial class WindowHost : Game, IWindowServices
     private bool _shutDown;
     private Task<IAudioOutput>? _audioOpening;
     private Func<IDisposable?>? _firstScene;
+    private Func<bool>? _firstSceneReady;
 
     static WindowHost()
     {
@@ -128,11 +130,13 @@ public sealed partial class WindowHost : Game, IWindowServices
     /// build and answers the sleeping scene, which wakes once the device is attached and sound is open. An exception it throws
     /// ends the run and comes out of this call.
     /// </param>
-    public void RunUntilExit(Runtime runtime, Func<IDisposable?>? firstScene = null)
+    /// <param name="firstSceneReady">Whether <paramref name="firstScene"/> would answer at once; while it would wait, the host does the GL work the first frame needs first.</param>
+    public void RunUntilExit(Runtime runtime, Func<IDisposable?>? firstScene = null, Func<bool>? firstSceneReady = null)
     {
         if (_runtime is not null) throw new InvalidOperationException("a window host runs once");
         _runtime = runtime;
         _firstScene = firstScene;
+        _firstSceneReady = firstSceneReady;
         try { Run(); }
         finally { Shutdown(); }
     }
@@ -140,6 +144,13 @@ public sealed partial class WindowHost : Game, IWindowServices
     protected override void Initialize()
     {
         StartupTrace.Mark("graphics device ready");
+        // the driver's one-off work for the first draws (the program's link, a software rasteriser's shader variants), done
+        // while the main thread would otherwise wait for the first scene; when it is there already, the first frame does it
+        if (_firstSceneReady is { } ready && !ready())
+        {
+            UiDrawPrimer.Prime(GraphicsDevice);
+            StartupTrace.Mark("first draws primed");
+        }
         Runtime.MakeCurrent();
         IDisposable? sleeping = _firstScene?.Invoke();
         StartupTrace.Mark("first scene built");
