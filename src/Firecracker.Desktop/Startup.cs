@@ -39,8 +39,6 @@ internal static class Startup
     /// <param name="args">The command line, already checked by <see cref="LaunchOptions.CheckCommandLine"/>.</param>
     public static int Run(IReadOnlyList<string> args, IEnumerable<KeyValuePair<string, string?>> environment, string settingsFile)
     {
-        ExitSignals.Install(); // from here on SIGTERM and SIGINT end the game through its normal shutdown
-        FileSizeSignal.Ignore(); // a file-size limit fails a write (and the store says so) instead of killing the game
         string? noDisplay = DisplayProbe.Problem();
         Task<Prepared> preparing = Task.Run(() => Prepare(args, environment, settingsFile, noDisplay));
         WindowHost? host = null;
@@ -94,6 +92,10 @@ internal static class Startup
     private static Prepared Prepare(IReadOnlyList<string> args, IEnumerable<KeyValuePair<string, string?>> environment, string settingsFile,
         string? noDisplay)
     {
+        // here rather than on the main thread, whose way to the window is the start's longest; both are in place before anything
+        // is written, and before the log's first line
+        ExitSignals.Install(); // from here on SIGTERM and SIGINT end the game through its normal shutdown
+        FileSizeSignal.Ignore(); // a file-size limit fails a write (and the store says so) instead of killing the game
         Runtime? runtime = null;
         try
         {

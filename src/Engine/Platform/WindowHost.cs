@@ -44,9 +44,10 @@ public sealed partial class WindowHost : Game, IWindowServices
 
     /// <summary>
     /// Call first thing in the process that will make a window: begins on a worker what must be known before the window is made
-    /// (the X visual whose swaps keep the back buffer), so that it overlaps the rest of the start.
+    /// (the X visual whose swaps keep the back buffer), so that it overlaps the rest of the start. The answer is kept for later
+    /// starts in the user's cache folder under <paramref name="applicationId"/> (the same as <see cref="WindowHostOptions.ApplicationId"/>).
     /// </summary>
-    public static void BeginEarly() => CopySwapVisual.Begin();
+    public static void BeginEarly(string applicationId) => CopySwapVisual.Begin(applicationId);
 
     public WindowHost(WindowHostOptions? options = null) : this(BeforeVideoStarts(options ?? new WindowHostOptions()), 0)
     {
@@ -55,15 +56,18 @@ public sealed partial class WindowHost : Game, IWindowServices
     /// <summary>Runs before MonoGame's game object starts SDL's video system (the base constructor), which reads these once.</summary>
     private static WindowHostOptions BeforeVideoStarts(WindowHostOptions options)
     {
+        StartupTrace.Mark("video starting");
         if (options.ApplicationId.Length > 0 && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
             NativeEnvironment.SetIfUnset("SDL_VIDEO_X11_WMCLASS", options.ApplicationId);
-        // frames drawn over the back buffer where its swaps keep it
+        // frames drawn over the back buffer where its swaps keep it: a kept answer is ready by now, a search (a first start on
+        // this X server's set-up) is waited for
         if (!options.DrawEveryFrame && (options.Redraw ?? RedrawMethod.BufferAge) == RedrawMethod.BufferAge) CopySwapVisual.Apply();
         return options;
     }
 
     private WindowHost(WindowHostOptions options, int _)
     {
+        StartupTrace.Mark("video started");
         _options = options;
         _clearColor = new XnaColor(_options.ClearColor.R, _options.ClearColor.G, _options.ClearColor.B, _options.ClearColor.A);
         _graphics = new GraphicsDeviceManager(this)
@@ -85,6 +89,7 @@ public sealed partial class WindowHost : Game, IWindowServices
         Window.ClientSizeChanged += OnClientSizeChanged;
         _reportedWidth = _graphics.PreferredBackBufferWidth;
         _reportedHeight = _graphics.PreferredBackBufferHeight;
+        _graphics.PreparingDeviceSettings += (_, _) => StartupTrace.Mark("graphics device: window and context");
         ExitSignals.Install();
     }
 
@@ -268,8 +273,18 @@ public sealed partial class WindowHost : Game, IWindowServices
         _frameRedraw = new FrameRedraw(GraphicsDevice, method, age,
             _options.RedrawBlit ? FramebufferBlit.Create() : null);
         Log.Info($"drawn frames redraw {DescribeRedraw(_frameRedraw.Method)}");
-        if (_frameRedraw.Method == RedrawMethod.BufferAge && CopySwapVisual.Chosen != 0)
-            Log.Info($"the window's visual 0x{CopySwapVisual.Chosen:x} swaps by copying: the back buffer keeps its pixels");
+        if (CopySwapVisual.Chosen != 0)
+        {
+            string how = CopySwapVisual.ChosenFromKept ? "kept from an earlier start" : "found by its search";
+            if (_frameRedraw.Method == RedrawMethod.BufferAge)
+                Log.Info($"the window's visual 0x{CopySwapVisual.Chosen:x} ({how}) swaps by copying: the back buffer keeps its pixels");
+            else if (method == RedrawMethod.BufferAge)
+            {
+                // the context's own configuration says otherwise: the next start searches again
+                CopySwapVisual.Distrust();
+                Log.Info($"the window's visual 0x{CopySwapVisual.Chosen:x} ({how}) does not swap by copying: its kept answer is dropped");
+            }
+        }
         return _frameRedraw;
     }
 
@@ -294,6 +309,7 @@ public sealed partial class WindowHost : Game, IWindowServices
             Runtime.EmitMarker("first-frame");
             StartupTrace.Mark("first frame presented");
             StartupTrace.DumpJitted();
+            StartupTrace.DumpThreads();
             SetIcon(); // after the first frame: the start does not wait for it
         }
         double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
