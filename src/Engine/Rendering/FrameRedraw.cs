@@ -85,6 +85,9 @@ public sealed class FrameRedraw : IDisposable
     public PixelRect LastDrawn { get; private set; }
     public bool LastWhole { get; private set; }
 
+    /// <summary>The seconds the last frame took to list where its passes changed, before it drew anything.</summary>
+    public double LastListingSeconds { get; private set; }
+
     /// <summary>The pixels the last frame drew again.</summary>
     public long LastDrawnArea => LastWhole ? LastDrawn.Area : _drawn.Area;
 
@@ -96,7 +99,9 @@ public sealed class FrameRedraw : IDisposable
         context.Frame = Interlocked.Increment(ref s_frames);
         try
         {
+            long listing = System.Diagnostics.Stopwatch.GetTimestamp();
             CollectDamage(runtime, context);
+            LastListingSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(listing).TotalSeconds;
             _damage.ClipTo(screen);
             whole |= Method == RedrawMethod.Whole || _damage.IsFull;
             if (whole) _damage.AddAll();
