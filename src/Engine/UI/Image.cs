@@ -71,6 +71,7 @@ public class Image : Graphic
     }
 
     internal override Texture? MainTexture => DrawnCopy ?? Sprite?.Texture;
+    internal override bool CoversOpaquely(PixelRect rect, float groupAlpha) => OpaqueBoxCovers(rect, groupAlpha);
     internal override bool UseGrey => Grey;
 
     /// <summary>Sizes the rectangle to the sprite's size in pixels.</summary>

@@ -312,6 +312,34 @@ public sealed class DamagedRedrawTests
         });
     }
 
+    public static TheoryData<string, bool> Backs => new()
+    {
+        { "opaque", true }, { "opaque, over a camera's clear", true }, { "a little see-through", false },
+        { "a little see-through, over a camera's clear", false }, { "turned a little", false }, { "none", false },
+    };
+
+    [GpuTheory]
+    [MemberData(nameof(Backs))]
+    public void A_patch_under_an_opaque_back_is_not_painted_first_and_one_under_anything_else_is(string back, bool covered)
+    {
+        With(RedrawMethod.BufferAge, s =>
+        {
+            if (back.Contains("camera")) new SceneObject("camera").AddComponent<Camera>().BackgroundColor = new Color(0.3f, 0.6f, 0.3f);
+            if (back.StartsWith("a little see-through")) s.Back.Color = s.Back.Color.WithAlpha(0.97f);
+            if (back == "turned a little") s.Back.Transform.LocalEulerAngles = new Vector3(0, 0, 1);
+            if (back == "none") s.Back.SceneObject.SetActive(false);
+            s.Frame(whole: true);
+            s.Frame();
+            // whatever the buffer held under the patch must not show through: magenta would
+            s.Scribble();
+            s.Green.Transform.LocalPosition += new Vector3(6, -4, 0);
+            byte[] px = s.Frame();
+            Assert.False(s.Redraw.LastWhole);
+            Assert.Equal(covered ? 0 : s.Redraw.LastRegion.Count, s.Redraw.PaintedLast);
+            DrawnOnlyInside(px, s.WholeFrame(), s.Redraw.LastRegion);
+        });
+    }
+
     /// <summary>Inside the rectangles drawn the picture is the whole redraw's; outside them it is still the magenta scribbled before.</summary>
     private static void DrawnOnlyInside(byte[] px, byte[] whole, DamageRegion drawn)
     {
