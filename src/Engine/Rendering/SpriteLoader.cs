@@ -9,8 +9,21 @@ internal sealed class SpriteLoader(ResourceStore store) : IResourceLoader
 
     public object? Load(string fullPath, string resourcePath)
     {
+        (System.Numerics.Vector4 border, float ppu) = Meta(fullPath);
+        if (store.AtlasFor(resourcePath) is SpriteAtlas atlas && atlas.Holds(resourcePath))
+        {
+            // decoded here, on the loading thread, and copied to its page; a damaged picture is the texture loader's to tell
+            Texture? picture = null;
+            try { picture = TextureLoader.Decode(fullPath, resourcePath, prepare: false); }
+            catch (InvalidDataException) { }
+            if (picture is not null && atlas.Place(resourcePath, picture, border, ppu) is Sprite packed) return packed;
+        }
         Texture? tex = store.Load<Texture>(resourcePath);
-        if (tex is null) return null;
+        return tex is null ? null : new Sprite(tex, null, border, ppu, tex.Name);
+    }
+
+    private static (System.Numerics.Vector4 Border, float PixelsPerUnit) Meta(string fullPath)
+    {
         string metaPath = Path.ChangeExtension(fullPath, null) + ".sprite.json";
         var border = System.Numerics.Vector4.Zero;
         float ppu = 100f;
@@ -22,7 +35,7 @@ internal sealed class SpriteLoader(ResourceStore store) : IResourceLoader
                 throw new InvalidDataException($"its settings {metaPath} are damaged: {ex.Message}", ex);
             }
         }
-        return new Sprite(tex, null, border, ppu, tex.Name);
+        return (border, ppu);
     }
 
     /// <summary>

@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 /// An image kept on the CPU (RGBA, 8 bits a channel, rows top to bottom, straight alpha) and uploaded to the GPU the first time
 /// it is drawn. Works headless: sizes and pixels are there without a graphics device.
 /// </summary>
-public sealed class Texture : IDisposable
+public sealed partial class Texture : IDisposable
 {
     private Texture2D? _gpu;
     private bool _gpuDirty = true;
@@ -50,10 +50,13 @@ public sealed class Texture : IDisposable
         return texture;
     }
 
-    public static Texture FromPng(string name, Stream stream)
+    public static Texture FromPng(string name, Stream stream) => FromPng(name, stream, prepare: true);
+
+    /// <summary>A PNG picture; unprepared, its GPU copy is worked out when first drawn (a picture copied elsewhere never is).</summary>
+    internal static Texture FromPng(string name, Stream stream, bool prepare)
     {
         ImageResult img = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-        return Prepared(name, img.Width, img.Height, img.Data);
+        return prepare ? Prepared(name, img.Width, img.Height, img.Data) : new Texture(name, img.Width, img.Height, img.Data);
     }
 
     /// <summary>A texture of these pixels whose GPU copy's pixels are worked out now, on the calling thread (a worker, say).</summary>
@@ -140,6 +143,7 @@ public sealed class Texture : IDisposable
         _gpuDirty = true;
         _premultiplied = opaque ? Pixels : null;
         _opaque = opaque ? true : null;
+        KeepPremultiplied();
     }
 
     /// <summary>Call after changing <see cref="Pixels"/> so that the next draw uploads them again.</summary>
@@ -149,6 +153,7 @@ public sealed class Texture : IDisposable
         _gpuDirty = true;
         _premultiplied = null;
         _opaque = null;
+        KeepPremultiplied();
     }
 
     /// <summary>Grows each time the pixels are replaced or marked changed.</summary>
@@ -165,11 +170,13 @@ public sealed class Texture : IDisposable
         }
         if (_gpuDirty)
         {
+            TakeWrittenRegions(); // a whole upload holds them
             byte[] pre = _premultiplied ?? Premultiply(Pixels);
-            _premultiplied = null;
+            if (_regions is null) _premultiplied = null;
             _gpu.SetData(pre);
             _gpuDirty = false;
         }
+        else if (_regions is not null) UploadWrittenRegions(_gpu);
         return _gpu;
     }
 

@@ -14,14 +14,17 @@ internal sealed class TextureLoader : IResourceLoader
     private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <exception cref="InvalidDataException">not a PNG file, or its picture data is damaged.</exception>
-    public object? Load(string fullPath, string resourcePath)
+    public object? Load(string fullPath, string resourcePath) => Decode(fullPath, resourcePath, prepare: true);
+
+    /// <exception cref="InvalidDataException">not a PNG file, or its picture data is damaged.</exception>
+    internal static Texture Decode(string fullPath, string resourcePath, bool prepare)
     {
         byte[] bytes = File.ReadAllBytes(fullPath);
         if (bytes.Length < 8 || !bytes.AsSpan(0, 8).SequenceEqual(PngSignature)) throw new InvalidDataException("not a PNG picture");
         try
         {
             using var s = new MemoryStream(bytes, writable: false);
-            return Texture.FromPng(Path.GetFileNameWithoutExtension(resourcePath), s);
+            return Texture.FromPng(Path.GetFileNameWithoutExtension(resourcePath), s, prepare);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

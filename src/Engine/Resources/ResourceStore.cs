@@ -29,6 +29,7 @@ public sealed class ResourceStore
     private readonly ConcurrentDictionary<(Type, string), Lazy<object?>> _cache = new();
     private readonly ConcurrentDictionary<Type, IResourceLoader> _loaders = new();
     private readonly ConcurrentDictionary<Type, Func<JsonTypeInfo>> _jsonTypes = new();
+    private readonly ConcurrentDictionary<string, Lazy<SpriteAtlas>> _atlases = new(StringComparer.Ordinal);
 
     /// <param name="root">the assets folder; none means <see cref="DefaultRoot"/></param>
     /// <param name="checkoutMarker">see <see cref="DefaultRoot"/></param>
@@ -63,6 +64,25 @@ public sealed class ResourceStore
     }
 
     public void Register(IResourceLoader loader) => _loaders[loader.ResourceType] = loader;
+
+    /// <summary>
+    /// Sprites loaded from this folder's own pictures (not its subfolders') are packed on shared pages (<see cref="SpriteAtlas"/>),
+    /// so that the graphics drawn from them batch together. Textures loaded from it stay pictures of their own. Set before any of
+    /// them loads.
+    /// </summary>
+    public void PackSprites(string folder)
+    {
+        folder = folder.Replace('\\', '/').Trim('/');
+        if (Resolve(folder) is not string directory) throw new ArgumentException($"'{folder}' is not a folder of the resources", nameof(folder));
+        _atlases.TryAdd(folder, new Lazy<SpriteAtlas>(() => SpriteAtlas.FromFolder(directory, folder), LazyThreadSafetyMode.ExecutionAndPublication));
+    }
+
+    /// <summary>The atlas of the folder a resource path lies directly in, if that folder's sprites are packed.</summary>
+    internal SpriteAtlas? AtlasFor(string path)
+    {
+        int slash = path.LastIndexOf('/');
+        return slash > 0 && _atlases.TryGetValue(path[..slash], out Lazy<SpriteAtlas>? atlas) ? atlas.Value : null;
+    }
 
     /// <summary>
     /// Reads data assets of <typeparamref name="T"/> with generated code (a JsonSerializerContext's type info, made with the same

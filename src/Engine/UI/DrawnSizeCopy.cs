@@ -40,7 +40,9 @@ public sealed class DrawnSizeCopy : Behaviour
     {
         if (SceneObject.Runtime.Clock.FrameCount < StartFrames) return;
         _image ??= SceneObject.GetComponent<Image>();
-        if (_image?.Sprite?.Texture is not Texture picture || _image.RectTransform is not RectTransform rt) return;
+        // a picture on a shared page is not copied (the copy would be of the page)
+        if (_image?.Sprite is not { IsWholeTexture: true } sprite || _image.RectTransform is not RectTransform rt) return;
+        Texture picture = sprite.Texture;
         if (_making is not null)
         {
             if (!_making.IsCompleted) return;

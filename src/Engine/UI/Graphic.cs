@@ -78,7 +78,7 @@ public abstract class Graphic : Behaviour, IColorTarget
         UiMesh mesh = MeshFor(groupAlpha);
         // a graphic whose every vertex is fully transparent (a glow faded out, say) shows nothing and costs nothing
         if (mesh.Indices.Count == 0 || mesh.MaxAlpha <= 0) return;
-        renderer.DrawMesh(mesh, MainTexture, UseGrey, Transform.LocalToWorld, Tint, groupAlpha);
+        renderer.DrawMesh(mesh, MainTexture, MainTextureOpaque, UseGrey, Transform.LocalToWorld, Tint, groupAlpha);
     }
 
     /// <summary>
@@ -107,7 +107,7 @@ public abstract class Graphic : Behaviour, IColorTarget
     private protected bool OpaqueBoxCovers(PixelRect rect, float groupAlpha)
     {
         if (rect.IsEmpty || Tint.A * groupAlpha <= 0) return false;
-        if (MainTexture is Texture texture && !texture.IsOpaque) return false;
+        if (MainTexture is not null && !MainTextureOpaque) return false;
         UiMesh mesh = MeshFor(groupAlpha);
         // the renderer's own test for drawing without blending
         if (mesh.MinAlpha * Tint.A * groupAlpha < 1f || !mesh.IsBox()) return false;
@@ -121,6 +121,9 @@ public abstract class Graphic : Behaviour, IColorTarget
     internal virtual (object? Source, long Version) DrawSource => MainTexture is Texture t ? (t, t.ContentVersion) : (null, 0);
 
     internal virtual Texture? MainTexture => null;
+
+    /// <summary>Whether every pixel this graphic draws from <see cref="MainTexture"/> is opaque (no texture: plain colour, opaque).</summary>
+    internal virtual bool MainTextureOpaque => MainTexture?.IsOpaque ?? true;
     internal virtual bool UseGrey => false;
 
     internal Color EffectiveColor(Color c) => new(c.R * Tint.R, c.G * Tint.G, c.B * Tint.B, c.A * Tint.A);

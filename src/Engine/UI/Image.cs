@@ -70,7 +70,15 @@ public class Image : Graphic
         SetMeshDirty();
     }
 
-    internal override Texture? MainTexture => DrawnCopy ?? Sprite?.Texture;
+    internal override Texture? MainTexture => DrawnCopy ?? SpriteTexture;
+
+    /// <summary>
+    /// The texture the sprite is drawn from: its own, or, for a picture packed on an atlas page drawn in grey, the picture alone
+    /// (its grey copy is made of it, not of the whole page).
+    /// </summary>
+    private Texture? SpriteTexture => Sprite is { IsPacked: true } s && Grey ? s.OwnPicture() : Sprite?.Texture;
+
+    internal override bool MainTextureOpaque => DrawnCopy?.IsOpaque ?? Sprite?.IsOpaque ?? true;
     internal override bool CoversOpaquely(PixelRect rect, float groupAlpha) => OpaqueBoxCovers(rect, groupAlpha);
     internal override bool UseGrey => Grey;
 
@@ -125,9 +133,9 @@ public class Image : Graphic
     /// <summary>The sprite's region in texture coordinates: lower-left and upper-right corners (v grows downwards).</summary>
     private (Vector2 Uv0, Vector2 Uv1) SpriteUv()
     {
-        if (Sprite is null) return (new Vector2(0, 1), new Vector2(1, 0));
-        float tw = Sprite.Texture.Width, th = Sprite.Texture.Height;
-        RectInt s = Sprite.Rect;
+        if (Sprite is null || SpriteTexture is not Texture texture) return (new Vector2(0, 1), new Vector2(1, 0));
+        float tw = texture.Width, th = texture.Height;
+        RectInt s = texture == Sprite.Texture ? Sprite.Rect : new RectInt(0, 0, texture.Width, texture.Height);
         return (new Vector2(s.X / tw, (s.Y + s.Height) / th), new Vector2((s.X + s.Width) / tw, s.Y / th));
     }
 

@@ -158,12 +158,15 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
         _box = s_everywhere;
     }
 
-    /// <summary>Triangles of one graphic, in its own space, placed by <paramref name="world"/>.</summary>
-    public void DrawMesh(UiMesh mesh, Texture? texture, bool grey, System.Numerics.Matrix4x4 world, Color tint, float alpha)
+    /// <summary>
+    /// Triangles of one graphic, in its own space, placed by <paramref name="world"/>; <paramref name="opaqueTexels"/>: every texel
+    /// they sample is opaque (a picture's region on a shared page may be, though the page is not).
+    /// </summary>
+    public void DrawMesh(UiMesh mesh, Texture? texture, bool opaqueTexels, bool grey, System.Numerics.Matrix4x4 world, Color tint, float alpha)
     {
         Texture source = texture ?? _white;
         if (grey && texture is not null) source = _greys.GetValue(texture, static t => MakeGrey(t));
-        bool opaque = source.IsOpaque && mesh.MinAlpha * tint.A * alpha >= 1f;
+        bool opaque = (texture is null || opaqueTexels) && mesh.MinAlpha * tint.A * alpha >= 1f;
         Use(source.GetGpuTexture(_device), opaque, mesh.Vertices.Count, mesh.Indices.Count);
         int baseVertex = _vertexCount - _pieceVertexStart;
         List<UiVertex> verts = mesh.Vertices;

@@ -127,6 +127,8 @@ public static class GameSetup
     public static void Register(Runtime runtime, GameSettings settings)
     {
         runtime.SetService(settings);
+        // the UI's pictures on shared pages: a panel's images batch into a draw or two
+        runtime.Resources.PackSprites("UI");
         runtime.Resources.RegisterJson(() => GameDataJson.Default.SDKDataV2);
         runtime.Resources.RegisterJson(() => GameDataJson.Default.SDKData);
         runtime.Scenes.Register(DefaultScene, scene => GameScene.Build(scene, settings));

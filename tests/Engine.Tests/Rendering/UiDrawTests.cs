@@ -10,7 +10,7 @@ namespace Engine.Tests.Rendering;
 
 /// <summary>What the UI renderer sends to a real GL device: how many draws, with which blending, and the picture they make.</summary>
 [Collection(ProcessCollection.Name)]
-public sealed class UiDrawTests
+public sealed partial class UiDrawTests
 {
     private static readonly Color Blue = new(0.1f, 0.2f, 0.9f);
 

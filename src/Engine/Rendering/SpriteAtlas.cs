@@ -1,0 +1,104 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The pictures of one resource folder packed on a few shared pages (<see cref="AtlasPacker"/>), so that graphics drawn from them
+/// share a texture and batch together. The places are decided from the pictures' sizes alone (read from their headers) before
+/// any is decoded; each picture is decoded by whichever thread loads its sprite and put in its place there, and the page uploads
+/// the places filled since it last went up. A picture longer than half a page on either side keeps a texture of its own (a
+/// full-screen backdrop, which is drawn from a copy at the window's size anyway).
+/// </summary>
+public sealed class SpriteAtlas
+{
+    /// <summary>A page's width and its greatest height: a size every desktop GL driver takes.</summary>
+    public const int PageSize = 2048;
+
+    private readonly Dictionary<string, AtlasPacker.Placement> _places;
+    private readonly Texture[] _pages;
+
+    private SpriteAtlas(string name, IReadOnlyList<(string Path, int Width, int Height)> pictures, int pageSize)
+    {
+        var packed = pictures.Where(p => p.Width <= pageSize / 2 && p.Height <= pageSize / 2).ToList();
+        AtlasPacker.Layout layout = AtlasPacker.Pack(packed.Select(p => (p.Width, p.Height)).ToList(), pageSize, pageSize);
+        _pages = new Texture[layout.PageHeights.Count];
+        for (int i = 0; i < _pages.Length; i++)
+            _pages[i] = Texture.ByRegions(_pages.Length == 1 ? name : $"{name} {i + 1}", layout.PageWidth, layout.PageHeights[i]);
+        _places = new Dictionary<string, AtlasPacker.Placement>(StringComparer.Ordinal);
+        for (int i = 0; i < packed.Count; i++)
+            if (layout.Places[i] is AtlasPacker.Placement place) _places[packed[i].Path] = place;
+    }
+
+    /// <summary>An atlas of pictures of these sizes, by resource path.</summary>
+    public static SpriteAtlas Of(string name, IReadOnlyList<(string Path, int Width, int Height)> pictures, int pageSize = PageSize) =>
+        new(name, pictures, pageSize);
+
+    /// <summary>
+    /// An atlas of the PNG pictures directly inside <paramref name="directory"/> (resource paths <paramref name="folder"/>/name);
+    /// a file whose header is not a PNG's is left out (its own load tells what is wrong with it).
+    /// </summary>
+    public static SpriteAtlas FromFolder(string directory, string folder, int pageSize = PageSize)
+    {
+        var pictures = new List<(string, int, int)>();
+        if (Directory.Exists(directory))
+            foreach (string file in Directory.EnumerateFiles(directory, "*.png").Order(StringComparer.Ordinal))
+                if (PngSize(file) is (int w, int h))
+                    pictures.Add(($"{folder}/{Path.GetFileNameWithoutExtension(file)}", w, h));
+        return new SpriteAtlas($"{folder} atlas", pictures, pageSize);
+    }
+
+    public IReadOnlyList<Texture> Pages => _pages;
+
+    /// <summary>Whether the picture at this resource path has a place on a page.</summary>
+    public bool Holds(string path) => _places.ContainsKey(path);
+
+    /// <summary>
+    /// Puts <paramref name="picture"/> (as decoded: straight alpha) in its place and gives the sprite drawn from there; none when
+    /// the path has no place, or the picture is not the size its place was made for (the file changed since).
+    /// </summary>
+    public Sprite? Place(string path, Texture picture, Vector4 border = default, float pixelsPerUnit = 100f, string? name = null)
+    {
+        if (!_places.TryGetValue(path, out AtlasPacker.Placement place)) return null;
+        if (picture.Width != place.Picture.Width || picture.Height != place.Picture.Height) return null;
+        byte[] slot = Extruded(picture, AtlasPacker.Gutter);
+        Texture page = _pages[place.Page];
+        page.WriteRegion(place.Slot, slot, Texture.Premultiply(slot));
+        return Sprite.Packed(page, place.Picture, picture.IsOpaque, border, pixelsPerUnit, name ?? picture.Name);
+    }
+
+    /// <summary>The picture inside a frame of <paramref name="gutter"/> pixels that repeat its nearest edge pixel.</summary>
+    internal static byte[] Extruded(Texture picture, int gutter)
+    {
+        int w = picture.Width, h = picture.Height, sw = w + 2 * gutter, sh = h + 2 * gutter;
+        var slot = new byte[sw * sh * 4];
+        byte[] src = picture.Pixels;
+        for (int y = 0; y < sh; y++)
+        {
+            int sy = Math.Clamp(y - gutter, 0, h - 1), row = y * sw * 4;
+            Buffer.BlockCopy(src, sy * w * 4, slot, row + gutter * 4, w * 4);
+            for (int x = 0; x < gutter; x++)
+            {
+                Buffer.BlockCopy(src, sy * w * 4, slot, row + x * 4, 4);
+                Buffer.BlockCopy(src, (sy * w + w - 1) * 4, slot, row + (gutter + w + x) * 4, 4);
+            }
+        }
+        return slot;
+    }
+
+    /// <summary>The size a PNG file's header gives; none when the file is not a PNG picture or cannot be read.</summary>
+    internal static (int Width, int Height)? PngSize(string file)
+    {
+        Span<byte> head = stackalloc byte[24];
+        try
+        {
+            using FileStream s = File.OpenRead(file);
+            if (s.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!head[..8].SequenceEqual(signature) || !head.Slice(12, 4).SequenceEqual("IHDR"u8)) return null;
+        int width = BinaryPrimitives.ReadInt32BigEndian(head.Slice(16, 4)), height = BinaryPrimitives.ReadInt32BigEndian(head.Slice(20, 4));
+        return width > 0 && height > 0 ? (width, height) : null;
+    }
+}
