@@ -6,8 +6,9 @@ namespace Engine.Rendering;
 /// <summary>
 /// The pictures of one resource folder packed on a few shared pages (<see cref="AtlasPacker"/>), so that graphics drawn from them
 /// share a texture and batch together. The places are decided from the pictures' sizes alone (read from their headers) before
-/// any is decoded; each picture is decoded by whichever thread loads its sprite and put in its place there, and the page uploads
-/// the places filled since it last went up. A picture longer than half a page on either side keeps a texture of its own (a
+/// any is decoded; each picture is decoded by whichever thread loads its sprite and put in its place there, premultiplied, and
+/// the page uploads the places filled since it last went up. The sprite keeps the picture as decoded, for what is drawn from
+/// it alone (a grey copy). A picture longer than half a page on either side keeps a texture of its own (a
 /// full-screen backdrop, which is drawn from a copy at the window's size anyway).
 /// </summary>
 public sealed class SpriteAtlas
@@ -61,29 +62,9 @@ public sealed class SpriteAtlas
     {
         if (!_places.TryGetValue(path, out AtlasPacker.Placement place)) return null;
         if (picture.Width != place.Picture.Width || picture.Height != place.Picture.Height) return null;
-        byte[] slot = Extruded(picture, AtlasPacker.Gutter);
         Texture page = _pages[place.Page];
-        page.WriteRegion(place.Slot, slot, Texture.Premultiply(slot));
-        return Sprite.Packed(page, place.Picture, picture.IsOpaque, border, pixelsPerUnit, name ?? picture.Name);
-    }
-
-    /// <summary>The picture inside a frame of <paramref name="gutter"/> pixels that repeat its nearest edge pixel.</summary>
-    internal static byte[] Extruded(Texture picture, int gutter)
-    {
-        int w = picture.Width, h = picture.Height, sw = w + 2 * gutter, sh = h + 2 * gutter;
-        var slot = new byte[sw * sh * 4];
-        byte[] src = picture.Pixels;
-        for (int y = 0; y < sh; y++)
-        {
-            int sy = Math.Clamp(y - gutter, 0, h - 1), row = y * sw * 4;
-            Buffer.BlockCopy(src, sy * w * 4, slot, row + gutter * 4, w * 4);
-            for (int x = 0; x < gutter; x++)
-            {
-                Buffer.BlockCopy(src, sy * w * 4, slot, row + x * 4, 4);
-                Buffer.BlockCopy(src, (sy * w + w - 1) * 4, slot, row + (gutter + w + x) * 4, 4);
-            }
-        }
-        return slot;
+        page.WriteRegion(place.Picture, picture, AtlasPacker.Gutter);
+        return Sprite.Packed(page, place.Picture, picture, border, pixelsPerUnit, name ?? picture.Name);
     }
 
     /// <summary>The size a PNG file's header gives; none when the file is not a PNG picture or cannot be read.</summary>

@@ -61,21 +61,25 @@ public sealed class SpriteAtlasTests : IDisposable
     }
 
     [Fact]
-    public void The_gutter_repeats_the_nearest_edge_pixel()
+    public void A_placed_picture_goes_on_its_page_premultiplied_inside_a_gutter_that_repeats_its_nearest_edge_pixel()
     {
         var px = new byte[3 * 2 * 4];
-        for (int i = 0; i < px.Length; i++) px[i] = (byte)(i * 7 + 1);
+        for (int i = 0; i < px.Length; i++) px[i] = (byte)(i * 23 + 1);
         var picture = new Texture("p", 3, 2, px);
-        byte[] slot = SpriteAtlas.Extruded(picture, 2);
-        const int sw = 7, sh = 6;
-        Assert.Equal(sw * sh * 4, slot.Length);
-        for (int y = 0; y < sh; y++)
-            for (int x = 0; x < sw; x++)
+        SpriteAtlas atlas = SpriteAtlas.Of("t", [("p", 3, 2), ("q", 3, 3)], pageSize: 16);
+        Sprite sprite = atlas.Place("p", picture)!;
+        Texture page = sprite.Texture;
+        byte[] pre = Texture.Premultiply(px);
+        RectInt r = sprite.Rect;
+        int g = AtlasPacker.Gutter;
+        for (int y = -g; y < r.Height + g; y++)
+            for (int x = -g; x < r.Width + g; x++)
             {
-                Color want = picture.GetPixel(Math.Clamp(x - 2, 0, 2), Math.Clamp(y - 2, 0, 1));
-                int i = (y * sw + x) * 4;
-                Assert.Equal(want, Color.FromBytes(slot[i], slot[i + 1], slot[i + 2], slot[i + 3]));
+                int want = (Math.Clamp(y, 0, 1) * 3 + Math.Clamp(x, 0, 2)) * 4, got = ((r.Y + y) * page.Width + r.X + x) * 4;
+                Assert.Equal(pre[want..(want + 4)], page.Pixels[got..(got + 4)]);
             }
+        Assert.Same(picture, sprite.OwnPicture()); // the picture as decoded, for what is drawn from it alone
+        Assert.Throws<InvalidOperationException>(() => page.MarkPixelsChanged()); // a page changes a region at a time
     }
 
     private static byte[] Png(int w, int h, byte alpha)
@@ -114,13 +118,16 @@ public sealed class SpriteAtlasTests : IDisposable
         Assert.False(button.IsOpaque);
         Assert.True(solid.IsOpaque); // its region is, the page is not
         Assert.False(solid.Texture.IsOpaque);
-        // the page holds the picture as decoded
+        // the page holds the picture premultiplied; the sprite keeps it as decoded
         Texture own = store.Load<Texture>("UI/Button")!;
         Assert.NotSame(own, button.Texture);
-        for (int y = 0; y < own.Height; y += 7)
-            for (int x = 0; x < own.Width; x += 5)
-                Assert.Equal(own.GetPixel(x, y), button.Texture.GetPixel(button.Rect.X + x, button.Rect.Y + y));
         Assert.Equal(own.Pixels, button.OwnPicture().Pixels);
+        byte[] pre = Texture.Premultiply(own.Pixels);
+        for (int y = 0; y < own.Height; y++)
+        {
+            int from = y * own.Width * 4, at = ((button.Rect.Y + y) * button.Texture.Width + button.Rect.X) * 4;
+            Assert.Equal(pre[from..(from + own.Width * 4)], button.Texture.Pixels[at..(at + own.Width * 4)]);
+        }
 
         Sprite backdrop = store.Load<Sprite>("UI/Backdrop")!, icon = store.Load<Sprite>("UI/Art/Icon")!;
         Assert.True(backdrop.IsWholeTexture);
