@@ -9,7 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
-        if (!LaunchOptions.AsksForHelp(args)) WindowHost.BeginEarly();
+        if (!LaunchOptions.AsksForHelp(args)) WindowHost.BeginEarly(Startup.ApplicationId);
         NativeStubWarmUp.Start(); // MonoGame's SDL and GL call stubs, compiled on a worker before the window and device need them
         // help is answered before anything opens; any other mistake on the command line is found with the settings file and the
         // environment, on the worker that reads them while the window opens (hidden, and closed unseen when the start is refused)

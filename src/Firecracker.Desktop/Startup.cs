@@ -31,16 +31,14 @@ internal static class Startup
 
     /// <summary>
     /// What the start needs before the window runs: settings, device, the log file, the store opening, the engine with the game's
-    /// scenes and the stand-ins (not yet current). Or why it cannot start.
+    /// scenes and the stand-ins (not yet current), the first scene building. Or why it cannot start.
     /// </summary>
     private sealed record Prepared(LaunchSettings? Settings, DesktopDevice? Device, DataFolderLock? Lock, FileLogSink? FileLog,
-        Task<SqlitePreferenceStore>? Opening, Runtime? Runtime, string? Error = null, int Code = 0);
+        FirstSceneBuild? Building, Runtime? Runtime, string? Error = null, int Code = 0);
 
     /// <param name="args">The command line, already checked by <see cref="LaunchOptions.CheckCommandLine"/>.</param>
     public static int Run(IReadOnlyList<string> args, IEnumerable<KeyValuePair<string, string?>> environment, string settingsFile)
     {
-        ExitSignals.Install(); // from here on SIGTERM and SIGINT end the game through its normal shutdown
-        FileSizeSignal.Ignore(); // a file-size limit fails a write (and the store says so) instead of killing the game
         string? noDisplay = DisplayProbe.Problem();
         Task<Prepared> preparing = Task.Run(() => Prepare(args, environment, settingsFile, noDisplay));
         WindowHost? host = null;
@@ -94,6 +92,10 @@ internal static class Startup
     private static Prepared Prepare(IReadOnlyList<string> args, IEnumerable<KeyValuePair<string, string?>> environment, string settingsFile,
         string? noDisplay)
     {
+        // here rather than on the main thread, whose way to the window is the start's longest; both are in place before anything
+        // is written, and before the log's first line
+        ExitSignals.Install(); // from here on SIGTERM and SIGINT end the game through its normal shutdown
+        FileSizeSignal.Ignore(); // a file-size limit fails a write (and the store says so) instead of killing the game
         Runtime? runtime = null;
         try
         {
@@ -166,7 +168,9 @@ internal static class Startup
                 _ = GameSetup.Preload(runtime); // reads ahead while the window opens
                 StandIns.RegisterAll(runtime, settings.Game, settings.SandboxAds, settings.Sandbox); // some keep files in the data folder
                 StartupTrace.Mark("engine ready");
-                return new Prepared(settings, device, folderLock, fileLog, opening, runtime);
+                // from here the engine is the first scene's builder's, while the main thread still opens the window and its device
+                var building = new FirstSceneBuild(runtime, scene, opening, fileLog, dataDir);
+                return new Prepared(settings, device, folderLock, fileLog, building, runtime);
             }
             catch (Exception ex)
             {
@@ -197,51 +201,24 @@ internal static class Startup
         LaunchSettings settings = prepared.Settings!;
         DesktopDevice device = prepared.Device!;
         FileLogSink fileLog = prepared.FileLog!;
-        Task<SqlitePreferenceStore> opening = prepared.Opening!;
-        string dataDir = device.DataPath;
-        var store = new Lazy<IPreferenceStore?>(() =>
-        {
-            try { return opening.GetAwaiter().GetResult(); }
-            catch (Exception ex)
-            {
-                fileLog.Write(LogLevel.Error, ex.ToString());
-                return null;
-            }
-        });
-        IPreferenceStore? TakeStore() => store.Value;
-        string StoreError() => $"cannot open the preference store in '{dataDir}' ({opening.Exception?.GetBaseException().Message})";
+        Runtime runtime = prepared.Runtime!.MakeCurrent(); // the main thread's from here on (the builder holds it until the first frame)
+        FirstSceneBuild building = prepared.Building!;
 
-        Runtime runtime = prepared.Runtime!.MakeCurrent(); // the main thread's from here on
-        Task<IDisposable?>? building = null;
-        EngineHandOver? handOver = null;
         bool running = false; // from RunUntilExit on, the window host shuts the engine down
         try
         {
-            string scene = settings.Scene ?? GameSetup.StartScene;
             if (ExitSignals.Requested)
             {
-                ShutDown(runtime, TakeStore());
+                building.Abandon();
+                ShutDown(runtime, building.TakeStore());
                 Log.Info("exit");
                 return 0;
             }
-            // the first scene is built on a worker thread while the window and its graphics device open, and wakes on the main thread
-            // before the first frame; until then the engine is handed over and only the builder touches it
-            handOver = runtime.HandOver();
-            // a thread of its own: the build is the longest path to the first frame, and in the pool it would queue behind the
-            // read-ahead, the store's opening and the sound device's (on a machine of few cores, for tens of milliseconds)
-            building = Task.Factory.StartNew<IDisposable?>(() =>
-            {
-                using IDisposable held = handOver!.Take();
-                // the store may still be opening: a builder that reads it waits for it
-                runtime.Prefs = new OpeningPreferenceStore(() => TakeStore() ?? throw new StoreUnavailableException(StoreError()));
-                return runtime.Scenes.BuildAsleep(scene);
-            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             if (host is null)
             {
                 fileLog.Write(LogLevel.Error, windowError!.ToString());
-                WaitQuietly(building);
-                handOver.Dispose();
-                ShutDown(runtime, TakeStore());
+                building.Abandon();
+                ShutDown(runtime, building.TakeStore());
                 return Fail($"cannot open the game window ({Describe(windowError)})", 1);
             }
             // a string lit as the scene opens is measured from 1 s to its end of the measure (its densest seconds)
@@ -250,14 +227,7 @@ internal static class Startup
             try
             {
                 running = true;
-                host.RunUntilExit(runtime, () =>
-                {
-                    IDisposable? sleeping;
-                    try { sleeping = building.GetAwaiter().GetResult(); }
-                    finally { handOver.Dispose(); }
-                    runtime.Prefs = TakeStore() ?? throw new StoreUnavailableException(StoreError());
-                    return sleeping;
-                });
+                host.RunUntilExit(runtime, building.Finish, () => building.IsBuilt);
             }
             catch (StoreUnavailableException ex)
             {
@@ -271,9 +241,8 @@ internal static class Startup
             fileLog.Write(LogLevel.Error, ex.ToString());
             if (!running)
             {
-                if (building is not null) WaitQuietly(building);
-                handOver?.Dispose();
-                ShutDown(runtime, TakeStore());
+                building.Abandon();
+                ShutDown(runtime, building.TakeStore());
             }
             return Fail($"stopped by an error ({Describe(ex)}); details in {fileLog.Path}", 1);
         }
@@ -282,8 +251,6 @@ internal static class Startup
             host?.Dispose();
         }
     }
-
-    private sealed class StoreUnavailableException(string message) : Exception(message);
 
     /// <summary>Lets a worker that uses the engine finish before the engine is shut down; its failure was already reported or does not matter now.</summary>
     private static void WaitQuietly(Task task)

@@ -49,13 +49,16 @@ public sealed class EngineHandOver : IDisposable
     /// <summary>The thread holding the engine; none (0) before <see cref="Take"/> and after it ended.</summary>
     public int Holder { get; private set; }
 
-    /// <summary>Called on the receiving thread: it owns the engine until the answer is disposed, on the same thread.</summary>
+    /// <summary>
+    /// Called on the receiving thread: it owns the engine until the answer is disposed, on the same thread, and meanwhile the
+    /// engine is its flow's current one (a thread started before the main thread made it current finds it too).
+    /// </summary>
     public IDisposable Take()
     {
         if (_done) throw new InvalidOperationException("the hand-over has ended");
         if (Holder != 0) throw new InvalidOperationException($"the engine is already held by thread {Holder}");
         Holder = Environment.CurrentManagedThreadId;
-        return new Release(this);
+        return new Release(this, Runtime.EnterFlow(_runtime));
     }
 
     /// <summary>On the main thread: takes the engine back.</summary>
@@ -67,11 +70,13 @@ public sealed class EngineHandOver : IDisposable
         _runtime.EndHandOver(this);
     }
 
-    private sealed class Release(EngineHandOver owner) : IDisposable
+    private sealed class Release(EngineHandOver owner, Runtime? previousFlow) : IDisposable
     {
         public void Dispose()
         {
-            if (owner.Holder == Environment.CurrentManagedThreadId) owner.Holder = 0;
+            if (owner.Holder != Environment.CurrentManagedThreadId) return;
+            owner.Holder = 0;
+            Runtime.EnterFlow(previousFlow);
         }
     }
 }

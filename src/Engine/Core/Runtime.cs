@@ -54,6 +54,14 @@ public sealed partial class Runtime : IDisposable
     /// <summary>The engine made current in this flow of work only (none where the flow never made one current).</summary>
     internal static Runtime? FlowCurrent => s_flowCurrent.Value is { _disposed: false } flow ? flow : null;
 
+    /// <summary>Makes <paramref name="runtime"/> the calling flow's engine (none: null) and answers the one it had.</summary>
+    internal static Runtime? EnterFlow(Runtime? runtime)
+    {
+        Runtime? previous = s_flowCurrent.Value;
+        s_flowCurrent.Value = runtime;
+        return previous;
+    }
+
     public int Id { get; }
     public int MainThread { get; private set; }
     public RuntimeOptions Options { get; }

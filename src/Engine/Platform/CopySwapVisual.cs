@@ -8,7 +8,7 @@ namespace Engine.Platform;
 /// drawn frames can redraw only what changed straight into the back buffer (<see cref="BackBufferAge"/>) rather than into a
 /// kept copy that is then copied whole onto it. Runs before SDL makes the window: SDL reads the visual from its hint
 /// SDL_VIDEO_X11_WINDOW_VISUALID. Changes nothing where the age is reported, where no such configuration fits, or where the
-/// environment asks for a visual already.
+/// environment asks for a visual already. The answer is kept for later starts on the same X server set-up (<see cref="KeptVisual"/>).
 /// </summary>
 internal static unsafe class CopySwapVisual
 {
@@ -45,29 +45,53 @@ internal static unsafe class CopySwapVisual
     /// <summary>The visual <see cref="Apply"/> asked SDL for, 0 when none.</summary>
     public static int Chosen { get; private set; }
 
+    /// <summary>Whether <see cref="Chosen"/> was kept from an earlier start rather than searched for in this one.</summary>
+    public static bool ChosenFromKept { get; private set; }
+
     // Asking GLX anything on a new display connection loads the GL driver for it (about 50 ms under Mesa's software
     // rasteriser). The probe's connection stays open for the process: closed, it would unload the driver that SDL is about to
-    // load again for its own connection.
+    // load again for its own connection. With a kept answer, the probe still asks GLX once after answering, so that the
+    // driver is loaded (and its compiler started) on this worker while the main thread starts SDL, not later on the main
+    // thread as it makes the graphics device.
     private static IntPtr s_display;
+    private static bool s_asked;
     private static Thread? s_probe;
     private static int s_found;
+    private static readonly ManualResetEventSlim s_answered = new();
+    private static bool s_foundKept;
+    private static string? s_keptPath;
     private const int DepthBits = 24, StencilBits = 0; // the graphics device's depth format: Depth24, no stencil
     private static readonly TimeSpan s_probeLimit = TimeSpan.FromSeconds(2);
 
     /// <summary>
-    /// Begins looking for the visual on a worker, so that loading the driver overlaps the rest of the start; <see cref="Apply"/>
-    /// waits for it. Call it as early as the process can (once; later calls do nothing).
+    /// Begins looking for the visual on a worker, so that it overlaps the rest of the start; <see cref="Apply"/> waits for it.
+    /// Call it as early as the process can (once; later calls do nothing). <paramref name="applicationId"/> names the folder of
+    /// the user's cache where the answer is kept for later starts (<see cref="KeptVisual"/>); empty keeps nothing.
     /// </summary>
-    public static void Begin()
+    public static void Begin(string applicationId = "")
     {
         if (s_probe is not null || !Wanted()) return;
+        s_keptPath = KeptVisual.PathFor(applicationId, Environment.GetEnvironmentVariable);
         // Xlib is used from two threads from here on (the probe's connection and SDL's): libX11 before 1.8 is only safe so when
         // told first
         if (NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11) && Export(x11, "XInitThreads") is var init && init != IntPtr.Zero
             && ((delegate* unmanaged[Cdecl]<int>)init)() == 0)
             return;
-        s_probe = new Thread(() => s_found = FindSafely()) { IsBackground = true, Name = "GLX visual probe" };
+        s_probe = new Thread(() =>
+        {
+            int visual = FindSafely();
+            if (!s_answered.IsSet) Answer(visual); // a kept answer is given before the driver loads
+        }) { IsBackground = true, Name = "GLX visual probe" };
         s_probe.Start();
+    }
+
+    /// <summary>
+    /// Once the window's context exists and its swaps were found not to keep the back buffer: a kept answer that led there is
+    /// dropped, so that the next start searches again. The frames of this run are drawn through a kept copy meanwhile.
+    /// </summary>
+    public static void Distrust()
+    {
+        if (Chosen != 0 && s_keptPath is not null) KeptVisual.Forget(s_keptPath);
     }
 
     /// <summary>Sets SDL's visual hint where it helps (see the class). Writes no line: it runs before the options are checked.</summary>
@@ -77,17 +101,25 @@ internal static unsafe class CopySwapVisual
         int visual;
         if (s_probe is null) visual = FindSafely();
         // a probe that has not answered in time leaves SDL to choose as it always does
-        else visual = s_probe.Join(s_probeLimit) ? s_found : 0;
+        else visual = s_answered.Wait(s_probeLimit) ? s_found : 0;
+        StartupTrace.Mark("visual probe joined");
         if (visual == 0) return;
         // a hint of SDL's own rather than the environment: processes the game starts (a browser) keep theirs
         SdlNative.SetHint(Hint, "0x" + visual.ToString("x"));
         Chosen = visual;
+        ChosenFromKept = s_foundKept;
     }
 
     private static bool Wanted() =>
         (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         && Environment.GetEnvironmentVariable(Hint) is not { Length: > 0 }
         && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
+
+    private static void Answer(int visual)
+    {
+        s_found = visual;
+        s_answered.Set();
+    }
 
     private static int FindSafely()
     {
@@ -105,24 +137,85 @@ internal static unsafe class CopySwapVisual
 
     private static int Find(int depthBits, int stencilBits)
     {
-        if (s_display != IntPtr.Zero) return 0; // asked already
-        if (!NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl) || !NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11)) return 0;
+        if (s_asked) return 0;
+        s_asked = true;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11)) return 0;
         var open = (delegate* unmanaged[Cdecl]<byte*, IntPtr>)Export(x11, "XOpenDisplay");
-        var free = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export(x11, "XFree");
+        var close = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export(x11, "XCloseDisplay");
         var defaultScreen = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export(x11, "XDefaultScreen");
         var defaultDepth = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)Export(x11, "XDefaultDepth");
+        if (open == null || close == null || defaultScreen == null || defaultDepth == null) return 0;
+        IntPtr display = open(null);
+        if (display == IntPtr.Zero) return 0;
+        int screen = defaultScreen(display), depth = defaultDepth(display, screen);
+        List<KeptVisual.Row>? visuals = null;
+        string? key = s_keptPath is null ? null : ScreenKey(x11, display, screen, depth, depthBits, stencilBits, out visuals);
+        if (key is not null && KeptVisual.Read(KeptVisual.Load(s_keptPath!), key, visuals!, depth) is int kept)
+        {
+            s_foundKept = kept != 0;
+            StartupTrace.Mark("visual probe: kept answer read");
+            Answer(kept);
+            s_display = display;
+            LoadDriver(display, screen);
+            return kept;
+        }
+        s_display = display;
+        int found = Search(x11, display, screen, depth, depthBits, stencilBits);
+        if (found >= 0 && key is not null) KeptVisual.Save(s_keptPath!, key, found);
+        return Math.Max(found, 0);
+    }
+
+    /// <summary>The key of the screen's set-up (<see cref="KeptVisual.Key"/>), from what the connection already holds; null where Xlib lacks a call.</summary>
+    private static string? ScreenKey(IntPtr x11, IntPtr display, int screen, int depth, int depthBits, int stencilBits, out List<KeptVisual.Row>? rows)
+    {
+        rows = null;
+        var vendor = (delegate* unmanaged[Cdecl]<IntPtr, byte*>)Export(x11, "XServerVendor");
+        var release = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export(x11, "XVendorRelease");
+        var visualInfo = (delegate* unmanaged[Cdecl]<IntPtr, nint, XVisualInfo*, int*, XVisualInfo*>)Export(x11, "XGetVisualInfo");
+        var free = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export(x11, "XFree");
+        if (vendor == null || release == null || visualInfo == null || free == null) return null;
+        XVisualInfo template = default;
+        template.Screen = screen;
+        int count = 0;
+        XVisualInfo* list = visualInfo(display, VisualScreenMask, &template, &count);
+        rows = new List<KeptVisual.Row>(Math.Max(count, 0));
+        if (list != null)
+        {
+            for (int i = 0; i < count; i++)
+                rows.Add(new KeptVisual.Row(list[i].VisualId, list[i].Depth, list[i].Class, list[i].RedMask, list[i].GreenMask,
+                    list[i].BlueMask, list[i].ColormapSize, list[i].BitsPerRgb));
+            free((IntPtr)list);
+        }
+        return KeptVisual.Key(Marshal.PtrToStringUTF8((IntPtr)vendor(display)) ?? "", release(display), screen, depth, rows, depthBits, stencilBits);
+    }
+
+    private const nint VisualScreenMask = 0x2;
+
+    /// <summary>Has GLX load the driver for <paramref name="display"/> (its first question does), the answer already given.</summary>
+    private static void LoadDriver(IntPtr display, int screen)
+    {
+        if (!NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl)) return;
+        var extensions = (delegate* unmanaged[Cdecl]<IntPtr, int, byte*>)Export(gl, "glXQueryExtensionsString");
+        if (extensions != null) _ = extensions(display, screen);
+        StartupTrace.Mark("visual probe: GL driver loaded");
+    }
+
+    /// <summary>
+    /// Asks GLX for the framebuffer configurations of the screen and chooses among them: the visual, 0 where none fits or the
+    /// age is reported, -1 where GLX could not be asked (nothing to keep).
+    /// </summary>
+    private static int Search(IntPtr x11, IntPtr display, int screen, int screenDepth, int depthBits, int stencilBits)
+    {
+        if (!NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl)) return -1;
+        var free = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export(x11, "XFree");
         var extensions = (delegate* unmanaged[Cdecl]<IntPtr, int, byte*>)Export(gl, "glXQueryExtensionsString");
         var configsOf = (delegate* unmanaged[Cdecl]<IntPtr, int, int*, IntPtr*>)Export(gl, "glXGetFBConfigs");
         var attribute = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int*, int>)Export(gl, "glXGetFBConfigAttrib");
         var visualOf = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, XVisualInfo*>)Export(gl, "glXGetVisualFromFBConfig");
-        if (open == null || free == null || defaultScreen == null || defaultDepth == null || extensions == null
-            || configsOf == null || attribute == null || visualOf == null)
-            return 0;
-        IntPtr display = open(null);
-        if (display == IntPtr.Zero) return 0;
-        s_display = display;
-        int screen = defaultScreen(display);
+        if (free == null || extensions == null || configsOf == null || attribute == null || visualOf == null) return -1;
         byte* listed = extensions(display, screen);
+        StartupTrace.Mark("visual probe: GLX started");
+        if (listed == null) return -1;
         // where the age is reported, frames are drawn over the back buffer whatever the visual
         if (BackBufferAge.Lists(listed, "GLX_EXT_buffer_age") || !BackBufferAge.Lists(listed, "GLX_OML_swap_method")) return 0;
         int count = 0;
@@ -146,10 +239,11 @@ internal static unsafe class CopySwapVisual
             }
         }
         finally { free((IntPtr)configs); }
-        return Choose(read, defaultDepth(display, screen), depthBits, stencilBits);
+        StartupTrace.Mark("visual probe: configurations read");
+        return Choose(read, screenDepth, depthBits, stencilBits);
     }
 
-    /// <summary>Xlib's XVisualInfo, as far as the depth.</summary>
+    /// <summary>Xlib's XVisualInfo.</summary>
     [StructLayout(LayoutKind.Sequential)]
     private struct XVisualInfo
     {
@@ -157,5 +251,9 @@ internal static unsafe class CopySwapVisual
         public nuint VisualId;
         public int Screen;
         public int Depth;
+        public int Class;
+        public nuint RedMask, GreenMask, BlueMask;
+        public int ColormapSize;
+        public int BitsPerRgb;
     }
 }

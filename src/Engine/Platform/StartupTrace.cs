@@ -23,7 +23,7 @@ public static class StartupTrace
     {
         if (s_mode is null) return;
         double ms = (DateTime.UtcNow - s_processStart).TotalMilliseconds;
-        string cpu = ThreadCpuMs() is double c ? $"  (thread cpu {c,6:0.0})" : "";
+        string cpu = ThreadCpuMs() is double c ? $"  (thread cpu {c,6:0.0}{RunQueueWait()})" : "";
         cpu += $"  (gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} ms, allocated {GC.GetTotalAllocatedBytes() / 1e6:0.0} MB)";
         if (s_jit is null)
         {
@@ -47,6 +47,41 @@ public static class StartupTrace
     }
 
     private const int ClockThreadCpuTime = 3;
+
+    /// <summary>", waited for a core N": how long the calling thread was runnable but not running, where the kernel says.</summary>
+    private static string RunQueueWait() =>
+        ReadSchedStat("/proc/thread-self/schedstat") is (_, long waited) ? $", waited for a core {waited / 1e6,5:0.0}" : "";
+
+    /// <summary>A thread's time on a core and time waiting for one, in ns (Linux's schedstat); null where it cannot be read.</summary>
+    private static (long Ran, long Waited)? ReadSchedStat(string path)
+    {
+        try
+        {
+            string[] f = File.ReadAllText(path).Split(' ');
+            return f.Length >= 2 && long.TryParse(f[0], out long ran) && long.TryParse(f[1], out long waited) ? (ran, waited) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>
+    /// With the trace on: each live thread of the process, by name, with its time on a core and its time waiting for one so far
+    /// (threads that have ended are not listed).
+    /// </summary>
+    public static void DumpThreads()
+    {
+        if (s_mode is null || !Directory.Exists("/proc/self/task")) return;
+        var rows = new List<(string Name, long Ran, long Waited)>();
+        foreach (string task in Directory.EnumerateDirectories("/proc/self/task"))
+        {
+            if (ReadSchedStat(Path.Combine(task, "schedstat")) is not (long ran, long waited)) continue;
+            string name;
+            try { name = File.ReadAllText(Path.Combine(task, "comm")).TrimEnd('\n'); }
+            catch (IOException) { continue; }
+            rows.Add((Path.GetFileName(task) == Environment.ProcessId.ToString() ? "(main) " + name : name, ran, waited));
+        }
+        foreach (var r in rows.OrderByDescending(r => r.Ran))
+            Console.Error.WriteLine($"[thread] {r.Ran / 1e6,7:0.0} ms on a core, {r.Waited / 1e6,6:0.0} ms waiting for one  {r.Name}");
+    }
 
     [System.Runtime.InteropServices.DllImport("libc")]
     private static extern unsafe int clock_gettime(int clock, long* timespec);

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Device;
 using Engine.Rendering;
 using Engine.Storage;
+using Engine.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -33,6 +34,7 @@ public sealed partial class WindowHost : Game, IWindowServices
     private bool _shutDown;
     private Task<IAudioOutput>? _audioOpening;
     private Func<IDisposable?>? _firstScene;
+    private Func<bool>? _firstSceneReady;
 
     static WindowHost()
     {
@@ -42,9 +44,10 @@ public sealed partial class WindowHost : Game, IWindowServices
 
     /// <summary>
     /// Call first thing in the process that will make a window: begins on a worker what must be known before the window is made
-    /// (the X visual whose swaps keep the back buffer), so that it overlaps the rest of the start.
+    /// (the X visual whose swaps keep the back buffer), so that it overlaps the rest of the start. The answer is kept for later
+    /// starts in the user's cache folder under <paramref name="applicationId"/> (the same as <see cref="WindowHostOptions.ApplicationId"/>).
     /// </summary>
-    public static void BeginEarly() => CopySwapVisual.Begin();
+    public static void BeginEarly(string applicationId) => CopySwapVisual.Begin(applicationId);
 
     public WindowHost(WindowHostOptions? options = null) : this(BeforeVideoStarts(options ?? new WindowHostOptions()), 0)
     {
@@ -53,15 +56,18 @@ public sealed partial class WindowHost : Game, IWindowServices
     /// <summary>Runs before MonoGame's game object starts SDL's video system (the base constructor), which reads these once.</summary>
     private static WindowHostOptions BeforeVideoStarts(WindowHostOptions options)
     {
+        StartupTrace.Mark("video starting");
         if (options.ApplicationId.Length > 0 && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
             NativeEnvironment.SetIfUnset("SDL_VIDEO_X11_WMCLASS", options.ApplicationId);
-        // frames drawn over the back buffer where its swaps keep it
+        // frames drawn over the back buffer where its swaps keep it: a kept answer is ready by now, a search (a first start on
+        // this X server's set-up) is waited for
         if (!options.DrawEveryFrame && (options.Redraw ?? RedrawMethod.BufferAge) == RedrawMethod.BufferAge) CopySwapVisual.Apply();
         return options;
     }
 
     private WindowHost(WindowHostOptions options, int _)
     {
+        StartupTrace.Mark("video started");
         _options = options;
         _clearColor = new XnaColor(_options.ClearColor.R, _options.ClearColor.G, _options.ClearColor.B, _options.ClearColor.A);
         _graphics = new GraphicsDeviceManager(this)
@@ -83,6 +89,7 @@ public sealed partial class WindowHost : Game, IWindowServices
         Window.ClientSizeChanged += OnClientSizeChanged;
         _reportedWidth = _graphics.PreferredBackBufferWidth;
         _reportedHeight = _graphics.PreferredBackBufferHeight;
+        _graphics.PreparingDeviceSettings += (_, _) => StartupTrace.Mark("graphics device: window and context");
         ExitSignals.Install();
     }
 
@@ -123,11 +130,13 @@ public sealed partial class WindowHost : Game, IWindowServices
     /// build and answers the sleeping scene, which wakes once the device is attached and sound is open. An exception it throws
     /// ends the run and comes out of this call.
     /// </param>
-    public void RunUntilExit(Runtime runtime, Func<IDisposable?>? firstScene = null)
+    /// <param name="firstSceneReady">Whether <paramref name="firstScene"/> would answer at once; while it would wait, the host does the GL work the first frame needs first.</param>
+    public void RunUntilExit(Runtime runtime, Func<IDisposable?>? firstScene = null, Func<bool>? firstSceneReady = null)
     {
         if (_runtime is not null) throw new InvalidOperationException("a window host runs once");
         _runtime = runtime;
         _firstScene = firstScene;
+        _firstSceneReady = firstSceneReady;
         try { Run(); }
         finally { Shutdown(); }
     }
@@ -135,6 +144,13 @@ public sealed partial class WindowHost : Game, IWindowServices
     protected override void Initialize()
     {
         StartupTrace.Mark("graphics device ready");
+        // the driver's one-off work for the first draws (the program's link, a software rasteriser's shader variants), done
+        // while the main thread would otherwise wait for the first scene; when it is there already, the first frame does it
+        if (_firstSceneReady is { } ready && !ready())
+        {
+            UiDrawPrimer.Prime(GraphicsDevice);
+            StartupTrace.Mark("first draws primed");
+        }
         Runtime.MakeCurrent();
         IDisposable? sleeping = _firstScene?.Invoke();
         StartupTrace.Mark("first scene built");
@@ -257,8 +273,18 @@ public sealed partial class WindowHost : Game, IWindowServices
         _frameRedraw = new FrameRedraw(GraphicsDevice, method, age,
             _options.RedrawBlit ? FramebufferBlit.Create() : null);
         Log.Info($"drawn frames redraw {DescribeRedraw(_frameRedraw.Method)}");
-        if (_frameRedraw.Method == RedrawMethod.BufferAge && CopySwapVisual.Chosen != 0)
-            Log.Info($"the window's visual 0x{CopySwapVisual.Chosen:x} swaps by copying: the back buffer keeps its pixels");
+        if (CopySwapVisual.Chosen != 0)
+        {
+            string how = CopySwapVisual.ChosenFromKept ? "kept from an earlier start" : "found by its search";
+            if (_frameRedraw.Method == RedrawMethod.BufferAge)
+                Log.Info($"the window's visual 0x{CopySwapVisual.Chosen:x} ({how}) swaps by copying: the back buffer keeps its pixels");
+            else if (method == RedrawMethod.BufferAge)
+            {
+                // the context's own configuration says otherwise: the next start searches again
+                CopySwapVisual.Distrust();
+                Log.Info($"the window's visual 0x{CopySwapVisual.Chosen:x} ({how}) does not swap by copying: its kept answer is dropped");
+            }
+        }
         return _frameRedraw;
     }
 
@@ -283,6 +309,7 @@ public sealed partial class WindowHost : Game, IWindowServices
             Runtime.EmitMarker("first-frame");
             StartupTrace.Mark("first frame presented");
             StartupTrace.DumpJitted();
+            StartupTrace.DumpThreads();
             SetIcon(); // after the first frame: the start does not wait for it
         }
         double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;

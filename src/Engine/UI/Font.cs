@@ -7,7 +7,9 @@ namespace Engine.UI;
 /// <summary>
 /// A TrueType/OpenType font (not a .ttc collection). Metrics and glyph advances come straight from the font file, so text
 /// measures and wraps headless; glyph bitmaps are rasterised into a GPU atlas only when text is drawn, at the pixel size it is
-/// drawn at (text stays crisp at any canvas scale). Loaded from resources as "fonts/Name" (.ttf or .otf). Main thread only.
+/// drawn at (text stays crisp at any canvas scale). Loaded from resources as "fonts/Name" (.ttf or .otf). Made on any thread
+/// (the read-ahead loads it on a worker, and the rasterizer's face is made then, so that the first drawn text does not wait
+/// for it); used on the main thread only.
 /// </summary>
 public sealed class Font : IDisposable
 {
@@ -26,6 +28,18 @@ public sealed class Font : IDisposable
         IFontLoader loader = FontSystemDefaults.FontLoader
             ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings { UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer });
         _source = loader.Load(data);
+        _system = NewSystem(data);
+    }
+
+    private static FontSystem NewSystem(byte[] data)
+    {
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true })
+        {
+            UseKernings = false,
+            DefaultCharacter = '?',
+        };
+        system.AddFont(data);
+        return system;
     }
 
     public string Name { get; }
@@ -55,20 +69,8 @@ public sealed class Font : IDisposable
         return adv;
     }
 
-    /// <summary>The FontStashSharp face at a pixel size, for drawing. Created on first use.</summary>
-    internal DynamicSpriteFont GetSpriteFont(int pixelSize)
-    {
-        if (_system is null)
-        {
-            _system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true })
-            {
-                UseKernings = false,
-                DefaultCharacter = '?',
-            };
-            _system.AddFont(_data);
-        }
-        return _system.GetFont(pixelSize);
-    }
+    /// <summary>The FontStashSharp face at a pixel size, for drawing (made again after <see cref="Dispose"/>).</summary>
+    internal DynamicSpriteFont GetSpriteFont(int pixelSize) => (_system ??= NewSystem(_data)).GetFont(pixelSize);
 
     public void Dispose()
     {

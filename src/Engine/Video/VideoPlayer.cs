@@ -14,6 +14,8 @@ namespace Engine.Video;
 public sealed class VideoPlayer : Behaviour
 {
     private VideoDecoder? _decoder;
+    private VideoClip? _prepared; // the clip whose first frames the decoder began ahead of a play (Prepare)
+    private Runtime? _quitWatched;
     private int _shown = -1;
 
     public VideoClip? Clip { get; set; }
@@ -32,10 +34,31 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>Raised once per play when the end is reached (or skipped to).</summary>
     public event Action<VideoPlayer>? LoopPointReached;
 
+    /// <summary>
+    /// Makes the texture (black) and begins decoding the clip's first frames, so that the next <see cref="Play"/> of the same clip
+    /// finds them under way and does neither on its own thread. For a scene's builder, which may run on a worker before the scene
+    /// wakes; the decoder stops when the player is destroyed or the engine shuts down, whether or not it ever played.
+    /// </summary>
+    public void Prepare()
+    {
+        if (Clip is null || IsPlaying || (_prepared == Clip && _decoder is not null)) return;
+        StopDecoding();
+        MakeTexture(Clip);
+        _decoder = new VideoDecoder(Clip);
+        _prepared = Clip;
+        if (_quitWatched is null)
+        {
+            _quitWatched = SceneObject.Runtime;
+            _quitWatched.Quitting += StopDecoding; // a scene built asleep and never woken is destroyed without OnDestroy
+        }
+    }
+
     /// <summary>Starts from the beginning. Without a clip it ends at once (logged).</summary>
     public void Play()
     {
-        StopDecoding();
+        bool prepared = _prepared is not null && _prepared == Clip && _decoder is not null;
+        if (!prepared) StopDecoding();
+        _prepared = null;
         Position = 0;
         _shown = -1;
         IsPlaying = true;
@@ -45,10 +68,15 @@ public sealed class VideoPlayer : Behaviour
             Finish();
             return;
         }
-        if (Texture is null || Texture.Width != Clip.Width || Texture.Height != Clip.Height)
-            Texture = Rendering.Texture.Solid("video:" + Clip.Name, Clip.Width, Clip.Height, Color.Black);
-        if (Target is not null) Target.Sprite = new Sprite(Texture, name: Texture.Name);
-        _decoder = new VideoDecoder(Clip);
+        MakeTexture(Clip);
+        if (Target is not null) Target.Sprite = new Sprite(Texture!, name: Texture!.Name);
+        _decoder ??= new VideoDecoder(Clip);
+    }
+
+    private void MakeTexture(VideoClip clip)
+    {
+        if (Texture is null || Texture.Width != clip.Width || Texture.Height != clip.Height)
+            Texture = Rendering.Texture.Solid("video:" + clip.Name, clip.Width, clip.Height, Color.Black);
     }
 
     /// <summary>Stops where it is, without the end event.</summary>
@@ -103,7 +131,13 @@ public sealed class VideoPlayer : Behaviour
     {
         _decoder?.Dispose();
         _decoder = null;
+        _prepared = null;
     }
 
-    protected internal override void OnDestroy() => StopDecoding();
+    protected internal override void OnDestroy()
+    {
+        StopDecoding();
+        if (_quitWatched is not null) _quitWatched.Quitting -= StopDecoding;
+        _quitWatched = null;
+    }
 }

@@ -49,6 +49,7 @@ public static class LaunchScene
         player.Target = UiBuilder.Image(screen, null, Color.White);
         player.Target.PreserveAspect = true;
         player.Clip = Resources.Load<VideoClip>(IntroPath);
+        player.Prepare(); // its black first picture and first frames, here on the builder's thread rather than at the intro's start
         screen.SceneObject.SetActive(false); // the manager activates it when it starts the video
         manager.videoPlayer = player;
 

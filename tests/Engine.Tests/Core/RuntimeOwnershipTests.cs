@@ -174,6 +174,42 @@ public class RuntimeOwnershipTests
         Assert.All(seen, t => Assert.Same(seen[0], t));
     }
 
+    [Fact]
+    public void A_thread_started_outside_the_engines_flow_finds_it_current_while_it_holds_it_and_not_after()
+    {
+        using var host = new HeadlessHost(TestOptions.Create());
+        var heard = new MemoryLogSink();
+        host.Runtime.AddLogSink(heard);
+        Runtime? during = null, after = host.Runtime;
+        SceneObject? built = null;
+        using (EngineHandOver handOver = host.Runtime.HandOver())
+        {
+            Exception? failure = null;
+            // a builder begun before any thread made the engine current: it carries no engine in its flow
+            var builder = new Thread(() =>
+            {
+                try
+                {
+                    using (handOver.Take())
+                    {
+                        during = Runtime.FlowCurrent;
+                        built = new SceneObject("built");
+                        Log.Info("from the builder");
+                    }
+                    after = Runtime.FlowCurrent;
+                }
+                catch (Exception ex) { failure = ex; }
+            });
+            builder.UnsafeStart();
+            Assert.True(builder.Join(TimeSpan.FromSeconds(30)), "the builder did not finish");
+            Assert.Null(failure);
+        }
+        Assert.Same(host.Runtime, during);
+        Assert.Same(host.Runtime, built!.Runtime);
+        Assert.Null(after);
+        Assert.True(heard.Contains("from the builder"));
+    }
+
     private static void RunOnWorker(Action action)
     {
         Exception? failure = null;

@@ -105,6 +105,60 @@ public class VideoTests
         Assert.True(changes >= 3, $"{changes} new pictures");
     }
 
+    /// <summary>Waits (bounded) until the player's decoder has frames ready, as a scene's builder would give it time to.</summary>
+    private static void WaitForDecoded(VideoPlayer player, int frames)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (player.DecodeStats.Frames < frames && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(5);
+        Assert.True(player.DecodeStats.Frames >= frames, $"{player.DecodeStats.Frames} frames decoded");
+    }
+
+    [Fact]
+    public void A_prepared_player_plays_on_with_the_texture_and_frames_it_made_ahead()
+    {
+        using var host = new HeadlessHost();
+        VideoPlayer player;
+        using (host.Runtime.BuildScope())
+        {
+            player = new SceneObject("Video").AddComponent<VideoPlayer>();
+            player.Clip = Intro();
+            player.Prepare(); // as a scene's builder does, before anything wakes
+            Assert.True(player.Texture!.IsOpaque);
+            Assert.All(player.Texture.Pixels.Chunk(4), px => Assert.Equal(new byte[] { 0, 0, 0, 255 }, px));
+            WaitForDecoded(player, 2);
+        }
+        Engine.Rendering.Texture made = player.Texture;
+        int ahead = player.DecodeStats.Frames;
+        player.Play();
+        Assert.Same(made, player.Texture);
+        Assert.True(player.DecodeStats.Frames >= ahead, "the decoding begun ahead was thrown away");
+        host.Step();
+        Assert.Equal(0, player.ShownFrame); // the first frame was ready: shown at once
+
+        // played to its end, a new play starts decoding from the beginning again
+        player.SkipToEnd();
+        Assert.Equal((0, 0.0), player.DecodeStats);
+        player.Play();
+        WaitForDecoded(player, 1);
+    }
+
+    [Fact]
+    public void The_decoding_a_player_began_ahead_stops_with_the_engine_when_its_scene_never_woke()
+    {
+        var host = new HeadlessHost();
+        VideoPlayer? player = null;
+        host.Runtime.Scenes.Register("intro", _ =>
+        {
+            player = new SceneObject("Video").AddComponent<VideoPlayer>();
+            player.Clip = Intro();
+            player.Prepare();
+        });
+        _ = host.Runtime.Scenes.BuildAsleep("intro"); // a start that fails before its first frame never wakes it
+        WaitForDecoded(player!, 1);
+        host.Dispose();
+        Assert.Equal((0, 0.0), player!.DecodeStats);
+    }
+
     [Fact]
     public void A_player_without_a_clip_ends_at_once()
     {
