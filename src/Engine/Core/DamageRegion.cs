@@ -169,4 +169,10 @@ public sealed class DamageRegion
 public interface IDamageTracking
 {
     void CollectDamage(RenderContext context, DamageRegion damage);
+
+    /// <summary>
+    /// Asked after <see cref="CollectDamage"/>, for each clipped part of the frame: whether the first thing this pass draws inside
+    /// <see cref="RenderContext.Clip"/> paints every pixel of it opaquely, so that nothing drawn there before can show.
+    /// </summary>
+    bool CoversClip(RenderContext context) => false;
 }

@@ -22,6 +22,16 @@ public sealed class RenderContext(GraphicsDevice graphicsDevice, int width, int 
     public PixelRect? Clip { get; set; }
 
     /// <summary>
+    /// While a clipped part is drawn: the highest order of a pass whose first drawing inside <see cref="Clip"/> paints all of it
+    /// opaquely (<see cref="IDamageTracking.CoversClip"/>), none when no pass does. What a pass of a lower order would paint on
+    /// the screen there cannot show, and it may leave it out (a pass that draws into a target of its own still draws).
+    /// </summary>
+    public int? ClipCoveredBy { get; set; }
+
+    /// <summary>Whether what a pass of this order would paint inside the clip is painted over by a later pass.</summary>
+    public bool ClipHiddenFrom(int order) => Clip is not null && ClipCoveredBy is int cover && cover > order;
+
+    /// <summary>
     /// Set while one frame is drawn in several clipped parts: the same number for each part, so that a pass may work out what
     /// it draws once for all of them. 0 otherwise.
     /// </summary>

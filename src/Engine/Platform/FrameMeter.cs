@@ -97,7 +97,8 @@ public sealed class FrameMeter
 
     /// <summary>
     /// "update-median-ms U update-1-step-median-ms U1 update-2-steps-median-ms U2 fixed-steps-per-frame S draw-median-ms D
-    /// present-median-ms P": the drawn frames' parts (0 where no frame had them).
+    /// present-median-ms P list-median-ms L": the drawn frames' parts (0 where no frame had them); L is the part of D spent
+    /// listing what changed.
     /// </summary>
     private static string Split(ReadOnlySpan<FrameSplit> splits)
     {
@@ -109,7 +110,7 @@ public sealed class FrameMeter
         FrameSplit[] all = splits.ToArray();
         double steps = all.Length == 0 ? 0 : all.Average(s => s.FixedSteps);
         return FormattableString.Invariant(
-            $"update-median-ms {Median(all.Select(s => s.Update)):0.000} update-1-step-median-ms {Median(all.Where(s => s.FixedSteps == 1).Select(s => s.Update)):0.000} update-2-steps-median-ms {Median(all.Where(s => s.FixedSteps == 2).Select(s => s.Update)):0.000} fixed-steps-per-frame {steps:0.000} draw-median-ms {Median(all.Select(s => s.Draw)):0.000} present-median-ms {Median(all.Select(s => s.Present)):0.000}");
+            $"update-median-ms {Median(all.Select(s => s.Update)):0.000} update-1-step-median-ms {Median(all.Where(s => s.FixedSteps == 1).Select(s => s.Update)):0.000} update-2-steps-median-ms {Median(all.Where(s => s.FixedSteps == 2).Select(s => s.Update)):0.000} fixed-steps-per-frame {steps:0.000} draw-median-ms {Median(all.Select(s => s.Draw)):0.000} present-median-ms {Median(all.Select(s => s.Present)):0.000} list-median-ms {Median(all.Select(s => s.Listing)):0.000}");
     }
 
     /// <summary>"frames N allocated-bytes B bytes-per-frame X median-ms M p99-ms P max-ms Q cpu-core C" (C: processor seconds per second).</summary>

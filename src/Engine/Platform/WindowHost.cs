@@ -190,10 +190,11 @@ public sealed partial class WindowHost : Game, IWindowServices
 
     /// <summary>
     /// Where the last drawn frame's time went: its update (<see cref="Runtime.Tick"/>) and the fixed steps it ran, the drawing
-    /// calls, and the present (from the end of the calls to the end of the swap, where the driver finishes the frame).
+    /// calls (and of them, the listing of what changed), and the present (from the end of the calls to the end of the swap,
+    /// where the driver finishes the frame).
     /// </summary>
     public FrameSplit LastSplit => new(Seconds(_frameStart, _tickEnd), _fixedSteps, Seconds(_drawStart, _drawEnd),
-        Seconds(_drawEnd, _presentEnd));
+        Seconds(_drawEnd, _presentEnd), _frameRedraw?.LastListingSeconds ?? 0);
 
     private long _presentEnd;
 

@@ -85,6 +85,12 @@ public sealed class FrameRedraw : IDisposable
     public PixelRect LastDrawn { get; private set; }
     public bool LastWhole { get; private set; }
 
+    /// <summary>The seconds the last frame took to list where its passes changed, before it drew anything.</summary>
+    public double LastListingSeconds { get; private set; }
+
+    /// <summary>How many of the rectangles the last frame drew again were first painted with the clear colour (the rest were covered by a pass).</summary>
+    public int PaintedLast { get; private set; }
+
     /// <summary>The pixels the last frame drew again.</summary>
     public long LastDrawnArea => LastWhole ? LastDrawn.Area : _drawn.Area;
 
@@ -96,7 +102,9 @@ public sealed class FrameRedraw : IDisposable
         context.Frame = Interlocked.Increment(ref s_frames);
         try
         {
+            long listing = System.Diagnostics.Stopwatch.GetTimestamp();
             CollectDamage(runtime, context);
+            LastListingSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(listing).TotalSeconds;
             _damage.ClipTo(screen);
             whole |= Method == RedrawMethod.Whole || _damage.IsFull;
             if (whole) _damage.AddAll();
@@ -146,6 +154,7 @@ public sealed class FrameRedraw : IDisposable
     {
         Use(context, target);
         _device.Clear(clearColor);
+        PaintedLast = 0;
         runtime.Render(context);
         if (target is null) _keptValid = false;
         _drawn.Clear();
@@ -161,16 +170,43 @@ public sealed class FrameRedraw : IDisposable
         _drawn.Add(region);
         LastDrawn = region.Bounds;
         LastWhole = false;
+        PaintedLast = 0;
         for (int i = 0; i < region.Count; i++)
         {
             context.Clip = region[i];
-            // the device's clear would reach past the scissor: the rectangle is painted with the clear colour instead (the
-            // passes that draw into a clipped frame read no depth: a world with anything to draw damages the whole screen)
+            context.ClipCoveredBy = Cover(runtime, context);
+            // the device's clear would reach past the scissor: the rectangle is painted with the clear colour instead, unless a
+            // pass paints all of it opaquely anyway (the passes that draw into a clipped frame read no depth: a world with anything
+            // to draw damages the whole screen)
             _device.Viewport = new Viewport(0, 0, context.Width, context.Height);
-            Painter().Fill(context.ScissorRectangle, clearColor);
+            if (context.ClipCoveredBy is null)
+            {
+                Painter().Fill(context.ScissorRectangle, clearColor);
+                PaintedLast++;
+            }
             runtime.Render(context);
         }
         context.Clip = null;
+        context.ClipCoveredBy = null;
+    }
+
+    /// <summary>The highest order of a pass that paints the whole clip opaquely before it draws anything else there.</summary>
+    private static int? Cover(Runtime runtime, RenderContext context)
+    {
+        IReadOnlyList<IRenderPass> passes = runtime.RenderPasses;
+        for (int i = passes.Count - 1; i >= 0; i--)
+        {
+            if (passes[i] is not IDamageTracking tracking) continue;
+            try
+            {
+                if (tracking.CoversClip(context)) return passes[i].Order;
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{passes[i].GetType().Name}.CoversClip failed: {ex}");
+            }
+        }
+        return null;
     }
 
     private void DrawKept(Runtime runtime, RenderContext context, Xna.Color clearColor)

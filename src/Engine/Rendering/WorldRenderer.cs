@@ -95,12 +95,13 @@ public sealed partial class WorldRenderer
             if (first is null && cam.TargetTexture is null && !cam.IsDestroyed && cam.IsActiveAndEnabled) first = cam;
         }
         if (first is null) return;
+        _preCleared = first;
+        if (context.ClipHiddenFrom(ClearPassOrder)) return; // a canvas in front paints over the clear
         if (!TryViewport(first, context.Width, context.Height, out Viewport viewport)) return;
         GraphicsDevice device = context.GraphicsDevice;
         device.Viewport = viewport;
         Clear(device, first, viewport, context.Width, context.Height, context.Clip is null ? null : context.ScissorRectangle);
         device.Viewport = new Viewport(0, 0, context.Width, context.Height);
-        _preCleared = first;
     }
 
     private void DrawCameras(RenderContext context, bool toTargets)

@@ -37,11 +37,20 @@ internal sealed class CanvasRenderPass(Canvas canvas, UiSystem ui) : IRenderPass
         _listedFor = context.Frame;
     }
 
+    /// <summary>Whether the first graphic this frame draws inside the clip paints all of it opaquely.</summary>
+    public bool CoversClip(RenderContext context)
+    {
+        if (context.Clip is not PixelRect clip || context.Frame == 0 || context.Frame != _listedFor || !canvas.IsActiveAndEnabled) return false;
+        for (int i = 0; i < _now.Count; i++)
+            if (clip.Overlaps(_now[i].Bounds)) return _now[i].Graphic.CoversOpaquely(clip, _now[i].Alpha);
+        return false;
+    }
+
     public void Draw(RenderContext context)
     {
         // drawn without its damage collected first (or a frame of its own): the list is made now
         if (context.Frame == 0 || context.Frame != _listedFor) CollectDamage(context, _ignored);
-        if (!canvas.IsActiveAndEnabled || _now.Count == 0) return;
+        if (!canvas.IsActiveAndEnabled || _now.Count == 0 || context.ClipHiddenFrom(Order)) return;
         UiRenderer r = ui.GetRenderer(context.GraphicsDevice);
         r.Begin(context.Width, context.Height, context.Clip is null ? null : context.ScissorRectangle);
         PixelRect clip = context.Clip ?? default;

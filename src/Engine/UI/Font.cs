@@ -44,6 +44,9 @@ public sealed class Font : IDisposable
 
     public string Name { get; }
 
+    /// <summary>Counts the times the glyph atlas was let go (<see cref="Dispose"/>): quads kept from before point into textures that are gone.</summary>
+    internal int Generation { get; private set; }
+
     /// <summary>Whether the font has a glyph for this code point.</summary>
     public bool HasCharacter(int codepoint) => _source.GetGlyphId(codepoint) is not null;
 
@@ -74,8 +77,14 @@ public sealed class Font : IDisposable
 
     public void Dispose()
     {
-        _system?.Dispose();
+        if (_system is not null)
+        {
+            // the system leaves its atlas textures to the finaliser
+            foreach (FontAtlas atlas in _system.Atlases) atlas.Texture?.Dispose();
+            _system.Dispose();
+        }
         _system = null;
+        Generation++;
     }
 
     public override string ToString() => Name;

@@ -92,6 +92,31 @@ public abstract class Graphic : Behaviour, IColorTarget
         return UiMesh.Place(mesh.Min, mesh.Max, Transform.LocalToWorld);
     }
 
+    /// <summary>
+    /// Whether what <see cref="Draw"/> puts on screen under a canvas group of this alpha paints every pixel of
+    /// <paramref name="rect"/> opaquely, so that nothing drawn there before it can show. Only graphics drawn as one opaque,
+    /// axis-aligned box say so (<see cref="OpaqueBoxCovers"/>); the rest answer false.
+    /// </summary>
+    internal virtual bool CoversOpaquely(PixelRect rect, float groupAlpha) => false;
+
+    /// <summary>
+    /// <see cref="CoversOpaquely"/> for a graphic drawn by <see cref="Draw"/> as it stands: its triangles are one box, of an
+    /// opaque texture (or none) at full alpha, so that the renderer draws it without blending, placed without turning or
+    /// shearing, and that box holds the whole of <paramref name="rect"/>.
+    /// </summary>
+    private protected bool OpaqueBoxCovers(PixelRect rect, float groupAlpha)
+    {
+        if (rect.IsEmpty || Tint.A * groupAlpha <= 0) return false;
+        if (MainTexture is not null && !MainTextureOpaque) return false;
+        UiMesh mesh = MeshFor(groupAlpha);
+        // the renderer's own test for drawing without blending
+        if (mesh.MinAlpha * Tint.A * groupAlpha < 1f || !mesh.IsBox()) return false;
+        Matrix4x4 world = Transform.LocalToWorld;
+        if (world.M12 != 0 || world.M21 != 0) return false;
+        ScreenBounds b = UiMesh.Place(mesh.Min, mesh.Max, world);
+        return b.XMin <= rect.X && b.YMin <= rect.Y && b.XMax >= rect.XMax && b.YMax >= rect.YMax;
+    }
+
     /// <summary>What the pixels come from besides this component's own state (a picture, a font), and that picture's version.</summary>
     internal virtual (object? Source, long Version) DrawSource => MainTexture is Texture t ? (t, t.ContentVersion) : (null, 0);
 

@@ -79,6 +79,7 @@ public class Image : Graphic
     private Texture? SpriteTexture => Sprite is { IsPacked: true } s && Grey ? s.OwnPicture() : Sprite?.Texture;
 
     internal override bool MainTextureOpaque => DrawnCopy?.IsOpaque ?? Sprite?.IsOpaque ?? true;
+    internal override bool CoversOpaquely(PixelRect rect, float groupAlpha) => OpaqueBoxCovers(rect, groupAlpha);
     internal override bool UseGrey => Grey;
 
     /// <summary>Sizes the rectangle to the sprite's size in pixels.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Engine.UI;
 
@@ -20,6 +21,8 @@ public class Text : Graphic, IPointerClickHandler
     [NotCloned] private readonly List<float> _sizeStack = new();
     private List<ClickRange> _ranges = new();
     [NotCloned] private LayoutKey _laidFor;
+    [NotCloned] private int _layoutBuild; // counts the layouts built, so that the glyph quads know theirs
+    [NotCloned] private readonly GlyphQuads _quads = new();
     [NotCloned] private bool _laidOut;
     private int _version;
 
@@ -213,7 +216,7 @@ public class Text : Graphic, IPointerClickHandler
         EnsureLayout();
         Font? font = ResolveFont();
         if (font is null || _layout.Glyphs.Count == 0 || RectTransform is not RectTransform rt) return;
-        renderer.DrawGlyphs(font, _value, _layout, GlyphsToWorld(rt), Color, Tint, groupAlpha, _ranges, UseGrey);
+        renderer.DrawGlyphs(font, _value, _layout, _quads, _layoutBuild, GlyphsToWorld(rt), Color, Tint, groupAlpha, _ranges, UseGrey);
     }
 
     /// <summary>Layout pixels (y down from the upper-left corner) → element space → world.</summary>
@@ -235,8 +238,14 @@ public class Text : Graphic, IPointerClickHandler
     {
         if (Tint.A * groupAlpha <= 0) return default;
         EnsureLayout();
-        if (ResolveFont() is null || RectTransform is not RectTransform rt) return default;
-        // each visible glyph's advance across its line box, with room for ink that reaches past them (italics, accents, tails)
+        if (ResolveFont() is not Font font || RectTransform is not RectTransform rt) return default;
+        // the box round the glyphs' quads, once they are known (FontStashSharp makes them with the device the canvas draws with)
+        if (!_quads.AreFor(font, _layoutBuild) && _layout.Glyphs.Count > 0
+            && SceneObjectOrNull?.Runtime.GetService<GraphicsDevice>() is GraphicsDevice device)
+            _quads.Capture(device, font, _value, _layout, _layoutBuild);
+        if (_quads.AreFor(font, _layoutBuild))
+            return _quads.TryGetBox(out Vector2 min, out Vector2 max) ? UiMesh.Place(min, max, GlyphsToWorld(rt)) : default;
+        // else each visible glyph's advance across its line box, with room for ink that reaches past them (italics, accents, tails)
         Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
         float reach = 0;
         List<LaidGlyph> glyphs = _layout.Glyphs;
@@ -296,6 +305,7 @@ public class Text : Graphic, IPointerClickHandler
         if (_laidOut && key == _laidFor) return;
         _laidFor = key;
         _laidOut = true;
+        _layoutBuild++;
         if (font is null) { _layout.Glyphs.Clear(); _layout.Lines.Clear(); return; }
         Parse();
         Vector2 boxPx = box * ps;

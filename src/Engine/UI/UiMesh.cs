@@ -53,6 +53,35 @@ public sealed class UiMesh
         (Min, Max) = Vertices.Count > 0 ? (lo, hi) : (Vector2.Zero, Vector2.Zero);
     }
 
+    /// <summary>
+    /// Whether the triangles are one box from <see cref="Min"/> to <see cref="Max"/>: its four corners, cut along a diagonal into
+    /// two triangles that together cover every point of it (as of the last <see cref="Seal"/>).
+    /// </summary>
+    public bool IsBox()
+    {
+        if (Vertices.Count != 4 || Indices.Count != 6 || !(Max.X > Min.X && Max.Y > Min.Y)) return false;
+        int corners = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            Vector2 p = Vertices[i].Position;
+            if ((p.X != Min.X && p.X != Max.X) || (p.Y != Min.Y && p.Y != Max.Y)) return false;
+            corners |= 1 << ((p.X == Max.X ? 1 : 0) | (p.Y == Max.Y ? 2 : 0));
+        }
+        if (corners != 0b1111) return false;
+        int first = 0, second = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            first |= 1 << Indices[i];
+            second |= 1 << Indices[i + 3];
+        }
+        // each triangle has three of the corners; the two they share must lie across from each other
+        int shared = first & second;
+        if (BitOperations.PopCount((uint)first) != 3 || BitOperations.PopCount((uint)second) != 3
+            || BitOperations.PopCount((uint)shared) != 2) return false;
+        int a = BitOperations.TrailingZeroCount(shared), b = 31 - BitOperations.LeadingZeroCount((uint)shared);
+        return Vertices[a].Position.X != Vertices[b].Position.X && Vertices[a].Position.Y != Vertices[b].Position.Y;
+    }
+
     /// <summary>The screen box of the box round every vertex placed by <paramref name="world"/>.</summary>
     public static ScreenBounds Place(Vector2 min, Vector2 max, in Matrix4x4 world)
     {

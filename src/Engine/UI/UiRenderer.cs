@@ -186,34 +186,47 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
         for (int i = 0; i < idx.Count; i++) _indices[_indexCount++] = (short)(baseVertex + idx[i]);
     }
 
-    /// <summary>The visible glyphs of a layout; <paramref name="toWorld"/> maps layout pixels (y down) to the screen.</summary>
-    public void DrawGlyphs(Font font, string source, TextLayout layout, System.Numerics.Matrix4x4 toWorld, Color baseColor, Color tint, float alpha,
-        List<Text.ClickRange> ranges, bool grey = false)
+    /// <summary>
+    /// The visible glyphs of a layout, from its quads (got from FontStashSharp now when <paramref name="quads"/> are not those of
+    /// build <paramref name="layoutBuild"/> of the layout); <paramref name="toWorld"/> maps layout pixels (y down) to the screen.
+    /// </summary>
+    public void DrawGlyphs(Font font, string source, TextLayout layout, GlyphQuads quads, int layoutBuild, System.Numerics.Matrix4x4 toWorld,
+        Color baseColor, Color tint, float alpha, List<Text.ClickRange> ranges, bool grey = false)
     {
+        if (!quads.AreFor(font, layoutBuild)) quads.Capture(_device, font, source, layout, layoutBuild);
         _glyphToWorld = toWorld;
         List<LaidGlyph> glyphs = layout.Glyphs;
-        for (int i = 0; i < glyphs.Count; i++)
+        IReadOnlyList<GlyphQuads.Quad> all = quads.Quads;
+        int colouredFor = -1;
+        bool shown = false;
+        for (int q = 0; q < all.Count; q++)
         {
-            LaidGlyph g = glyphs[i];
-            if (!g.Visible) continue;
-            Color c = g.HasColor ? g.Color : baseColor;
-            for (int r = 0; r < ranges.Count; r++)
+            GlyphQuads.Quad quad = all[q];
+            if (quad.Glyph != colouredFor)
             {
-                Text.ClickRange range = ranges[r];
-                if (range.Color is Color rc && g.SourceIndex >= range.Start && g.SourceIndex < range.Start + range.Length) { c = rc; break; }
+                colouredFor = quad.Glyph;
+                LaidGlyph g = glyphs[quad.Glyph];
+                Color c = g.HasColor ? g.Color : baseColor;
+                for (int r = 0; r < ranges.Count; r++)
+                {
+                    Text.ClickRange range = ranges[r];
+                    if (range.Color is Color rc && g.SourceIndex >= range.Start && g.SourceIndex < range.Start + range.Length) { c = rc; break; }
+                }
+                if (grey) c = GreyOf(c);
+                float a = c.A * tint.A * alpha;
+                shown = a > 0;
+                _glyphColor = new XnaColor(c.R * tint.R * a, c.G * tint.G * a, c.B * tint.B * a, a);
             }
-            if (grey) c = GreyOf(c);
-            float a = c.A * tint.A * alpha;
-            if (a <= 0) continue;
-            _glyphColor = new XnaColor(c.R * tint.R * a, c.G * tint.G * a, c.B * tint.B * a, a);
-            DynamicSpriteFont face = font.GetSpriteFont(g.PixelSize);
-            int ascent = font.GetLineMetrics(g.PixelSize).Ascent;
-            face.DrawText(this, new StringSegment(source, g.SourceIndex, g.SourceLength), new XnaVector2(g.X, g.Baseline - ascent), _glyphColor);
+            if (shown) Quad(quad.Texture, quad.TopLeft, quad.TopRight, quad.BottomLeft, quad.BottomRight);
         }
     }
 
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
-        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight) =>
+        Quad(texture, topLeft, topRight, bottomLeft, bottomRight);
+
+    private void Quad(Texture2D texture, in VertexPositionColorTexture topLeft, in VertexPositionColorTexture topRight,
+        in VertexPositionColorTexture bottomLeft, in VertexPositionColorTexture bottomRight)
     {
         Use(texture, false, 4, 6);
         int b = _vertexCount - _pieceVertexStart;
@@ -229,7 +242,7 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
         _indices[_indexCount++] = (short)(b + 2);
     }
 
-    private VertexPositionColorTexture Place(VertexPositionColorTexture v)
+    private VertexPositionColorTexture Place(in VertexPositionColorTexture v)
     {
         System.Numerics.Vector3 p = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(v.Position.X, v.Position.Y, 0), _glyphToWorld);
         return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0), _glyphColor, v.TextureCoordinate);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Resources;
 using Engine.Tests.UI;
 using Engine.UI;
 using Microsoft.Xna.Framework.Graphics;
@@ -238,7 +239,8 @@ public sealed class DamagedRedrawTests
 
     public static TheoryData<string> Changes => new()
     {
-        "colour", "move", "text", "hidden", "shown", "group alpha", "order", "parent scaled", "sprite", "over a camera's clear",
+        "colour", "move", "text", "text moved", "text faded", "text of two sizes", "hidden", "shown", "group alpha", "order",
+        "parent scaled", "sprite", "over a camera's clear",
     };
 
     [GpuTheory]
@@ -254,6 +256,9 @@ public sealed class DamagedRedrawTests
                     case "colour": s.Green.Color = new Color(0.9f, 0.9f, 0.9f, 0.6f); break;
                     case "move": s.Green.Transform.LocalPosition += new Vector3(7.5f, -3.25f, 0); break;
                     case "text": s.Label.Value = "Happy New Year"; break;
+                    case "text moved": s.Label.Transform.LocalPosition += new Vector3(0.5f, 3, 0); break;
+                    case "text faded": s.Label.Color = s.Label.Color.WithAlpha(0.4f); break;
+                    case "text of two sizes": s.Label.Value = "Hy<size=40>jÅ</size>g"; break;
                     case "hidden": s.Panel.SetActive(false); break;
                     case "shown":
                         s.Panel.SetActive(false);
@@ -309,6 +314,66 @@ public sealed class DamagedRedrawTests
             s.Red.Color = Color.Black;
             s.Frame();
             Assert.True(s.Redraw.LastWhole, "a buffer older than the damage kept is drawn whole");
+        });
+    }
+
+    [GpuFact]
+    public void A_moving_text_damages_what_its_glyphs_cover_and_little_more()
+    {
+        With(RedrawMethod.BufferAge, s =>
+        {
+            s.Label.Value = "Happy New Year";
+            s.Frame();
+            byte[] before = s.WholeFrame();
+            s.Label.Transform.LocalPosition += new Vector3(0, 4, 0);
+            s.Frame();
+            PixelRect changed = Differences(before, s.WholeFrame()), drawn = s.Redraw.LastDrawn;
+            Assert.True(Holds(drawn, changed), $"{drawn} holds the pixels that changed, round {changed}");
+            // a pixel round each glyph quad, and the quads' own clear margin
+            Assert.True(drawn.Width <= changed.Width + 8 && drawn.Height <= changed.Height + 8, $"{drawn} is not much more than {changed}");
+        });
+    }
+
+    [GpuFact]
+    public void A_text_whose_font_let_its_glyph_atlas_go_is_drawn_from_glyphs_made_again()
+    {
+        With(RedrawMethod.BufferAge, s =>
+        {
+            using var own = new Font("own copy", File.ReadAllBytes(Path.Combine(s.Host.Runtime.Resources.Root, TestOptions.FontPath + ".ttf")));
+            s.Label.Font = own;
+            s.Frame();
+            byte[] drawn = s.WholeFrame();
+            own.Dispose();
+            s.Scribble();
+            Assert.True(CountDiffering(drawn, s.Frame(whole: true)) == 0, "the label drawn again after its atlas went");
+        });
+    }
+
+    public static TheoryData<string, bool> Backs => new()
+    {
+        { "opaque", true }, { "opaque, over a camera's clear", true }, { "a little see-through", false },
+        { "a little see-through, over a camera's clear", false }, { "turned a little", false }, { "none", false },
+    };
+
+    [GpuTheory]
+    [MemberData(nameof(Backs))]
+    public void A_patch_under_an_opaque_back_is_not_painted_first_and_one_under_anything_else_is(string back, bool covered)
+    {
+        With(RedrawMethod.BufferAge, s =>
+        {
+            if (back.Contains("camera")) new SceneObject("camera").AddComponent<Camera>().BackgroundColor = new Color(0.3f, 0.6f, 0.3f);
+            if (back.StartsWith("a little see-through")) s.Back.Color = s.Back.Color.WithAlpha(0.97f);
+            if (back == "turned a little") s.Back.Transform.LocalEulerAngles = new Vector3(0, 0, 1);
+            if (back == "none") s.Back.SceneObject.SetActive(false);
+            s.Frame(whole: true);
+            s.Frame();
+            // whatever the buffer held under the patch must not show through: magenta would
+            s.Scribble();
+            s.Green.Transform.LocalPosition += new Vector3(6, -4, 0);
+            byte[] px = s.Frame();
+            Assert.False(s.Redraw.LastWhole);
+            Assert.Equal(covered ? 0 : s.Redraw.LastRegion.Count, s.Redraw.PaintedLast);
+            DrawnOnlyInside(px, s.WholeFrame(), s.Redraw.LastRegion);
         });
     }
 
