@@ -19,8 +19,8 @@ public sealed class Sprite
     }
 
     /// <summary>A picture packed on an atlas page: the page is its texture, its place there the rectangle.</summary>
-    internal static Sprite Packed(Texture page, RectInt rect, bool opaque, System.Numerics.Vector4 border, float pixelsPerUnit, string name) =>
-        new(page, rect, border, pixelsPerUnit, name) { IsPacked = true, _opaque = opaque };
+    internal static Sprite Packed(Texture page, RectInt rect, Texture picture, System.Numerics.Vector4 border, float pixelsPerUnit, string name) =>
+        new(page, rect, border, pixelsPerUnit, name) { IsPacked = true, _own = picture, _opaque = picture.IsOpaque };
 
     public string Name { get; }
     public Texture Texture { get; }
@@ -40,8 +40,8 @@ public sealed class Sprite
     public bool IsOpaque => IsWholeTexture ? Texture.IsOpaque : _opaque ??= RegionOpaque();
 
     /// <summary>
-    /// The region as a texture of its own: the texture itself when the region is all of it, else a copy of the region, made once.
-    /// What is drawn from the picture alone (a grey copy) is made from it, not from a whole page.
+    /// The region as a texture of its own: the texture itself when the region is all of it, a packed picture as it was decoded,
+    /// else a copy of the region, made once. What is drawn from the picture alone (a grey copy) is made from it, not from a page.
     /// </summary>
     internal Texture OwnPicture()
     {

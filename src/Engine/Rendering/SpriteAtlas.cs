@@ -6,22 +6,30 @@ namespace Engine.Rendering;
 /// <summary>
 /// The pictures of one resource folder packed on a few shared pages (<see cref="AtlasPacker"/>), so that graphics drawn from them
 /// share a texture and batch together. The places are decided from the pictures' sizes alone (read from their headers) before
-/// any is decoded; each picture is decoded by whichever thread loads its sprite and put in its place there, and the page uploads
-/// the places filled since it last went up. A picture longer than half a page on either side keeps a texture of its own (a
+/// any is decoded; each picture is decoded by whichever thread loads its sprite and put in its place there, premultiplied, and
+/// the page uploads the places filled since it last went up. The sprite keeps the picture as decoded, for what is drawn from
+/// it alone (a grey copy). A picture longer on either side than a page is wide (less its gutters) keeps a texture of its own (a
 /// full-screen backdrop, which is drawn from a copy at the window's size anyway).
 /// </summary>
 public sealed class SpriteAtlas
 {
-    /// <summary>A page's width and its greatest height: a size every desktop GL driver takes.</summary>
-    public const int PageSize = 2048;
+    /// <summary>
+    /// A page's width: narrow enough that a picture's rows lie near each other in memory (sampling it from a page 1024 wide costs
+    /// what sampling it from a texture of its own does; from one 2048 wide, a few per cent more).
+    /// </summary>
+    public const int PageWidth = 1024;
+
+    /// <summary>A page's greatest height: a size every desktop GL driver takes.</summary>
+    public const int PageHeight = 2048;
 
     private readonly Dictionary<string, AtlasPacker.Placement> _places;
     private readonly Texture[] _pages;
 
-    private SpriteAtlas(string name, IReadOnlyList<(string Path, int Width, int Height)> pictures, int pageSize)
+    private SpriteAtlas(string name, IReadOnlyList<(string Path, int Width, int Height)> pictures, int pageWidth, int pageHeight)
     {
-        var packed = pictures.Where(p => p.Width <= pageSize / 2 && p.Height <= pageSize / 2).ToList();
-        AtlasPacker.Layout layout = AtlasPacker.Pack(packed.Select(p => (p.Width, p.Height)).ToList(), pageSize, pageSize);
+        int longest = pageWidth - 2 * AtlasPacker.Gutter;
+        var packed = pictures.Where(p => p.Width <= longest && p.Height <= longest).ToList();
+        AtlasPacker.Layout layout = AtlasPacker.Pack(packed.Select(p => (p.Width, p.Height)).ToList(), pageWidth, pageHeight);
         _pages = new Texture[layout.PageHeights.Count];
         for (int i = 0; i < _pages.Length; i++)
             _pages[i] = Texture.ByRegions(_pages.Length == 1 ? name : $"{name} {i + 1}", layout.PageWidth, layout.PageHeights[i]);
@@ -31,21 +39,21 @@ public sealed class SpriteAtlas
     }
 
     /// <summary>An atlas of pictures of these sizes, by resource path.</summary>
-    public static SpriteAtlas Of(string name, IReadOnlyList<(string Path, int Width, int Height)> pictures, int pageSize = PageSize) =>
-        new(name, pictures, pageSize);
+    public static SpriteAtlas Of(string name, IReadOnlyList<(string Path, int Width, int Height)> pictures, int pageWidth = PageWidth,
+        int pageHeight = PageHeight) => new(name, pictures, pageWidth, pageHeight);
 
     /// <summary>
     /// An atlas of the PNG pictures directly inside <paramref name="directory"/> (resource paths <paramref name="folder"/>/name);
     /// a file whose header is not a PNG's is left out (its own load tells what is wrong with it).
     /// </summary>
-    public static SpriteAtlas FromFolder(string directory, string folder, int pageSize = PageSize)
+    public static SpriteAtlas FromFolder(string directory, string folder)
     {
         var pictures = new List<(string, int, int)>();
         if (Directory.Exists(directory))
             foreach (string file in Directory.EnumerateFiles(directory, "*.png").Order(StringComparer.Ordinal))
                 if (PngSize(file) is (int w, int h))
                     pictures.Add(($"{folder}/{Path.GetFileNameWithoutExtension(file)}", w, h));
-        return new SpriteAtlas($"{folder} atlas", pictures, pageSize);
+        return new SpriteAtlas($"{folder} atlas", pictures, PageWidth, PageHeight);
     }
 
     public IReadOnlyList<Texture> Pages => _pages;
@@ -61,29 +69,9 @@ public sealed class SpriteAtlas
     {
         if (!_places.TryGetValue(path, out AtlasPacker.Placement place)) return null;
         if (picture.Width != place.Picture.Width || picture.Height != place.Picture.Height) return null;
-        byte[] slot = Extruded(picture, AtlasPacker.Gutter);
         Texture page = _pages[place.Page];
-        page.WriteRegion(place.Slot, slot, Texture.Premultiply(slot));
-        return Sprite.Packed(page, place.Picture, picture.IsOpaque, border, pixelsPerUnit, name ?? picture.Name);
-    }
-
-    /// <summary>The picture inside a frame of <paramref name="gutter"/> pixels that repeat its nearest edge pixel.</summary>
-    internal static byte[] Extruded(Texture picture, int gutter)
-    {
-        int w = picture.Width, h = picture.Height, sw = w + 2 * gutter, sh = h + 2 * gutter;
-        var slot = new byte[sw * sh * 4];
-        byte[] src = picture.Pixels;
-        for (int y = 0; y < sh; y++)
-        {
-            int sy = Math.Clamp(y - gutter, 0, h - 1), row = y * sw * 4;
-            Buffer.BlockCopy(src, sy * w * 4, slot, row + gutter * 4, w * 4);
-            for (int x = 0; x < gutter; x++)
-            {
-                Buffer.BlockCopy(src, sy * w * 4, slot, row + x * 4, 4);
-                Buffer.BlockCopy(src, (sy * w + w - 1) * 4, slot, row + (gutter + w + x) * 4, 4);
-            }
-        }
-        return slot;
+        page.WriteRegion(place.Picture, picture, AtlasPacker.Gutter);
+        return Sprite.Packed(page, place.Picture, picture, border, pixelsPerUnit, name ?? picture.Name);
     }
 
     /// <summary>The size a PNG file's header gives; none when the file is not a PNG picture or cannot be read.</summary>

@@ -3,8 +3,9 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Engine.Rendering;
 
 /// <summary>
-/// A texture filled a region at a time, from any thread (an atlas page: each picture is put in its place as it loads). It keeps
-/// its premultiplied copy, so that only the regions written since an upload go up again, and a new graphics device gets it whole.
+/// A texture filled a region at a time, from any thread (an atlas page: each picture is put in its place as it loads). Its pixels
+/// are kept premultiplied, as they go up: a region is written once, by the thread that loads its picture, and only the regions
+/// written since the last upload go up again; a new graphics device gets the whole texture.
 /// </summary>
 public sealed partial class Texture
 {
@@ -16,45 +17,45 @@ public sealed partial class Texture
         if (!byRegions) return;
         _regionLock = new object();
         _regions = new List<RectInt>();
-        _premultiplied = new byte[Pixels.Length];
+        _premultiplied = Pixels;
         _opaque = false;
     }
 
-    /// <summary>A see-through texture whose pixels are put in by <see cref="WriteRegion"/>.</summary>
+    /// <summary>A see-through texture whose pixels, kept premultiplied, are put in by <see cref="WriteRegion"/>.</summary>
     internal static Texture ByRegions(string name, int width, int height) => new(name, width, height, byRegions: true);
 
-    /// <summary>Whether this texture is filled by regions.</summary>
-    internal bool IsByRegions => _regionLock is not null;
-
     /// <summary>
-    /// Puts <paramref name="straight"/> and <paramref name="premultiplied"/> (<paramref name="area"/>'s size, rows top to bottom)
-    /// at <paramref name="area"/>; the next draw uploads that region. Regions written at once from several threads must not overlap.
+    /// Puts <paramref name="picture"/> (straight alpha), premultiplied, at <paramref name="at"/>, in a frame of
+    /// <paramref name="gutter"/> pixels that repeat its nearest edge pixel; the next draw uploads the region. Regions written at
+    /// once from several threads must not overlap.
     /// </summary>
-    internal void WriteRegion(RectInt area, ReadOnlySpan<byte> straight, ReadOnlySpan<byte> premultiplied)
+    internal void WriteRegion(RectInt at, Texture picture, int gutter)
     {
         if (_regionLock is null) throw new InvalidOperationException($"{this} is not written by regions");
-        if (area.X < 0 || area.Y < 0 || area.Width <= 0 || area.Height <= 0 || area.X + area.Width > Width || area.Y + area.Height > Height)
-            throw new ArgumentOutOfRangeException(nameof(area), $"{area} is not inside {this}");
-        int row = area.Width * 4;
-        if (straight.Length != row * area.Height || premultiplied.Length != straight.Length)
-            throw new ArgumentException("pixel data does not match the region", nameof(straight));
-        byte[] pre = _premultiplied!;
+        int w = picture.Width, h = picture.Height;
+        var area = new RectInt(at.X - gutter, at.Y - gutter, w + 2 * gutter, h + 2 * gutter);
+        if (gutter < 0 || area.X < 0 || area.Y < 0 || area.X + area.Width > Width || area.Y + area.Height > Height)
+            throw new ArgumentOutOfRangeException(nameof(at), $"{picture} at {at} with its frame is not inside {this}");
+        byte[] src = picture.Pixels, dst = Pixels;
         for (int y = 0; y < area.Height; y++)
         {
-            int at = ((area.Y + y) * Width + area.X) * 4;
-            straight.Slice(y * row, row).CopyTo(Pixels.AsSpan(at, row));
-            premultiplied.Slice(y * row, row).CopyTo(pre.AsSpan(at, row));
+            int from = Math.Clamp(y - gutter, 0, h - 1) * w * 4, to = ((area.Y + y) * Width + area.X) * 4;
+            for (int x = 0; x < area.Width; x++, to += 4)
+            {
+                int i = from + Math.Clamp(x - gutter, 0, w - 1) * 4, a = src[i + 3];
+                dst[to] = (byte)(src[i] * a / 255);
+                dst[to + 1] = (byte)(src[i + 1] * a / 255);
+                dst[to + 2] = (byte)(src[i + 2] * a / 255);
+                dst[to + 3] = (byte)a;
+            }
         }
         // marked once the pixels are in: an upload that takes the mark finds them whole
         lock (_regionLock) _regions!.Add(area);
     }
 
-    /// <summary>A texture written by regions keeps its premultiplied copy whole, however its pixels were replaced.</summary>
-    private void KeepPremultiplied()
+    private void RefuseWholeChange()
     {
-        if (_regionLock is null) return;
-        _premultiplied = _premultiplied == Pixels ? (byte[])Pixels.Clone() : _premultiplied ?? Premultiply(Pixels);
-        _opaque = false;
+        if (_regionLock is not null) throw new InvalidOperationException($"{this} is written by regions");
     }
 
     private List<RectInt>? TakeWrittenRegions()
@@ -72,12 +73,11 @@ public sealed partial class Texture
     private void UploadWrittenRegions(Texture2D gpu)
     {
         if (TakeWrittenRegions() is not List<RectInt> regions) return;
-        byte[] pre = _premultiplied!;
         foreach (RectInt r in regions)
         {
             int row = r.Width * 4;
             var rows = new byte[row * r.Height];
-            for (int y = 0; y < r.Height; y++) Buffer.BlockCopy(pre, ((r.Y + y) * Width + r.X) * 4, rows, y * row, row);
+            for (int y = 0; y < r.Height; y++) Buffer.BlockCopy(Pixels, ((r.Y + y) * Width + r.X) * 4, rows, y * row, row);
             gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(r.X, r.Y, r.Width, r.Height), rows, 0, rows.Length);
         }
     }

@@ -6,8 +6,8 @@ using StbImageSharp;
 namespace Engine.Rendering;
 
 /// <summary>
-/// An image kept on the CPU (RGBA, 8 bits a channel, rows top to bottom, straight alpha) and uploaded to the GPU the first time
-/// it is drawn. Works headless: sizes and pixels are there without a graphics device.
+/// An image kept on the CPU (RGBA, 8 bits a channel, rows top to bottom, straight alpha; an atlas page's premultiplied) and
+/// uploaded to the GPU the first time it is drawn. Works headless: sizes and pixels are there without a graphics device.
 /// </summary>
 public sealed partial class Texture : IDisposable
 {
@@ -137,23 +137,23 @@ public sealed partial class Texture : IDisposable
     /// </summary>
     public void SetPixels(ReadOnlySpan<byte> rgba, bool opaque)
     {
+        RefuseWholeChange();
         if (rgba.Length != Pixels.Length) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
         rgba.CopyTo(Pixels);
         ContentVersion++;
         _gpuDirty = true;
         _premultiplied = opaque ? Pixels : null;
         _opaque = opaque ? true : null;
-        KeepPremultiplied();
     }
 
     /// <summary>Call after changing <see cref="Pixels"/> so that the next draw uploads them again.</summary>
     public void MarkPixelsChanged()
     {
+        RefuseWholeChange();
         ContentVersion++;
         _gpuDirty = true;
         _premultiplied = null;
         _opaque = null;
-        KeepPremultiplied();
     }
 
     /// <summary>Grows each time the pixels are replaced or marked changed.</summary>
