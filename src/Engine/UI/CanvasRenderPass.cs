@@ -28,6 +28,8 @@ internal sealed class CanvasRenderPass(Canvas canvas, UiSystem ui) : IRenderPass
     {
         (_drawn, _now) = (_now, _drawn);
         _now.Clear();
+        _drawnAt.Clear();
+        for (int i = 0; i < _drawn.Count; i++) _drawnAt.TryAdd(_drawn[i].Graphic, i);
         if (canvas.IsActiveAndEnabled)
         {
             ui.UpdateLayout(new Vector2(context.Width, context.Height));
@@ -80,10 +82,12 @@ internal sealed class CanvasRenderPass(Canvas canvas, UiSystem ui) : IRenderPass
             if (comps[i] is not Graphic { Enabled: true } graphic || graphic.IsDestroyed) continue;
             try
             {
-                ScreenBounds bounds = graphic.ScreenBoundsFor(alpha);
-                if (bounds.IsEmpty) continue;
                 (object? source, long version) = graphic.DrawSource;
                 var look = new Look(graphic.VisualStamp, graphic.Transform.LocalToWorld, graphic.RectTransform?.Rect ?? default, alpha, source, version);
+                // what a graphic draws follows from its look: one that looks as it did last frame covers the same box
+                ScreenBounds bounds = _drawnAt.TryGetValue(graphic, out int at) && _drawn[at].Look == look
+                    ? _drawn[at].Bounds : graphic.ScreenBoundsFor(alpha);
+                if (bounds.IsEmpty) continue;
                 _now.Add(new Item(graphic, alpha, look, bounds));
             }
             catch (Exception ex) { Runtime.LogException(graphic, "Draw", ex); }
@@ -95,8 +99,6 @@ internal sealed class CanvasRenderPass(Canvas canvas, UiSystem ui) : IRenderPass
     /// <summary>Damages what differs between the list drawn last and this frame's.</summary>
     private void Compare(DamageRegion damage)
     {
-        _drawnAt.Clear();
-        for (int i = 0; i < _drawn.Count; i++) _drawnAt.TryAdd(_drawn[i].Graphic, i);
         int last = -1; // where in the old list the last graphic drawn in the same order was
         for (int i = 0; i < _now.Count; i++)
         {

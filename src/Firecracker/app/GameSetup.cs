@@ -111,9 +111,10 @@ public static class GameSetup
         ResourceStore store = runtime.Resources;
         var loads = new List<Action>();
         string ui = Path.Combine(store.Root, "UI");
+        // the largest first: their decoding is the longest, and a scene's builder that needs one waits for it
         if (Directory.Exists(ui))
-            foreach (string png in Directory.EnumerateFiles(ui, "*.png"))
-                loads.Add(() => store.Load<Sprite>("UI/" + Path.GetFileNameWithoutExtension(png)));
+            foreach (FileInfo png in new DirectoryInfo(ui).EnumerateFiles("*.png").OrderByDescending(f => f.Length))
+                loads.Add(() => store.Load<Sprite>("UI/" + Path.GetFileNameWithoutExtension(png.Name)));
         // a missing font is the UI's to tell (once, with what it uses instead)
         if (runtime.Options.DefaultFontPath is string font && store.Exists(font, ".ttf", ".otf")) loads.Add(() => store.Load<Font>(font));
         foreach (string name in Localization.PackagedFileNames) loads.Add(() => store.Load<TextAsset>(name));

@@ -240,7 +240,7 @@ public sealed class DamagedRedrawTests
     public static TheoryData<string> Changes => new()
     {
         "colour", "move", "text", "text moved", "text faded", "text of two sizes", "hidden", "shown", "group alpha", "order",
-        "parent scaled", "sprite", "over a camera's clear",
+        "parent scaled", "sprite", "over a camera's clear", "less filled",
     };
 
     [GpuTheory]
@@ -278,6 +278,13 @@ public sealed class DamagedRedrawTests
                         s.Red.Transform.LocalPosition += new Vector3(-20, 0, 0);
                         break;
                     case "sprite": s.Red.Sprite = new Sprite(Texture.Solid("yellow", 4, 4, new Color(1f, 1f, 0f))); break;
+                    case "less filled":
+                        s.Green.Type = ImageType.Filled;
+                        s.Frame();
+                        s.Frame(); // listed again with the same look: its box is the one kept
+                        before = s.WholeFrame();
+                        s.Green.FillAmount = 0.3f;
+                        break;
                 }
                 byte[] partial = s.Frame();
                 PixelRect drawn = s.Redraw.LastDrawn;
