@@ -40,7 +40,7 @@ internal static class Startup
     public static int Run(IReadOnlyList<string> args, IEnumerable<KeyValuePair<string, string?>> environment, string settingsFile)
     {
         string? noDisplay = DisplayProbe.Problem();
-        Task<Prepared> preparing = Task.Run(() => Prepare(args, environment, settingsFile, noDisplay));
+        Task<Prepared> preparing = OnThreadOfItsOwn(() => Prepare(args, environment, settingsFile, noDisplay), "start-up");
         WindowHost? host = null;
         Exception? windowError = null;
         if (noDisplay is null) host = OpenWindow(out windowError);
@@ -61,6 +61,21 @@ internal static class Startup
             prepared.FileLog!.Dispose();
             prepared.Lock!.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a new thread and answers its result. The thread pool's first use costs the calling thread
+    /// a few milliseconds (the pool starts), and the main thread's way to the window is the start's longest.
+    /// </summary>
+    internal static Task<T> OnThreadOfItsOwn<T>(Func<T> work, string name)
+    {
+        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try { result.SetResult(work()); }
+            catch (Exception ex) { result.SetException(ex); }
+        }) { IsBackground = true, Name = name }.Start();
+        return result.Task;
     }
 
     private static WindowHost? OpenWindow(out Exception? error)

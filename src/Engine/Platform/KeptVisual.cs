@@ -23,25 +23,51 @@ internal static class KeptVisual
     private const int TrueColorClass = 4;
 
     /// <summary>The key of a display's screen set-up, in one line.</summary>
+    /// <remarks>
+    /// Plain loops, no LINQ: this runs on the way to the window, where sorting through LINQ over <see cref="Row"/> would first
+    /// have its generic code compiled (some 8 ms of the probe's thread, which the main thread then waits for).
+    /// </remarks>
     internal static string Key(string vendor, int release, int screen, int screenDepth, IEnumerable<Row> visuals, int depthBits, int stencilBits)
     {
+        var sorted = new List<Row>(visuals);
+        for (int i = 1; i < sorted.Count; i++) // insertion sort by id: Xlib lists the visuals in id order already
+        {
+            Row v = sorted[i];
+            int j = i - 1;
+            for (; j >= 0 && sorted[j].Id > v.Id; j--) sorted[j + 1] = sorted[j];
+            sorted[j + 1] = v;
+        }
         // FNV-1a over every field of every visual, in id order: any change to the list changes the key
         ulong hash = 14695981039346656037UL;
-        int count = 0;
-        foreach (Row v in visuals.OrderBy(v => v.Id))
+        foreach (Row v in sorted)
         {
-            foreach (ulong field in (ReadOnlySpan<ulong>)[v.Id, (ulong)v.Depth, (ulong)v.Class, v.RedMask, v.GreenMask, v.BlueMask,
-                         (ulong)v.ColormapSize, (ulong)v.BitsPerRgb])
-                for (int b = 0; b < 8; b++)
-                {
-                    hash ^= (field >> (8 * b)) & 0xff;
-                    hash *= 1099511628211UL;
-                }
-            count++;
+            Mix(ref hash, v.Id);
+            Mix(ref hash, (ulong)v.Depth);
+            Mix(ref hash, (ulong)v.Class);
+            Mix(ref hash, v.RedMask);
+            Mix(ref hash, v.GreenMask);
+            Mix(ref hash, v.BlueMask);
+            Mix(ref hash, (ulong)v.ColormapSize);
+            Mix(ref hash, (ulong)v.BitsPerRgb);
         }
-        string name = new(vendor.Select(c => char.IsControl(c) ? ' ' : c).ToArray());
-        return string.Create(CultureInfo.InvariantCulture,
-            $"{name.Trim()} | release {release} | screen {screen} depth {screenDepth} | {count} visuals {hash:x16} | depth {depthBits} stencil {stencilBits}");
+        var name = new StringBuilder(vendor.Length);
+        foreach (char c in vendor) name.Append(char.IsControl(c) ? ' ' : c);
+        CultureInfo inv = CultureInfo.InvariantCulture;
+        return new StringBuilder()
+            .Append(name.ToString().Trim()).Append(" | release ").Append(release.ToString(inv))
+            .Append(" | screen ").Append(screen.ToString(inv)).Append(" depth ").Append(screenDepth.ToString(inv))
+            .Append(" | ").Append(sorted.Count.ToString(inv)).Append(" visuals ").Append(hash.ToString("x16", inv))
+            .Append(" | depth ").Append(depthBits.ToString(inv)).Append(" stencil ").Append(stencilBits.ToString(inv))
+            .ToString();
+
+        static void Mix(ref ulong hash, ulong field)
+        {
+            for (int b = 0; b < 8; b++)
+            {
+                hash ^= (field >> (8 * b)) & 0xff;
+                hash *= 1099511628211UL;
+            }
+        }
     }
 
     /// <summary>
@@ -57,7 +83,9 @@ internal static class KeptVisual
             || visual < 0)
             return null;
         if (visual == 0) return 0;
-        return visuals.Any(v => v.Id == (ulong)visual && v.Depth == screenDepth && v.Class == TrueColorClass) ? visual : null;
+        foreach (Row v in visuals)
+            if (v.Id == (ulong)visual && v.Depth == screenDepth && v.Class == TrueColorClass) return visual;
+        return null;
     }
 
     internal static string Format(string key, int visual) =>

@@ -18,90 +18,104 @@ public static class AtlasPacker
     }
 
     /// <summary>Every picture's place (none for one that does not fit a page), and the pages' heights.</summary>
-    public sealed record Layout(IReadOnlyList<Placement?> Places, IReadOnlyList<int> PageHeights, int PageWidth);
+    public sealed record Layout(Placement?[] Places, int[] PageHeights, int PageWidth);
 
     /// <summary>
     /// Packs pictures of these sizes on pages of <paramref name="pageWidth"/> × at most <paramref name="pageHeight"/>. A page's
     /// height is rounded up to a multiple of 4.
     /// </summary>
-    public static Layout Pack(IReadOnlyList<(int Width, int Height)> sizes, int pageWidth, int pageHeight)
+    /// <remarks>Plain arrays and loops: this runs while the game starts, where generic collection helpers would be compiled first.</remarks>
+    public static Layout Pack(ReadOnlySpan<(int Width, int Height)> sizes, int pageWidth, int pageHeight)
     {
         if (pageWidth <= 2 * Gutter || pageHeight <= 2 * Gutter) throw new ArgumentOutOfRangeException(nameof(pageWidth), "a page holds at least one pixel");
-        var order = new int[sizes.Count];
-        for (int i = 0; i < order.Length; i++) order[i] = i;
-        // tallest first, then widest; ties keep the given order
-        Array.Sort(order, (a, b) => sizes[a].Height != sizes[b].Height ? sizes[b].Height.CompareTo(sizes[a].Height)
-            : sizes[a].Width != sizes[b].Width ? sizes[b].Width.CompareTo(sizes[a].Width) : a.CompareTo(b));
-        var places = new Placement?[sizes.Count];
-        var pages = new List<Skyline>();
-        foreach (int i in order)
+        // tallest first, then widest; ties keep the given order (an insertion sort: a few dozen pictures)
+        var order = new int[sizes.Length];
+        for (int i = 0; i < order.Length; i++)
         {
             (int w, int h) = sizes[i];
             if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(sizes), $"picture {i} is {w} × {h}");
-            int sw = w + 2 * Gutter, sh = h + 2 * Gutter;
+            int j = i - 1;
+            while (j >= 0 && (sizes[order[j]].Height < h || sizes[order[j]].Height == h && sizes[order[j]].Width < w))
+            {
+                order[j + 1] = order[j];
+                j--;
+            }
+            order[j + 1] = i;
+        }
+        var places = new Placement?[sizes.Length];
+        var pages = new List<Skyline>();
+        foreach (int i in order)
+        {
+            int sw = sizes[i].Width + 2 * Gutter, sh = sizes[i].Height + 2 * Gutter;
             if (sw > pageWidth || sh > pageHeight) continue; // too big for any page: it stays a texture of its own
-            int page = 0;
-            (int X, int Y)? at = null;
-            for (; page < pages.Count && at is null; page++) at = pages[page].Find(sw, sh);
-            if (at is null)
+            int page = -1, x = 0, y = 0;
+            for (int p = 0; p < pages.Count && page < 0; p++)
+                if (pages[p].Find(sw, sh, out x, out y)) page = p;
+            if (page < 0)
             {
                 pages.Add(new Skyline(pageWidth, pageHeight));
-                page = pages.Count;
-                at = pages[^1].Find(sw, sh);
+                page = pages.Count - 1;
+                pages[page].Find(sw, sh, out x, out y);
             }
-            pages[page - 1].Add(at!.Value.X, at.Value.Y, sw, sh);
-            places[i] = new Placement(page - 1, new RectInt(at.Value.X + Gutter, at.Value.Y + Gutter, w, h));
+            pages[page].Add(x, y, sw, sh);
+            places[i] = new Placement(page, new RectInt(x + Gutter, y + Gutter, sizes[i].Width, sizes[i].Height));
         }
-        return new Layout(places, pages.Select(p => (p.Top + 3) / 4 * 4).ToArray(), pageWidth);
+        var heights = new int[pages.Count];
+        for (int p = 0; p < heights.Length; p++) heights[p] = (pages[p].Top + 3) / 4 * 4;
+        return new Layout(places, heights, pageWidth);
     }
 
-    /// <summary>The top edge of what is placed on a page, as segments from left to right.</summary>
+    /// <summary>The top edge of what is placed on a page: segments from left to right that cover its width, each at a height.</summary>
     private sealed class Skyline(int width, int height)
     {
-        private readonly List<(int X, int Y, int Width)> _segments = [(0, 0, width)];
+        private int[] _x = [0], _y = [0], _w = [width];
+        private int _count = 1;
 
         public int Top { get; private set; }
 
-        /// <summary>The lowest place a slot of this size fits, the leftmost among equals; none when it fits nowhere.</summary>
-        public (int X, int Y)? Find(int w, int h)
+        /// <summary>The lowest place a slot of this size fits, the leftmost among equals; false when it fits nowhere.</summary>
+        public bool Find(int w, int h, out int bestX, out int bestY)
         {
-            (int X, int Y)? best = null;
-            for (int s = 0; s < _segments.Count; s++)
+            bestX = bestY = -1;
+            for (int s = 0; s < _count && _x[s] + w <= width; s++)
             {
-                int x = _segments[s].X;
-                if (x + w > width) break;
-                // the slot rests on the highest segment under it (the segments cover the page's width)
+                // the slot rests on the highest segment under it
                 int y = 0;
                 for (int k = s, covered = 0; covered < w; k++)
                 {
-                    y = Math.Max(y, _segments[k].Y);
-                    covered += _segments[k].Width;
+                    y = Math.Max(y, _y[k]);
+                    covered += _w[k];
                 }
-                if (y + h > height) continue;
-                if (best is null || y < best.Value.Y) best = (x, y);
+                if (y + h > height || (bestY >= 0 && y >= bestY)) continue;
+                bestX = _x[s];
+                bestY = y;
             }
-            return best;
+            return bestY >= 0;
         }
 
         public void Add(int x, int y, int w, int h)
         {
             Top = Math.Max(Top, y + h);
-            var next = new List<(int X, int Y, int Width)>(_segments.Count + 2);
-            foreach ((int sx, int sy, int sw) in _segments)
+            var nx = new int[_count + 2];
+            var ny = new int[_count + 2];
+            var nw = new int[_count + 2];
+            int n = 0;
+            void Put(int sx, int sy, int sw)
             {
-                int end = sx + sw;
-                if (end <= x || sx >= x + w) { next.Add((sx, sy, sw)); continue; }
-                if (sx < x) next.Add((sx, sy, x - sx));
-                if (end > x + w) next.Add((x + w, sy, end - x - w));
+                // neighbours at the same height are one segment
+                if (n > 0 && ny[n - 1] == sy && nx[n - 1] + nw[n - 1] == sx) { nw[n - 1] += sw; return; }
+                nx[n] = sx; ny[n] = sy; nw[n] = sw; n++;
             }
-            next.Add((x, y + h, w));
-            next.Sort((a, b) => a.X.CompareTo(b.X));
-            _segments.Clear();
-            // neighbours at the same height are one segment
-            foreach ((int X, int Y, int Width) seg in next)
-                if (_segments.Count > 0 && _segments[^1].Y == seg.Y && _segments[^1].X + _segments[^1].Width == seg.X)
-                    _segments[^1] = (_segments[^1].X, seg.Y, _segments[^1].Width + seg.Width);
-                else _segments.Add(seg);
+            bool placed = false;
+            for (int s = 0; s < _count; s++)
+            {
+                int sx = _x[s], end = sx + _w[s];
+                if (end <= x) { Put(sx, _y[s], _w[s]); continue; }
+                if (sx < x) Put(sx, _y[s], x - sx);
+                if (!placed) { Put(x, y + h, w); placed = true; }
+                if (end > x + w) Put(Math.Max(sx, x + w), _y[s], end - Math.Max(sx, x + w));
+            }
+            (_x, _y, _w, _count) = (nx, ny, nw, n);
         }
     }
 }

@@ -25,21 +25,26 @@ public sealed class SpriteAtlas
     private readonly Dictionary<string, AtlasPacker.Placement> _places;
     private readonly Texture[] _pages;
 
-    private SpriteAtlas(string name, IReadOnlyList<(string Path, int Width, int Height)> pictures, int pageWidth, int pageHeight)
+    private SpriteAtlas(string name, ReadOnlySpan<(string Path, int Width, int Height)> pictures, int pageWidth, int pageHeight)
     {
-        int longest = pageWidth - 2 * AtlasPacker.Gutter;
-        var packed = pictures.Where(p => p.Width <= longest && p.Height <= longest).ToList();
-        AtlasPacker.Layout layout = AtlasPacker.Pack(packed.Select(p => (p.Width, p.Height)).ToList(), pageWidth, pageHeight);
-        _pages = new Texture[layout.PageHeights.Count];
+        // plain arrays and loops: this runs while the game starts, where generic collection helpers would be compiled first
+        int longest = pageWidth - 2 * AtlasPacker.Gutter, count = 0;
+        var packed = new int[pictures.Length];
+        for (int i = 0; i < pictures.Length; i++)
+            if (pictures[i].Width <= longest && pictures[i].Height <= longest) packed[count++] = i;
+        var sizes = new (int Width, int Height)[count];
+        for (int i = 0; i < count; i++) sizes[i] = (pictures[packed[i]].Width, pictures[packed[i]].Height);
+        AtlasPacker.Layout layout = AtlasPacker.Pack(sizes, pageWidth, pageHeight);
+        _pages = new Texture[layout.PageHeights.Length];
         for (int i = 0; i < _pages.Length; i++)
             _pages[i] = Texture.ByRegions(_pages.Length == 1 ? name : $"{name} {i + 1}", layout.PageWidth, layout.PageHeights[i]);
-        _places = new Dictionary<string, AtlasPacker.Placement>(StringComparer.Ordinal);
-        for (int i = 0; i < packed.Count; i++)
-            if (layout.Places[i] is AtlasPacker.Placement place) _places[packed[i].Path] = place;
+        _places = new Dictionary<string, AtlasPacker.Placement>(count, StringComparer.Ordinal);
+        for (int i = 0; i < count; i++)
+            if (layout.Places[i] is AtlasPacker.Placement place) _places[pictures[packed[i]].Path] = place;
     }
 
     /// <summary>An atlas of pictures of these sizes, by resource path.</summary>
-    public static SpriteAtlas Of(string name, IReadOnlyList<(string Path, int Width, int Height)> pictures, int pageWidth = PageWidth,
+    public static SpriteAtlas Of(string name, ReadOnlySpan<(string Path, int Width, int Height)> pictures, int pageWidth = PageWidth,
         int pageHeight = PageHeight) => new(name, pictures, pageWidth, pageHeight);
 
     /// <summary>
@@ -48,12 +53,14 @@ public sealed class SpriteAtlas
     /// </summary>
     public static SpriteAtlas FromFolder(string directory, string folder)
     {
-        var pictures = new List<(string, int, int)>();
-        if (Directory.Exists(directory))
-            foreach (string file in Directory.EnumerateFiles(directory, "*.png").Order(StringComparer.Ordinal))
-                if (PngSize(file) is (int w, int h))
-                    pictures.Add(($"{folder}/{Path.GetFileNameWithoutExtension(file)}", w, h));
-        return new SpriteAtlas($"{folder} atlas", pictures, PageWidth, PageHeight);
+        string[] files = Directory.Exists(directory) ? Directory.GetFiles(directory, "*.png") : [];
+        Array.Sort(files, StringComparer.Ordinal);
+        var pictures = new (string Path, int Width, int Height)[files.Length];
+        int count = 0;
+        foreach (string file in files)
+            if (PngSize(file) is (int w, int h))
+                pictures[count++] = ($"{folder}/{Path.GetFileNameWithoutExtension(file)}", w, h);
+        return new SpriteAtlas($"{folder} atlas", pictures.AsSpan(0, count), PageWidth, PageHeight);
     }
 
     public IReadOnlyList<Texture> Pages => _pages;

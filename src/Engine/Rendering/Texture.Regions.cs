@@ -37,17 +37,32 @@ public sealed partial class Texture
         if (gutter < 0 || area.X < 0 || area.Y < 0 || area.X + area.Width > Width || area.Y + area.Height > Height)
             throw new ArgumentOutOfRangeException(nameof(at), $"{picture} at {at} with its frame is not inside {this}");
         byte[] src = picture.Pixels, dst = Pixels;
-        for (int y = 0; y < area.Height; y++)
+        int rowBytes = area.Width * 4;
+        for (int y = 0; y < h; y++)
         {
-            int from = Math.Clamp(y - gutter, 0, h - 1) * w * 4, to = ((area.Y + y) * Width + area.X) * 4;
-            for (int x = 0; x < area.Width; x++, to += 4)
+            int from = y * w * 4, to = ((at.Y + y) * Width + at.X) * 4;
+            for (int end = from + w * 4; from < end; from += 4, to += 4)
             {
-                int i = from + Math.Clamp(x - gutter, 0, w - 1) * 4, a = src[i + 3];
-                dst[to] = (byte)(src[i] * a / 255);
-                dst[to + 1] = (byte)(src[i + 1] * a / 255);
-                dst[to + 2] = (byte)(src[i + 2] * a / 255);
+                int a = src[from + 3];
+                dst[to] = (byte)(src[from] * a / 255);
+                dst[to + 1] = (byte)(src[from + 1] * a / 255);
+                dst[to + 2] = (byte)(src[from + 2] * a / 255);
                 dst[to + 3] = (byte)a;
             }
+            // the gutter beside the row repeats its first and last pixel
+            int first = ((at.Y + y) * Width + at.X) * 4, last = first + (w - 1) * 4;
+            for (int g = 1; g <= gutter; g++)
+            {
+                Buffer.BlockCopy(dst, first, dst, first - g * 4, 4);
+                Buffer.BlockCopy(dst, last, dst, last + g * 4, 4);
+            }
+        }
+        // the gutter above and below repeats the first and last row, gutter included
+        int top = (at.Y * Width + area.X) * 4, bottom = ((at.Y + h - 1) * Width + area.X) * 4;
+        for (int g = 1; g <= gutter; g++)
+        {
+            Buffer.BlockCopy(dst, top, dst, top - g * Width * 4, rowBytes);
+            Buffer.BlockCopy(dst, bottom, dst, bottom + g * Width * 4, rowBytes);
         }
         // marked once the pixels are in: an upload that takes the mark finds them whole
         lock (_regionLock) _regions!.Add(area);

@@ -36,6 +36,15 @@ public sealed class KeptVisualTests : IDisposable
         Assert.DoesNotContain('\n', KeyOf(Screen, vendor: "two\nlines")); // a key is one line of the file
     }
 
+    [Fact]
+    public void The_key_keeps_its_text_so_that_answers_kept_by_earlier_starts_still_match()
+    {
+        // FNV-1a of the four visuals in id order, worked out by hand from the fields
+        Assert.Equal("The X.Org Foundation | release 12101007 | screen 0 depth 24 | 4 visuals 953f726b5567190f | depth 24 stencil 0",
+            KeyOf([Screen[2], Screen[0], Screen[3], Screen[1]]));
+        Assert.StartsWith("a b | release", KeyOf(Screen, vendor: " a\tb\n"));
+    }
+
     [Theory]
     [InlineData("visual 0x399", 0x399)]
     [InlineData("visual 0x0", 0)] // kept: no such visual here, SDL chooses

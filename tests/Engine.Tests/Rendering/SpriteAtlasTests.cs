@@ -47,7 +47,7 @@ public sealed class SpriteAtlasTests : IDisposable
         }
         Assert.All(layout.PageHeights, h => Assert.True(h % 4 == 0 && h <= height, $"page height {h}"));
         // a page is no taller than its slots need
-        for (int pg = 0; pg < layout.PageHeights.Count; pg++)
+        for (int pg = 0; pg < layout.PageHeights.Length; pg++)
             Assert.Equal((slots.Where(s => s.Page == pg).Max(s => s.Slot.Y + s.Slot.Height) + 3) / 4 * 4, layout.PageHeights[pg]);
         if (list.StartsWith("560x560", StringComparison.Ordinal)) Assert.Single(layout.PageHeights); // the game's UI: one page
     }
@@ -57,7 +57,7 @@ public sealed class SpriteAtlasTests : IDisposable
         public bool Equals(AtlasPacker.Layout? a, AtlasPacker.Layout? b) =>
             a!.Places.SequenceEqual(b!.Places) && a.PageHeights.SequenceEqual(b.PageHeights) && a.PageWidth == b.PageWidth;
 
-        public int GetHashCode(AtlasPacker.Layout l) => l.Places.Count;
+        public int GetHashCode(AtlasPacker.Layout l) => l.Places.Length;
     }
 
     [Fact]

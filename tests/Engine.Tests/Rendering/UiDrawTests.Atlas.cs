@@ -64,7 +64,7 @@ public sealed partial class UiDrawTests
         WithUi(ui =>
         {
             Texture[] pictures = AtlasPictures();
-            SpriteAtlas atlas = SpriteAtlas.Of("test", pictures.Select(p => (p.Name, p.Width, p.Height)).ToList());
+            SpriteAtlas atlas = SpriteAtlas.Of("test", pictures.Select(p => (p.Name, p.Width, p.Height)).ToArray());
             Sprite Packed(Texture p) => atlas.Place(p.Name, p, p.Name == "nine" ? NineBorder : default)!;
             Assert.Single(atlas.Pages);
             Sprite packedCorner = Packed(pictures[1]);
@@ -102,7 +102,7 @@ public sealed partial class UiDrawTests
         WithUi(ui =>
         {
             Texture[] pictures = AtlasPictures();
-            SpriteAtlas atlas = SpriteAtlas.Of("test", pictures.Select(p => (p.Name, p.Width, p.Height)).ToList());
+            SpriteAtlas atlas = SpriteAtlas.Of("test", pictures.Select(p => (p.Name, p.Width, p.Height)).ToArray());
             Texture Draw(Sprite nine, Func<Sprite> veil)
             {
                 foreach (Transform child in ui.Canvas.Transform.Children.ToList()) SceneObject.DestroyImmediate(child.SceneObject);
