@@ -138,6 +138,8 @@ public sealed partial class GameProcess : IDisposable
         else start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY"); // the game draws on the X display it is given, or on none
         Directory.CreateDirectory(Path.GetDirectoryName(dataDir)!);
+        // nor on the developer's cache folder (the kept window visual): starts sharing a data folder share it, as a player's would
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(Path.GetDirectoryName(dataDir)!, "cache");
         (audio ?? AudioCapture.Silent).Apply(start, dataDir);
         foreach ((string key, string value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
 
