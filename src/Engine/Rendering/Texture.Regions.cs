@@ -40,17 +40,9 @@ public sealed partial class Texture
         int rowBytes = area.Width * 4;
         for (int y = 0; y < h; y++)
         {
-            int from = y * w * 4, to = ((at.Y + y) * Width + at.X) * 4;
-            for (int end = from + w * 4; from < end; from += 4, to += 4)
-            {
-                int a = src[from + 3];
-                dst[to] = (byte)(src[from] * a / 255);
-                dst[to + 1] = (byte)(src[from + 1] * a / 255);
-                dst[to + 2] = (byte)(src[from + 2] * a / 255);
-                dst[to + 3] = (byte)a;
-            }
-            // the gutter beside the row repeats its first and last pixel
             int first = ((at.Y + y) * Width + at.X) * 4, last = first + (w - 1) * 4;
+            Premultiply(src.AsSpan(y * w * 4, w * 4), dst.AsSpan(first, w * 4));
+            // the gutter beside the row repeats its first and last pixel
             for (int g = 1; g <= gutter; g++)
             {
                 Buffer.BlockCopy(dst, first, dst, first - g * 4, 4);

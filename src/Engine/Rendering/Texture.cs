@@ -95,8 +95,15 @@ public sealed partial class Texture : IDisposable
     private static byte[] Premultiply(byte[] rgba, out bool opaque)
     {
         var pre = new byte[rgba.Length];
+        opaque = Premultiply(rgba, pre);
+        return pre;
+    }
+
+    /// <summary>Writes <paramref name="rgba"/> (straight alpha) premultiplied into <paramref name="pre"/>; whether every pixel was opaque.</summary>
+    private static bool Premultiply(ReadOnlySpan<byte> rgba, Span<byte> pre)
+    {
         int all = 255;
-        for (int i = 0; i + 3 < pre.Length; i += 4)
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
         {
             int a = rgba[i + 3];
             all &= a;
@@ -105,8 +112,7 @@ public sealed partial class Texture : IDisposable
             pre[i + 2] = (byte)(rgba[i + 2] * a / 255);
             pre[i + 3] = (byte)a;
         }
-        opaque = all == 255;
-        return pre;
+        return all == 255;
     }
 
     public Color GetPixel(int x, int y)
