@@ -17,7 +17,7 @@ internal static class UiDrawPrimer
 {
     public static void Prime(GraphicsDevice device)
     {
-        using var effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        using BasicEffect effect = UiRenderer.NewEffect(device);
         using var square = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         using var other = new Texture2D(device, 3, 3, false, SurfaceFormat.Color);
         square.SetData(new XnaColor[1]);

@@ -1,7 +1,5 @@
 using System.Runtime.CompilerServices;
 using Engine.Core;
-using FontStashSharp;
-using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
 using Texture = Engine.Rendering.Texture;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -23,7 +21,7 @@ namespace Engine.UI;
 /// Glyph quads come from FontStashSharp (rasterised at the drawn pixel size) and are placed by the element's transform.
 /// Main thread, only while a canvas pass draws.
 /// </summary>
-internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
+internal sealed class UiRenderer : IDisposable
 {
     private const int MaxVertices = 8192;
 
@@ -64,8 +62,12 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
     public UiRenderer(GraphicsDevice device)
     {
         _device = device;
-        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _effect = NewEffect(device);
     }
+
+    /// <summary>The effect the UI draws with: textured and vertex-coloured, unlit (<see cref="UiDrawPrimer"/> primes the same).</summary>
+    internal static BasicEffect NewEffect(GraphicsDevice device) =>
+        new(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
 
     public GraphicsDevice GraphicsDevice => _device;
 
@@ -220,10 +222,6 @@ internal sealed class UiRenderer : IFontStashRenderer2, IDisposable
             if (shown) Quad(quad.Texture, quad.TopLeft, quad.TopRight, quad.BottomLeft, quad.BottomRight);
         }
     }
-
-    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
-        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight) =>
-        Quad(texture, topLeft, topRight, bottomLeft, bottomRight);
 
     private void Quad(Texture2D texture, in VertexPositionColorTexture topLeft, in VertexPositionColorTexture topRight,
         in VertexPositionColorTexture bottomLeft, in VertexPositionColorTexture bottomRight)
