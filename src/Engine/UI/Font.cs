@@ -36,11 +36,18 @@ public sealed class Font : IDisposable
     /// </summary>
     private void WarmUp()
     {
-        var runs = new List<TextRun>();
-        RichText.Parse("0", runs, new List<Color>(), new List<float>());
-        new TextLayout().Build("0", runs, new TextLayoutSettings { Font = this, PixelSize = 16, PixelScale = 1, LineSpacing = 1 });
-        using var scratch = new GlyphAtlas(_source);
-        scratch.TryGet('0', 16, out _);
+        try
+        {
+            var runs = new List<TextRun>();
+            RichText.Parse("0", runs, new List<Color>(), new List<float>());
+            new TextLayout().Build("0", runs, new TextLayoutSettings { Font = this, PixelSize = 16, PixelScale = 1, LineSpacing = 1 });
+            using var scratch = new GlyphAtlas(_source);
+            scratch.TryGet('0', 16, out _);
+        }
+        catch (Exception)
+        {
+            // only a head start: whatever failed here fails again where text is laid out or drawn, and is reported there
+        }
     }
 
     public string Name { get; }
