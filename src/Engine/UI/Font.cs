@@ -6,40 +6,26 @@ namespace Engine.UI;
 
 /// <summary>
 /// A TrueType/OpenType font (not a .ttc collection). Metrics and glyph advances come straight from the font file, so text
-/// measures and wraps headless; glyph bitmaps are rasterised into a GPU atlas only when text is drawn, at the pixel size it is
-/// drawn at (text stays crisp at any canvas scale). Loaded from resources as "fonts/Name" (.ttf or .otf). Made on any thread
-/// (the read-ahead loads it on a worker, and the rasterizer's face is made then, so that the first drawn text does not wait
-/// for it); used on the main thread only.
+/// measures and wraps headless; glyph bitmaps are rasterised into an atlas of its own (<see cref="GlyphAtlas"/>) only when text
+/// is drawn, at the pixel size it is drawn at (text stays crisp at any canvas scale), without kerning. Loaded from resources as
+/// "fonts/Name" (.ttf or .otf). Made on any thread (the read-ahead loads it on a worker, and the rasterizer's face is made then,
+/// so that the first drawn text does not wait for it); used on the main thread only.
 /// </summary>
 public sealed class Font : IDisposable
 {
     private readonly IFontSource _source;
-    private readonly byte[] _data;
     private readonly Dictionary<long, int> _advances = new();
     private readonly Dictionary<int, LineMetrics> _metrics = new();
-    private FontSystem? _system;
+    private GlyphAtlas? _atlas;
 
     /// <exception cref="InvalidDataException">the data is not a font the rasterizer can safely read (see <see cref="FontCheck"/>).</exception>
     public Font(string name, byte[] data)
     {
         if (FontCheck.Problem(data) is string problem) throw new InvalidDataException(problem);
         Name = name;
-        _data = data;
         IFontLoader loader = FontSystemDefaults.FontLoader
             ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings { UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer });
         _source = loader.Load(data);
-        _system = NewSystem(data);
-    }
-
-    private static FontSystem NewSystem(byte[] data)
-    {
-        var system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true })
-        {
-            UseKernings = false,
-            DefaultCharacter = '?',
-        };
-        system.AddFont(data);
-        return system;
     }
 
     public string Name { get; }
@@ -72,18 +58,14 @@ public sealed class Font : IDisposable
         return adv;
     }
 
-    /// <summary>The FontStashSharp face at a pixel size, for drawing (made again after <see cref="Dispose"/>).</summary>
-    internal DynamicSpriteFont GetSpriteFont(int pixelSize) => (_system ??= NewSystem(_data)).GetFont(pixelSize);
+    /// <summary>The glyph bitmaps drawn so far, for drawing (made again after <see cref="Dispose"/>).</summary>
+    internal GlyphAtlas Glyphs => _atlas ??= new GlyphAtlas(_source);
 
+    /// <summary>Lets the glyph atlas and its textures go; text drawn later makes its glyphs again.</summary>
     public void Dispose()
     {
-        if (_system is not null)
-        {
-            // the system leaves its atlas textures to the finaliser
-            foreach (FontAtlas atlas in _system.Atlases) atlas.Texture?.Dispose();
-            _system.Dispose();
-        }
-        _system = null;
+        _atlas?.Dispose();
+        _atlas = null;
         Generation++;
     }
 

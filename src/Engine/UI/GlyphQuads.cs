@@ -1,28 +1,24 @@
 using System.Numerics;
-using FontStashSharp;
-using FontStashSharp.Interfaces;
-using Microsoft.Xna.Framework.Graphics;
-using XnaColor = Microsoft.Xna.Framework.Color;
-using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Engine.UI;
 
 /// <summary>
-/// The quads FontStashSharp draws for one text's layout, in layout pixels (y down), kept until the layout or the font changes:
-/// a text that only moves or fades is drawn again without asking FontStashSharp for each glyph every frame, and its screen box
-/// is the box round what it really draws. Getting them rasterises the glyphs into the font's atlas, as drawing does. Main thread.
+/// The quads of one text's visible glyphs, in layout pixels (y down), kept until the layout or the font changes: a text that only
+/// moves or fades is drawn again without looking up each glyph every frame, and its screen box is the box round what it really
+/// draws. Getting them rasterises new glyphs into the font's atlas (no graphics device needed: the atlas pages go up when drawn).
+/// Main thread.
 /// </summary>
-internal sealed class GlyphQuads : IFontStashRenderer2
+internal sealed class GlyphQuads
 {
-    /// <summary>One quad of the glyph at <see cref="Glyph"/> in the layout (colours are the drawing's, not these).</summary>
-    public readonly record struct Quad(int Glyph, Texture2D Texture, VertexPositionColorTexture TopLeft, VertexPositionColorTexture TopRight,
-        VertexPositionColorTexture BottomLeft, VertexPositionColorTexture BottomRight);
+    /// <summary>
+    /// One glyph's quad for the glyph at <see cref="Glyph"/> in the layout: its top-left corner and size in layout pixels, and the
+    /// texels it shows on <see cref="Page"/> (the same size).
+    /// </summary>
+    public readonly record struct Quad(int Glyph, GlyphPage Page, float X, float Y, int TexelX, int TexelY, int Width, int Height);
 
     private readonly List<Quad> _quads = new();
     private Font? _font;
     private int _fontGeneration, _layoutBuild = -1;
-    private GraphicsDevice? _device;
-    private int _glyph;
     private Vector2 _min, _max;
 
     public IReadOnlyList<Quad> Quads => _quads;
@@ -37,54 +33,26 @@ internal sealed class GlyphQuads : IFontStashRenderer2
         return _quads.Count > 0;
     }
 
-    /// <summary>Asks FontStashSharp for the quads of every visible glyph of <paramref name="layout"/>, as drawing them would.</summary>
-    public void Capture(GraphicsDevice device, Font font, string source, TextLayout layout, int layoutBuild)
+    /// <summary>The quads of every visible glyph of <paramref name="layout"/>: each bitmap's corner sits at its offset from the pen.</summary>
+    public void Capture(Font font, TextLayout layout, int layoutBuild)
     {
         _quads.Clear();
         _min = new Vector2(float.MaxValue);
         _max = new Vector2(float.MinValue);
-        _device = device;
-        try
+        _layoutBuild = -1;
+        GlyphAtlas atlas = font.Glyphs;
+        List<LaidGlyph> glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
         {
-            List<LaidGlyph> glyphs = layout.Glyphs;
-            for (int i = 0; i < glyphs.Count; i++)
-            {
-                LaidGlyph g = glyphs[i];
-                if (!g.Visible) continue;
-                _glyph = i;
-                DynamicSpriteFont face = font.GetSpriteFont(g.PixelSize);
-                int ascent = font.GetLineMetrics(g.PixelSize).Ascent;
-                face.DrawText(this, new StringSegment(source, g.SourceIndex, g.SourceLength), new XnaVector2(g.X, g.Baseline - ascent), XnaColor.White);
-            }
-            _font = font;
-            _fontGeneration = font.Generation;
-            _layoutBuild = layoutBuild;
+            LaidGlyph g = glyphs[i];
+            if (!g.Visible || !atlas.TryGet(g.Codepoint, g.PixelSize, out GlyphAtlas.Glyph glyph) || glyph.Page is not GlyphPage page) continue;
+            var quad = new Quad(i, page, g.X + glyph.OffsetX, g.Baseline + glyph.OffsetY, glyph.X, glyph.Y, glyph.Width, glyph.Height);
+            _quads.Add(quad);
+            _min = Vector2.Min(_min, new Vector2(quad.X, quad.Y));
+            _max = Vector2.Max(_max, new Vector2(quad.X + quad.Width, quad.Y + quad.Height));
         }
-        catch
-        {
-            _quads.Clear();
-            _layoutBuild = -1;
-            throw;
-        }
-        finally { _device = null; }
-    }
-
-    GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device ?? throw new InvalidOperationException("glyph quads are captured with a device");
-
-    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
-        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
-    {
-        _quads.Add(new Quad(_glyph, texture, topLeft, topRight, bottomLeft, bottomRight));
-        Grow(topLeft);
-        Grow(topRight);
-        Grow(bottomLeft);
-        Grow(bottomRight);
-    }
-
-    private void Grow(in VertexPositionColorTexture v)
-    {
-        var p = new Vector2(v.Position.X, v.Position.Y);
-        _min = Vector2.Min(_min, p);
-        _max = Vector2.Max(_max, p);
+        _font = font;
+        _fontGeneration = font.Generation;
+        _layoutBuild = layoutBuild;
     }
 }

@@ -216,7 +216,7 @@ public class Text : Graphic, IPointerClickHandler
         EnsureLayout();
         Font? font = ResolveFont();
         if (font is null || _layout.Glyphs.Count == 0 || RectTransform is not RectTransform rt) return;
-        renderer.DrawGlyphs(font, _value, _layout, _quads, _layoutBuild, GlyphsToWorld(rt), Color, Tint, groupAlpha, _ranges, UseGrey);
+        renderer.DrawGlyphs(font, _layout, _quads, _layoutBuild, GlyphsToWorld(rt), Color, Tint, groupAlpha, _ranges, UseGrey);
     }
 
     /// <summary>Layout pixels (y down from the upper-left corner) → element space → world.</summary>
@@ -239,10 +239,10 @@ public class Text : Graphic, IPointerClickHandler
         if (Tint.A * groupAlpha <= 0) return default;
         EnsureLayout();
         if (ResolveFont() is not Font font || RectTransform is not RectTransform rt) return default;
-        // the box round the glyphs' quads, once they are known (FontStashSharp makes them with the device the canvas draws with)
+        // the box round the glyphs' quads where text is drawn (headless, no glyphs are made)
         if (!_quads.AreFor(font, _layoutBuild) && _layout.Glyphs.Count > 0
-            && SceneObjectOrNull?.Runtime.GetService<GraphicsDevice>() is GraphicsDevice device)
-            _quads.Capture(device, font, _value, _layout, _layoutBuild);
+            && SceneObjectOrNull?.Runtime.GetService<GraphicsDevice>() is not null)
+            _quads.Capture(font, _layout, _layoutBuild);
         if (_quads.AreFor(font, _layoutBuild))
             return _quads.TryGetBox(out Vector2 min, out Vector2 max) ? UiMesh.Place(min, max, GlyphsToWorld(rt)) : default;
         // else each visible glyph's advance across its line box, with room for ink that reaches past them (italics, accents, tails)

@@ -18,7 +18,7 @@ namespace Engine.UI;
 /// The batches of a canvas are drawn together at <see cref="End"/>, in order, after every picture and glyph they use was uploaded:
 /// an upload waits for the drawing already sent to finish (MonoGame's texture upload finishes the GL queue), so uploads between
 /// draws would keep the rasteriser and the main thread waiting on each other, as in a first frame or one with new glyphs.
-/// Glyph quads come from FontStashSharp (rasterised at the drawn pixel size) and are placed by the element's transform.
+/// Glyph quads come from the font's atlas (rasterised at the drawn pixel size) and are placed by the element's transform.
 /// Main thread, only while a canvas pass draws.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
@@ -56,8 +56,6 @@ internal sealed class UiRenderer : IDisposable
     // the triangles in batch order, as they are drawn
     private VertexPositionColorTexture[] _canvasVertices = new VertexPositionColorTexture[MaxVertices];
     private short[] _canvasIndices = new short[MaxVertices * 3];
-    private System.Numerics.Matrix4x4 _glyphToWorld;
-    private XnaColor _glyphColor;
 
     public UiRenderer(GraphicsDevice device)
     {
@@ -189,18 +187,20 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// The visible glyphs of a layout, from its quads (got from FontStashSharp now when <paramref name="quads"/> are not those of
-    /// build <paramref name="layoutBuild"/> of the layout); <paramref name="toWorld"/> maps layout pixels (y down) to the screen.
+    /// The visible glyphs of a layout, from its quads (got now when <paramref name="quads"/> are not those of build
+    /// <paramref name="layoutBuild"/> of the layout); <paramref name="toWorld"/> maps layout pixels (y down) to the screen.
     /// </summary>
-    public void DrawGlyphs(Font font, string source, TextLayout layout, GlyphQuads quads, int layoutBuild, System.Numerics.Matrix4x4 toWorld,
+    public void DrawGlyphs(Font font, TextLayout layout, GlyphQuads quads, int layoutBuild, System.Numerics.Matrix4x4 toWorld,
         Color baseColor, Color tint, float alpha, List<Text.ClickRange> ranges, bool grey = false)
     {
-        if (!quads.AreFor(font, layoutBuild)) quads.Capture(_device, font, source, layout, layoutBuild);
-        _glyphToWorld = toWorld;
+        if (!quads.AreFor(font, layoutBuild)) quads.Capture(font, layout, layoutBuild);
         List<LaidGlyph> glyphs = layout.Glyphs;
         IReadOnlyList<GlyphQuads.Quad> all = quads.Quads;
         int colouredFor = -1;
         bool shown = false;
+        XnaColor colour = default;
+        GlyphPage? page = null;
+        Texture2D? texture = null;
         for (int q = 0; q < all.Count; q++)
         {
             GlyphQuads.Quad quad = all[q];
@@ -217,21 +217,29 @@ internal sealed class UiRenderer : IDisposable
                 if (grey) c = GreyOf(c);
                 float a = c.A * tint.A * alpha;
                 shown = a > 0;
-                _glyphColor = new XnaColor(c.R * tint.R * a, c.G * tint.G * a, c.B * tint.B * a, a);
+                colour = new XnaColor(c.R * tint.R * a, c.G * tint.G * a, c.B * tint.B * a, a);
             }
-            if (shown) Quad(quad.Texture, quad.TopLeft, quad.TopRight, quad.BottomLeft, quad.BottomRight);
+            if (!shown) continue;
+            if (quad.Page != page)
+            {
+                page = quad.Page;
+                texture = page.GetGpuTexture(_device);
+            }
+            Quad(texture!, quad, toWorld, colour);
         }
     }
 
-    private void Quad(Texture2D texture, in VertexPositionColorTexture topLeft, in VertexPositionColorTexture topRight,
-        in VertexPositionColorTexture bottomLeft, in VertexPositionColorTexture bottomRight)
+    private void Quad(Texture2D texture, in GlyphQuads.Quad quad, in System.Numerics.Matrix4x4 toWorld, XnaColor colour)
     {
         Use(texture, false, 4, 6);
         int b = _vertexCount - _pieceVertexStart;
-        _vertices[_vertexCount++] = Place(topLeft);
-        _vertices[_vertexCount++] = Place(topRight);
-        _vertices[_vertexCount++] = Place(bottomLeft);
-        _vertices[_vertexCount++] = Place(bottomRight);
+        float u0 = quad.TexelX / (float)texture.Width, u1 = (quad.TexelX + quad.Width) / (float)texture.Width;
+        float v0 = quad.TexelY / (float)texture.Height, v1 = (quad.TexelY + quad.Height) / (float)texture.Height;
+        float x1 = quad.X + quad.Width, y1 = quad.Y + quad.Height;
+        _vertices[_vertexCount++] = Place(quad.X, quad.Y, u0, v0, toWorld, colour);
+        _vertices[_vertexCount++] = Place(x1, quad.Y, u1, v0, toWorld, colour);
+        _vertices[_vertexCount++] = Place(quad.X, y1, u0, v1, toWorld, colour);
+        _vertices[_vertexCount++] = Place(x1, y1, u1, v1, toWorld, colour);
         _indices[_indexCount++] = (short)b;
         _indices[_indexCount++] = (short)(b + 1);
         _indices[_indexCount++] = (short)(b + 2);
@@ -240,10 +248,10 @@ internal sealed class UiRenderer : IDisposable
         _indices[_indexCount++] = (short)(b + 2);
     }
 
-    private VertexPositionColorTexture Place(in VertexPositionColorTexture v)
+    private static VertexPositionColorTexture Place(float x, float y, float u, float v, in System.Numerics.Matrix4x4 toWorld, XnaColor colour)
     {
-        System.Numerics.Vector3 p = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(v.Position.X, v.Position.Y, 0), _glyphToWorld);
-        return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0), _glyphColor, v.TextureCoordinate);
+        System.Numerics.Vector3 p = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(x, y, 0), toWorld);
+        return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0), colour, new XnaVector2(u, v));
     }
 
     /// <summary>Makes room for triangles of this texture and blending in the piece being filled, or starts a piece.</summary>
