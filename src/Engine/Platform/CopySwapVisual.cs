@@ -87,6 +87,7 @@ internal static unsafe class CopySwapVisual
             if (!s_answered.IsSet) Answer(visual); // a kept answer is given before the driver loads
             if (s_display != IntPtr.Zero) StartShaderCompiler();
         }) { IsBackground = true, Name = "GLX visual probe" };
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => StopShaderCompiler();
         s_probe.Start();
     }
 
@@ -113,9 +114,35 @@ internal static unsafe class CopySwapVisual
     {
         if (Environment.ProcessorCount < ShaderCompilerWarmUpProcessors) return;
         s_videoStarted.Wait(s_probeLimit);
-        using ShaderCompilerWarmUp? warm = ShaderCompilerWarmUp.Start(s_display, s_screen);
+        ShaderCompilerWarmUp? warm;
+        lock (s_compiler)
+        {
+            if (s_exiting) return;
+            warm = s_warm = ShaderCompilerWarmUp.Start(s_display, s_screen);
+        }
         StartupTrace.Mark(warm is { Linked: true } ? "visual probe: shader compiler started" : "visual probe: no shader compiler started");
-        if (warm is not null) s_firstFrameDrawn.Wait();
+        if (warm is null) return;
+        s_firstFrameDrawn.Wait();
+        lock (s_compiler) warm.Dispose();
+    }
+
+    private static readonly object s_compiler = new(); // held while the warm-up is in the driver
+    private static ShaderCompilerWarmUp? s_warm;
+    private static bool s_exiting;
+
+    /// <summary>
+    /// The process is ending (a start that failed, say): a warm-up still in the driver is waited for, since the driver's own
+    /// teardown at exit would pull its state from under it, and its context is let go; one not begun yet never begins.
+    /// </summary>
+    private static void StopShaderCompiler()
+    {
+        if (!Monitor.TryEnter(s_compiler, s_probeLimit)) return;
+        try
+        {
+            s_exiting = true;
+            s_warm?.Dispose();
+        }
+        finally { Monitor.Exit(s_compiler); }
     }
 
     /// <summary>
