@@ -6,8 +6,11 @@ namespace Firecracker.Desktop;
 
 /// <summary>
 /// The first scene, built asleep on a thread of its own from the moment the engine is ready, while the main thread still makes
-/// the window and its graphics device; it wakes on the main thread before the first frame. Until then the engine is handed over
-/// and only the builder touches it. The preference store may still be opening: a builder that reads it waits for it.
+/// the window and its graphics device. Until the first frame the engine is handed over and only the builder touches it. The
+/// preference store may still be opening: a builder that reads it waits for it. Told what to do first (<see cref="WakeAhead"/>:
+/// join the sound device), the builder also wakes the scene (its objects' OnCreate and OnEnable, with continuations they await
+/// sent to the main thread), so that the main thread finds it awake; else the scene wakes on the main thread, as the window
+/// host wakes a sleeping one. OnStart and everything after stay the main thread's.
 /// </summary>
 internal sealed class FirstSceneBuild
 {
@@ -17,6 +20,8 @@ internal sealed class FirstSceneBuild
     private readonly Task<SqlitePreferenceStore> _opening;
     private readonly string _dataDir;
     private readonly Task<IDisposable?> _building;
+    // what the builder does before it wakes the scene itself; null: it leaves the scene asleep for the main thread
+    private readonly TaskCompletionSource<Action?> _wake = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>
     /// Begins the build. Call it on the thread that owns <paramref name="runtime"/> (the one that made it), before anything else
@@ -46,9 +51,23 @@ internal sealed class FirstSceneBuild
             runtime.Prefs = new OpeningPreferenceStore(() => TakeStore() ?? throw new StoreUnavailableException(StoreError()));
             IDisposable sleeping = runtime.Scenes.BuildAsleep(scene);
             StartupTrace.Mark("first scene build ends");
-            return sleeping;
+            if (_wake.Task.GetAwaiter().GetResult() is not Action beforeWaking) return sleeping;
+            beforeWaking();
+            SynchronizationContext? previous = SynchronizationContext.Current;
+            SynchronizationContext.SetSynchronizationContext(runtime.SynchronizationContext);
+            try { sleeping.Dispose(); }
+            finally { SynchronizationContext.SetSynchronizationContext(previous); }
+            StartupTrace.Mark("first scene woken by its builder");
+            return null;
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
+
+    /// <summary>
+    /// On the main thread, once the start will run: the builder runs <paramref name="beforeWaking"/> (holding the engine) once
+    /// the scene is built and then wakes it, rather than leave that to the main thread's first frame. No effect once the main
+    /// thread has asked for the scene (<see cref="Finish"/>) or given it up.
+    /// </summary>
+    public void WakeAhead(Action beforeWaking) => _wake.TrySetResult(beforeWaking);
 
     /// <summary>Whether the build has ended (<see cref="Finish"/> would not wait for it).</summary>
     public bool IsBuilt => _building.IsCompleted;
@@ -60,10 +79,12 @@ internal sealed class FirstSceneBuild
 
     /// <summary>
     /// On the main thread, once the graphics device exists: waits for the build, takes the engine back and gives it the store;
-    /// answers the sleeping scene. The builder's failure, or a store that did not open, comes out of this call.
+    /// answers the sleeping scene, or null where the builder woke it. The builder's failure, or a store that did not open, comes
+    /// out of this call.
     /// </summary>
     public IDisposable? Finish()
     {
+        _wake.TrySetResult(null); // not told to wake it: the scene is answered asleep
         IDisposable? sleeping;
         try { sleeping = _building.GetAwaiter().GetResult(); }
         finally { _handOver.Dispose(); }
@@ -74,6 +95,7 @@ internal sealed class FirstSceneBuild
     /// <summary>On the main thread, for a start that ends before its first frame: lets the builder finish and takes the engine back.</summary>
     public void Abandon()
     {
+        _wake.TrySetResult(null);
         try { _building.Wait(); }
         catch (AggregateException) { /* the start is over anyway */ }
         _handOver.Dispose();

@@ -11,7 +11,7 @@ namespace Firecracker.Desktop;
 /// The start-up, in order: whether there is a display → settings → engine with the game's scenes → the scene asked for → data
 /// folder → its lock (one game per data folder) → log (console and the log file) → preference store (opening on a worker
 /// thread) → the stand-ins of the phone's Android classes and SDKs → the first scene, built on a worker thread while the window and
-/// its graphics device open → sound → the loop, until it ends.
+/// its graphics device open → sound, and the scene woken on that thread → the loop, until it ends.
 /// Every setting is checked before anything is written or opened, so a bad one is the only output. Where a display is there,
 /// the window opens (hidden) on the main thread while a worker does everything up to the first scene; a start that fails
 /// before its first frame never shows it. Errors that stop the start are one line on stderr.
@@ -52,7 +52,13 @@ internal static class Startup
         }
         try
         {
-            host?.BeginOpeningAudio(); // only now: a start refused by its settings opens no sound device
+            if (host is not null)
+            {
+                host.BeginOpeningAudio(); // only now: a start refused by its settings opens no sound device
+                // the scene wakes on its builder, beside the graphics device's opening, once sound is there for what it starts
+                Runtime runtime = prepared.Runtime!;
+                prepared.Building!.WakeAhead(() => host.OpenSound(runtime));
+            }
             return RunLogged(prepared, host, windowError);
         }
         finally

@@ -64,29 +64,44 @@ internal static unsafe class BackBufferAge
 
     /// <summary>
     /// Whether the framebuffer configuration of <paramref name="context"/> swaps by copying the back buffer. A context made
-    /// for a visual (as SDL makes a compatibility one) has no configuration of its own: the one of its visual is asked.
+    /// for a visual (as SDL makes a compatibility one) has no configuration of its own: the one of its visual is asked. The
+    /// visual the window was made with was usually looked at already, on the visual probe's own connection beside the start
+    /// (<see cref="CopySwapVisual.SwapsByCopy"/>): then its configurations are not read again here.
     /// </summary>
     private static bool SwapsByCopy(IntPtr gl, IntPtr display, IntPtr context, int screen)
     {
         var queryContext = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int*, int>)Export(gl, "glXQueryContext");
-        var configsOf = (delegate* unmanaged[Cdecl]<IntPtr, int, int*, IntPtr*>)Export(gl, "glXGetFBConfigs");
-        var attribute = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int*, int>)Export(gl, "glXGetFBConfigAttrib");
-        if (queryContext == null || configsOf == null || attribute == null || !NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11)) return false;
-        var free = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export(x11, "XFree");
+        if (queryContext == null) return false;
         int id = 0, visual = 0;
-        if (free == null || queryContext(display, context, GlxFbConfigId, &id) != 0) return false;
+        if (queryContext(display, context, GlxFbConfigId, &id) != 0) return false;
         bool byVisual = id is 0 or -1;
         if (byVisual && (queryContext(display, context, GlxVisualId, &visual) != 0 || visual == 0)) return false;
+        if (byVisual && CopySwapVisual.SwapsByCopy(visual) is bool known) return known;
+        return ConfigsSwapByCopy(gl, display, screen, byVisual ? GlxVisualId : GlxFbConfigId, byVisual ? visual : id);
+    }
+
+    /// <summary>
+    /// Whether every framebuffer configuration of the screen whose <paramref name="attribute"/> (its visual, or its own id) is
+    /// <paramref name="value"/> swaps by copying; false where there is none. Any thread, for a display connection of its own
+    /// or one its other users lock for it (Xlib told <c>XInitThreads</c>).
+    /// </summary>
+    internal static bool ConfigsSwapByCopy(IntPtr gl, IntPtr display, int screen, int attribute, int value)
+    {
+        var configsOf = (delegate* unmanaged[Cdecl]<IntPtr, int, int*, IntPtr*>)Export(gl, "glXGetFBConfigs");
+        var attributeOf = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int*, int>)Export(gl, "glXGetFBConfigAttrib");
+        if (configsOf == null || attributeOf == null || !NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11)) return false;
+        var free = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export(x11, "XFree");
+        if (free == null) return false;
         int count = 0;
         IntPtr* configs = configsOf(display, screen, &count);
         if (configs == null) return false;
         int method = 0, found = 0;
         for (int i = 0; i < count; i++)
         {
-            int value = 0;
-            if (attribute(display, configs[i], byVisual ? GlxVisualId : GlxFbConfigId, &value) != 0 || value != (byVisual ? visual : id)) continue;
+            int read = 0;
+            if (attributeOf(display, configs[i], attribute, &read) != 0 || read != value) continue;
             found++;
-            if (attribute(display, configs[i], GlxSwapMethod, &value) == 0) method = found == 1 || value == method ? value : 0;
+            if (attributeOf(display, configs[i], GlxSwapMethod, &read) == 0) method = found == 1 || read == method ? read : 0;
         }
         free((IntPtr)configs);
         return found > 0 && method == GlxSwapCopy;

@@ -85,6 +85,7 @@ internal static unsafe class CopySwapVisual
         {
             int visual = FindSafely();
             if (!s_answered.IsSet) Answer(visual); // a kept answer is given before the driver loads
+            LookAtSwaps(visual);
             if (s_display != IntPtr.Zero) StartShaderCompiler();
         }) { IsBackground = true, Name = "GLX visual probe" };
         AppDomain.CurrentDomain.ProcessExit += static (_, _) => StopShaderCompiler();
@@ -168,6 +169,36 @@ internal static unsafe class CopySwapVisual
         SdlNative.SetHint(Hint, "0x" + visual.ToString("x"));
         Chosen = visual;
         ChosenFromKept = s_foundKept;
+    }
+
+    /// <summary>
+    /// Whether the configurations of <paramref name="visual"/> swap by copying, as the probe found on its own connection once
+    /// it had answered (the window's context then need not read them again on the main thread); null where the probe did not
+    /// look at that visual, or has not finished looking.
+    /// </summary>
+    public static bool? SwapsByCopy(int visual)
+    {
+        if (visual == 0 || Volatile.Read(ref s_swapsLookedAt) != visual) return null;
+        return s_swapsByCopy;
+    }
+
+    private static int s_swapsLookedAt;
+    private static bool s_swapsByCopy;
+
+    /// <summary>On the probe's thread, after answering: reads the chosen visual's swap method on its connection (driver loaded by then).</summary>
+    private static void LookAtSwaps(int visual)
+    {
+        if (visual == 0 || s_display == IntPtr.Zero) return;
+        try
+        {
+            if (!NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl) || !NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11)) return;
+            var defaultScreen = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export(x11, "XDefaultScreen");
+            if (defaultScreen == null) return;
+            s_swapsByCopy = BackBufferAge.ConfigsSwapByCopy(gl, s_display, defaultScreen(s_display), GlxVisualId, visual);
+            Volatile.Write(ref s_swapsLookedAt, visual);
+            StartupTrace.Mark("visual probe: swaps looked at");
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { }
     }
 
     private static bool Wanted() =>

@@ -101,6 +101,24 @@ public sealed partial class WindowHost : Game, IWindowServices
     public void BeginOpeningAudio() => _audioOpening ??= Task.Run<IAudioOutput>(OpenAudio);
 
     private DateTime _audioOpenedAt;
+    private bool? _soundJoined;
+
+    /// <summary>
+    /// Waits for the sound device begun by <see cref="BeginOpeningAudio"/> (begins it where it was not) and gives it to
+    /// <paramref name="runtime"/>'s audio, silent with one log line where there is none; answers whether sound will be heard.
+    /// Once per host: later calls answer what the first found. The window does it before the first scene wakes; a host whose
+    /// first scene wakes on its builder's thread calls it there first, holding the engine.
+    /// </summary>
+    public bool OpenSound(Runtime runtime)
+    {
+        if (_soundJoined is bool joined) return joined;
+        BeginOpeningAudio();
+        bool opened = AudioSystem.Of(runtime).OpenDevice(() => _audioOpening!.GetAwaiter().GetResult());
+        // the device may open well before the first frame; a sound capture starts there
+        if (opened) Log.Info($"sound device opened at {_audioOpenedAt:yyyy-MM-dd HH:mm:ss.fff}");
+        _soundJoined = opened;
+        return opened;
+    }
 
     private IAudioOutput OpenAudio()
     {
@@ -128,8 +146,9 @@ public sealed partial class WindowHost : Game, IWindowServices
     /// <param name="firstScene">
     /// For a host that builds its first scene while the window opens (<see cref="SceneManager.BuildAsleep"/> on a worker thread):
     /// called on the main thread once the graphics device exists and before anything else touches the engine, it waits for that
-    /// build and answers the sleeping scene, which wakes once the device is attached and sound is open. An exception it throws
-    /// ends the run and comes out of this call.
+    /// build and answers the sleeping scene, which wakes once the device is attached and sound is open; or null where the
+    /// builder woke it already (after <see cref="OpenSound"/>, before the device is attached: a scene's waking asks nothing of
+    /// the window). An exception it throws ends the run and comes out of this call.
     /// </param>
     /// <param name="firstSceneReady">Whether <paramref name="firstScene"/> would answer at once; while it would wait, the host does the GL work the first frame needs first.</param>
     public void RunUntilExit(Runtime runtime, Func<IDisposable?>? firstScene = null, Func<bool>? firstSceneReady = null)
@@ -162,11 +181,7 @@ public sealed partial class WindowHost : Game, IWindowServices
         }
         FitWindowToDisplay();
         Runtime.SetService(GraphicsDevice);
-        // silent, with one log line, where there is no sound device
-        BeginOpeningAudio();
-        if (AudioSystem.Of(Runtime).OpenDevice(() => _audioOpening!.GetAwaiter().GetResult()))
-            // the device may open well before the first frame; a sound capture starts there
-            Log.Info($"sound device opened at {_audioOpenedAt:yyyy-MM-dd HH:mm:ss.fff}");
+        OpenSound(Runtime); // done already where the first scene woke on its builder
         StartupTrace.Mark("audio device open");
         StartEventWatch();
         ApplySleepTimeoutFromDevice();
