@@ -62,7 +62,16 @@ public static class JitWarmUp
         {
             const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
             foreach (MethodInfo m in type.GetMethods(all))
-                if (Array.IndexOf(names, m.Name) >= 0 && !m.ContainsGenericParameters && !m.IsAbstract) found.Add(m);
+            {
+                if (Array.IndexOf(names, m.Name) < 0 || m.IsAbstract) continue;
+                // a generic method over reference types runs one shared body: compiled over object, it serves them all
+                if (!m.IsGenericMethodDefinition) found.Add(m);
+                else
+                {
+                    try { found.Add(m.MakeGenericMethod([.. m.GetGenericArguments().Select(_ => typeof(object))])); }
+                    catch (ArgumentException) { } // its constraints refuse object: left to the first use
+                }
+            }
         }
     }
 }
