@@ -1,6 +1,5 @@
 using System.Text;
 using Engine.Device;
-using Microsoft.Extensions.Configuration;
 
 namespace Firecracker.Desktop;
 
@@ -123,21 +122,15 @@ public static class LaunchOptions
         if (error is not null) return LaunchRequest.Fail(error);
         if (help) return LaunchRequest.Help();
 
-        var builder = new ConfigurationBuilder();
+        var settings = new SettingsTable();
         if (settingsFile is not null)
         {
-            error = AddSettingsFile(builder, settingsFile);
+            error = AddSettingsFile(settings, settingsFile);
             if (error is not null) return LaunchRequest.Fail(error);
         }
-        builder.AddInMemoryCollection(FromEnvironment(environment));
-        builder.AddInMemoryCollection(cli);
-        IConfigurationRoot config;
-        try { config = builder.Build(); }
-        catch (Exception ex) when (ex is FormatException or InvalidDataException or IOException or System.Text.Json.JsonException)
-        {
-            return LaunchRequest.Fail($"{settingsFile}: {OneLine(ex)}");
-        }
-        return FromConfiguration(config, new Naming(cli));
+        AddEnvironment(settings, environment);
+        foreach ((string key, string? value) in cli) settings.Set(key, value);
+        return FromSettings(settings, new Naming(cli));
     }
 
     private static string? ParseCommandLine(IReadOnlyList<string> args, Dictionary<string, string?> into, out bool help)
@@ -172,30 +165,38 @@ public static class LaunchOptions
         return null;
     }
 
-    private static string? AddSettingsFile(ConfigurationBuilder builder, string path)
+    private static string? AddSettingsFile(SettingsTable settings, string path)
     {
         if (Directory.Exists(path)) return $"{path}: is a folder, not a settings file";
         if (!File.Exists(path)) return null;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        string text;
+        try
+        {
+            // a byte-order mark says the encoding, else UTF-8
+            using var reader = new StreamReader(new MemoryStream(File.ReadAllBytes(path)));
+            text = reader.ReadToEnd();
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return $"{path}: cannot be read ({ex.Message})";
         }
-        builder.AddJsonStream(new MemoryStream(bytes));
+        try { settings.Add(SettingsTable.FromJson(text)); }
+        catch (Exception ex) when (ex is FormatException or System.Text.Json.JsonException)
+        {
+            return $"{path}: {OneLine(ex)}";
+        }
         return null;
     }
 
-    private static IEnumerable<KeyValuePair<string, string?>> FromEnvironment(IEnumerable<KeyValuePair<string, string?>> environment)
+    /// <summary>The variables with the prefix, by the rest of their name ("__" between sections).</summary>
+    private static void AddEnvironment(SettingsTable settings, IEnumerable<KeyValuePair<string, string?>> environment)
     {
-        var list = new List<KeyValuePair<string, string?>>();
         foreach ((string key, string? value) in environment)
         {
             if (!key.StartsWith(LaunchSettings.EnvironmentPrefix, StringComparison.OrdinalIgnoreCase)) continue;
-            string name = key[LaunchSettings.EnvironmentPrefix.Length..].Replace("__", ConfigurationPath.KeyDelimiter, StringComparison.Ordinal);
-            if (name.Length > 0) list.Add(new(name, value));
+            string name = key[LaunchSettings.EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal);
+            if (name.Length > 0) settings.Set(name, value);
         }
-        return list;
     }
 
     /// <summary>How an error names a setting: as its option where the command line gave it, else by its setting name.</summary>
@@ -210,7 +211,7 @@ public static class LaunchOptions
         }
     }
 
-    private static LaunchRequest FromConfiguration(IConfiguration config, Naming naming)
+    private static LaunchRequest FromSettings(SettingsTable config, Naming naming)
     {
         // every value the binder would read is checked here first, so that a bad one gets a message naming its option
         if (!TryBool(config, naming, "IsDebug", defaultValue: true, out bool debug, out string? error)) return LaunchRequest.Fail(error!);
@@ -223,16 +224,12 @@ public static class LaunchOptions
         var game = new GameSettings();
         var sandboxAds = new SandboxAdSettings();
         var sandbox = new SandboxKitSettings();
-        try
-        {
-            config.Bind(game);
-            config.GetSection("SandboxAds").Bind(sandboxAds);
-            config.GetSection("Sandbox").Bind(sandbox);
-        }
-        catch (InvalidOperationException ex)
-        {
-            return LaunchRequest.Fail(BinderError(ex, naming));
-        }
+        var binding = new SettingsBinding(config);
+        binding.Bind(game);
+        binding.Bind(sandboxAds);
+        binding.Bind(sandbox);
+        if (binding.Problem is (string key, string value, string accepts))
+            return LaunchRequest.Fail($"{naming.Of(key.Replace(SettingsTable.Delimiter.ToString(), "__", StringComparison.Ordinal))} must be {accepts}, not '{value}'");
         game.IsDebug = debug;
         game.LabLight = labLight ?? 0;
 
@@ -278,7 +275,7 @@ public static class LaunchOptions
     public static IEnumerable<string> LanguageNames() =>
         Enum.GetNames<SystemLanguage>().Where(n => n != nameof(SystemLanguage.Unknown));
 
-    private static bool TryBool(IConfiguration config, Naming naming, string key, bool defaultValue, out bool value, out string? error)
+    private static bool TryBool(SettingsTable config, Naming naming, string key, bool defaultValue, out bool value, out string? error)
     {
         error = null;
         value = defaultValue;
@@ -290,7 +287,7 @@ public static class LaunchOptions
     }
 
     /// <summary>A whole number of 0 or more; none when the setting is not given.</summary>
-    private static bool TryCount(IConfiguration config, Naming naming, string key, out int? value, out string? error)
+    private static bool TryCount(SettingsTable config, Naming naming, string key, out int? value, out string? error)
     {
         error = null;
         value = null;
@@ -303,22 +300,6 @@ public static class LaunchOptions
         }
         error = $"{naming.Of(key)} must be a whole number of 0 or more, not '{text}'";
         return false;
-    }
-
-    /// <summary>The binder's own failure ("Failed to convert configuration value 'x' at 'A:B' to type 'System.Int32'") in our words.</summary>
-    private static string BinderError(InvalidOperationException ex, Naming naming)
-    {
-        var m = System.Text.RegularExpressions.Regex.Match(ex.Message, "value '(?<value>.*)' at '(?<key>[^']*)' to type '(?<type>[^']*)'");
-        if (!m.Success) return $"bad setting: {OneLine(ex)}";
-        string key = m.Groups["key"].Value.Replace(ConfigurationPath.KeyDelimiter, "__", StringComparison.Ordinal);
-        string accepts = m.Groups["type"].Value switch
-        {
-            "System.Boolean" => "true or false",
-            "System.Int32" or "System.Int64" or "System.Int16" => "a whole number",
-            "System.Single" or "System.Double" or "System.Decimal" => "a number (with a point for decimals)",
-            string type => "a " + type[(type.LastIndexOf('.') + 1)..],
-        };
-        return $"{naming.Of(key)} must be {accepts}, not '{m.Groups["value"].Value}'";
     }
 
     private static SystemLanguage? FindLanguage(string name)
