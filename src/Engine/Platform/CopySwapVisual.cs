@@ -54,6 +54,7 @@ internal static unsafe class CopySwapVisual
     // driver is loaded (and its compiler started) on this worker while the main thread starts SDL, not later on the main
     // thread as it makes the graphics device.
     private static IntPtr s_display;
+    private static int s_screen;
     private static bool s_asked;
     private static Thread? s_probe;
     private static int s_found;
@@ -62,6 +63,9 @@ internal static unsafe class CopySwapVisual
     private static string? s_keptPath;
     private const int DepthBits = 24, StencilBits = 0; // the graphics device's depth format: Depth24, no stencil
     private static readonly TimeSpan s_probeLimit = TimeSpan.FromSeconds(2);
+
+    /// <summary>The fewest processors the process may use for the shader compiler to be started on the probe's thread.</summary>
+    internal const int ShaderCompilerWarmUpProcessors = 6;
 
     /// <summary>
     /// Begins looking for the visual on a worker, so that it overlaps the rest of the start; <see cref="Apply"/> waits for it.
@@ -82,8 +86,64 @@ internal static unsafe class CopySwapVisual
             int visual = FindSafely();
             if (!s_answered.IsSet) Answer(visual); // a kept answer is given before the driver loads
             LookAtSwaps(visual);
+            if (s_display != IntPtr.Zero) StartShaderCompiler();
         }) { IsBackground = true, Name = "GLX visual probe" };
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => StopShaderCompiler();
         s_probe.Start();
+    }
+
+    private static readonly ManualResetEventSlim s_videoStarted = new(), s_firstFrameDrawn = new();
+
+    /// <summary>SDL's video system has started: the probe's shader compiler warm-up no longer slows it down.</summary>
+    public static void VideoStarted() => s_videoStarted.Set();
+
+    /// <summary>
+    /// The window's first frame is drawn: its context has compiled its own shaders, so the probe's warm-up context
+    /// (<see cref="ShaderCompilerWarmUp"/>) is let go.
+    /// </summary>
+    public static void FirstFrameDrawn() => s_firstFrameDrawn.Set();
+
+    /// <summary>
+    /// The driver's shader compiler started on the probe's connection while the main thread opens the graphics device (begun
+    /// beside SDL's own start, it slows that down as much as it saves); its context is kept until the first frame is drawn. Only
+    /// where the process has cores to spare (<see cref="ShaderCompilerWarmUpProcessors"/>): beside the main thread, the first
+    /// scene's builder and the preparing worker on fewer, it takes a core the device's opening needs, and the first frame's
+    /// compile mostly falls in the wait for the builder there anyway (<c>UiDrawPrimer</c>). At the main thread's priority: the
+    /// window's first compile waits for this one to finish, and below it on a busy machine it would be kept waiting.
+    /// </summary>
+    private static void StartShaderCompiler()
+    {
+        if (Environment.ProcessorCount < ShaderCompilerWarmUpProcessors) return;
+        s_videoStarted.Wait(s_probeLimit);
+        ShaderCompilerWarmUp? warm;
+        lock (s_compiler)
+        {
+            if (s_exiting) return;
+            warm = s_warm = ShaderCompilerWarmUp.Start(s_display, s_screen);
+        }
+        StartupTrace.Mark(warm is { Linked: true } ? "visual probe: shader compiler started" : "visual probe: no shader compiler started");
+        if (warm is null) return;
+        s_firstFrameDrawn.Wait();
+        lock (s_compiler) warm.Dispose();
+    }
+
+    private static readonly object s_compiler = new(); // held while the warm-up is in the driver
+    private static ShaderCompilerWarmUp? s_warm;
+    private static bool s_exiting;
+
+    /// <summary>
+    /// The process is ending (a start that failed, say): a warm-up still in the driver is waited for, since the driver's own
+    /// teardown at exit would pull its state from under it, and its context is let go; one not begun yet never begins.
+    /// </summary>
+    private static void StopShaderCompiler()
+    {
+        if (!Monitor.TryEnter(s_compiler, s_probeLimit)) return;
+        try
+        {
+            s_exiting = true;
+            s_warm?.Dispose();
+        }
+        finally { Monitor.Exit(s_compiler); }
     }
 
     /// <summary>
@@ -179,6 +239,7 @@ internal static unsafe class CopySwapVisual
         IntPtr display = open(null);
         if (display == IntPtr.Zero) return 0;
         int screen = defaultScreen(display), depth = defaultDepth(display, screen);
+        s_screen = screen;
         List<KeptVisual.Row>? visuals = null;
         string? key = s_keptPath is null ? null : ScreenKey(x11, display, screen, depth, depthBits, stencilBits, out visuals);
         if (key is not null && KeptVisual.Read(KeptVisual.Load(s_keptPath!), key, visuals!, depth) is int kept)

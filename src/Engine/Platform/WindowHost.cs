@@ -68,6 +68,7 @@ public sealed partial class WindowHost : Game, IWindowServices
     private WindowHost(WindowHostOptions options, int _)
     {
         StartupTrace.Mark("video started");
+        CopySwapVisual.VideoStarted();
         _options = options;
         _clearColor = new XnaColor(_options.ClearColor.R, _options.ClearColor.G, _options.ClearColor.B, _options.ClearColor.A);
         _graphics = new GraphicsDeviceManager(this)
@@ -327,6 +328,7 @@ public sealed partial class WindowHost : Game, IWindowServices
             Log.Info("first frame");
             Runtime.EmitMarker("first-frame");
             StartupTrace.Mark("first frame presented");
+            CopySwapVisual.FirstFrameDrawn();
             StartupTrace.DumpJitted();
             StartupTrace.DumpThreads();
             SetIcon(); // after the first frame: the start does not wait for it
