@@ -1,3 +1,4 @@
+using Engine.Core;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
@@ -26,6 +27,27 @@ public sealed class Font : IDisposable
         IFontLoader loader = FontSystemDefaults.FontLoader
             ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings { UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer });
         _source = loader.Load(data);
+        WarmUp();
+    }
+
+    /// <summary>
+    /// Lays out and rasterises a character once, into nothing kept: their code's first run (its types, its calls' first binding)
+    /// is then paid by the thread that makes the font, not by the first frame that draws text.
+    /// </summary>
+    private void WarmUp()
+    {
+        try
+        {
+            var runs = new List<TextRun>();
+            RichText.Parse("0", runs, new List<Color>(), new List<float>());
+            new TextLayout().Build("0", runs, new TextLayoutSettings { Font = this, PixelSize = 16, PixelScale = 1, LineSpacing = 1 });
+            using var scratch = new GlyphAtlas(_source);
+            scratch.TryGet('0', 16, out _);
+        }
+        catch (Exception)
+        {
+            // only a head start: whatever failed here fails again where text is laid out or drawn, and is reported there
+        }
     }
 
     public string Name { get; }

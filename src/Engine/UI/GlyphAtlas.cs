@@ -19,6 +19,9 @@ internal sealed class GlyphAtlas(IFontSource source) : IDisposable
 
     public IReadOnlyList<GlyphPage> Pages => _pages;
 
+    /// <summary>Bitmaps rasterised so far.</summary>
+    public int Rasterised { get; private set; }
+
     /// <summary>The glyph of <paramref name="codepoint"/> at <paramref name="pixelSize"/>, made now if new; false when the font has
     /// neither it nor '?', or its bitmap would not fit on a page.</summary>
     public bool TryGet(int codepoint, int pixelSize, out Glyph glyph)
@@ -50,6 +53,7 @@ internal sealed class GlyphAtlas(IFontSource source) : IDisposable
         if (_coverage.Length < w * h) _coverage = new byte[Math.Max(w * h, 2 * _coverage.Length)];
         Array.Clear(_coverage, 0, w * h);
         source.RasterizeGlyphBitmap(id, pixelSize, _coverage, 0, w, h, w);
+        Rasterised++;
         page.Write(x, y, w, h, _coverage.AsSpan(0, w * h));
         return new Glyph(page, x, y, w, h, x0, y0);
     }

@@ -149,10 +149,15 @@ public sealed class GlyphDrawTests
         // above the glyphs made before: all of those must be on the new texture too
         s.Bottom.FontSize = 90;
         s.Bottom.Value = "恭喜发财红包\n拿来界面展示数量";
-        Texture grown = s.Frame();
+        s.Frame();
         Assert.Equal(3, page.Uploads);
         Texture2D now = page.GetGpuTexture(device);
         Assert.True(now.Height > first.Height, $"the texture grew from {first.Height} rows to {now.Height}");
+        // and a few more where they fit: only their rows go up
+        s.Top.Value += " 福满春回";
+        Texture grown = s.Frame();
+        Assert.Equal(4, page.Uploads);
+        Assert.Same(now, page.GetGpuTexture(device));
         Assert.True(Differing(grown, blank) > 2000, "the labels are drawn");
 
         // the same labels from a font that makes all their glyphs at once
