@@ -50,6 +50,7 @@ internal sealed class FirstSceneBuild
             StartupTrace.Mark("first scene build begins");
             runtime.Prefs = new OpeningPreferenceStore(() => TakeStore() ?? throw new StoreUnavailableException(StoreError()));
             IDisposable sleeping = runtime.Scenes.BuildAsleep(scene);
+            Volatile.Write(ref _built, true);
             StartupTrace.Mark("first scene build ends");
             if (_wake.Task.GetAwaiter().GetResult() is not Action beforeWaking) return sleeping;
             beforeWaking();
@@ -69,8 +70,13 @@ internal sealed class FirstSceneBuild
     /// </summary>
     public void WakeAhead(Action beforeWaking) => _wake.TrySetResult(beforeWaking);
 
-    /// <summary>Whether the build has ended (<see cref="Finish"/> would not wait for it).</summary>
-    public bool IsBuilt => _building.IsCompleted;
+    /// <summary>
+    /// Whether the build has ended (<see cref="Finish"/> would wait for the scene's waking at most, a few milliseconds, or not
+    /// at all where it ended in failure).
+    /// </summary>
+    public bool IsBuilt => Volatile.Read(ref _built) || _building.IsCompleted;
+
+    private bool _built;
 
     /// <summary>The opened store, or null (its error written to the log file) when it could not open.</summary>
     public IPreferenceStore? TakeStore() => _store.Value;

@@ -11,6 +11,7 @@ public static class Program
         StartupTrace.Mark("main");
         if (!LaunchOptions.AsksForHelp(args)) WindowHost.BeginEarly(Startup.ApplicationId);
         NativeStubWarmUp.Start(); // MonoGame's SDL and GL call stubs, compiled on a worker before the window and device need them
+        JitWarmUp.Start(); // and the first frames' methods the ahead-of-time image leaves to the JIT
         // help is answered before anything opens; any other mistake on the command line is found with the settings file and the
         // environment, on the worker that reads them while the window opens (hidden, and closed unseen when the start is refused)
         if (LaunchOptions.AsksForHelp(args) && LaunchOptions.CheckCommandLine(args) is LaunchRequest early)

@@ -2,7 +2,7 @@ using System.Text;
 
 namespace Engine.Core;
 
-/// <summary>Appends every line, time-stamped, to a file; each line is flushed as it is written.</summary>
+/// <summary>Appends every line, time-stamped, to a file; each line is flushed as it is written, in one write.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly object _gate = new();
@@ -21,12 +21,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        string tag = level switch { LogLevel.Error => " [E] ", LogLevel.Warning => " [W] ", LogLevel.Debug => " [D] ", _ => " [I] " };
         lock (_gate)
-        {
-            _writer.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff"));
-            _writer.Write(level switch { LogLevel.Error => " [E] ", LogLevel.Warning => " [W] ", LogLevel.Debug => " [D] ", _ => " [I] " });
-            _writer.WriteLine(message);
-        }
+            // the writer flushes after each call: the line is handed to it whole, so that it reaches the file in one system call
+            _writer.Write(string.Concat(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff"), tag, message, _writer.NewLine));
     }
 
     public void Dispose()

@@ -7,20 +7,21 @@ namespace Engine.Platform;
 /// Under Mesa a process's first shader compile builds the GLSL compiler's built-in functions (about 10 ms under the software
 /// rasteriser, on the main thread in the first frame's first draw otherwise); every context of the process shares them, and they
 /// are let go again when the last context that used them is destroyed. So a context of its own, on a 1 × 1 pbuffer, compiles and
-/// links one small program and is kept, made current nowhere, until <see cref="Dispose"/>: call that once the window's context
-/// has compiled its own (after the first frame), when that context holds them. Direct rendering only: an indirect context
-/// compiles in the X server, which this process does not share.
+/// links one small program, draws one triangle with it (the software rasteriser's code generator then has its first use behind
+/// it too: about 2 ms less in the window's first draw) and is kept, made current nowhere, until <see cref="Dispose"/>: call that
+/// once the window's context has compiled its own (after the first frame), when that context holds them. Direct rendering only:
+/// an indirect context compiles in the X server, which this process does not share.
 /// </summary>
 internal sealed unsafe class ShaderCompilerWarmUp : IDisposable
 {
     private const int GlxDrawableType = 0x8010, GlxPbufferBit = 4, GlxRenderType = 0x8011, GlxRgbaBit = 1, GlxRgbaType = 0x8014;
     private const int GlxPbufferWidth = 0x8041, GlxPbufferHeight = 0x8040, GlxNone = 0;
-    private const uint GlVertexShader = 0x8B31, GlFragmentShader = 0x8B30, GlLinkStatus = 0x8B82;
+    private const uint GlVertexShader = 0x8B31, GlFragmentShader = 0x8B30, GlLinkStatus = 0x8B82, GlTriangles = 4, GlFloat = 0x1406;
 
     // textured and vertex-coloured, as the UI draws
     internal const string VertexSource =
-        "attribute vec4 position;\nattribute vec4 color;\nattribute vec2 uv;\nuniform mat4 transform;\nvarying vec4 vColor;\nvarying vec2 vUv;\n" +
-        "void main()\n{\n\tgl_Position = transform * position;\n\tvColor = color;\n\tvUv = uv;\n}\n";
+        "attribute vec4 position;\nattribute vec4 color;\nattribute vec2 uv;\nvarying vec4 vColor;\nvarying vec2 vUv;\n" +
+        "void main()\n{\n\tgl_Position = position;\n\tvColor = color;\n\tvUv = uv;\n}\n";
     internal const string FragmentSource =
         "uniform sampler2D picture;\nvarying vec4 vColor;\nvarying vec2 vUv;\n" +
         "void main()\n{\n\tgl_FragColor = texture2D(picture, vUv) * vColor;\n}\n";
@@ -39,7 +40,7 @@ internal sealed unsafe class ShaderCompilerWarmUp : IDisposable
         Linked = linked;
     }
 
-    /// <summary>Whether the program linked: the compiler ran all the way through.</summary>
+    /// <summary>Whether the program linked (and drew): the compiler ran all the way through.</summary>
     public bool Linked { get; }
 
     /// <summary>Whether the context is still kept.</summary>
@@ -69,7 +70,7 @@ internal sealed unsafe class ShaderCompilerWarmUp : IDisposable
             pbuffer = glx.CreatePbuffer(display, config, size);
             if (pbuffer == 0 || glx.MakeContextCurrent(display, pbuffer, pbuffer, context) == 0) return null;
             bool linked;
-            try { linked = Gl.Load(glx) is Gl gl && gl.CompileAndLink(); }
+            try { linked = Gl.Load(glx) is Gl gl && gl.CompileLinkAndDraw(); }
             finally { glx.MakeContextCurrent(display, 0, 0, IntPtr.Zero); }
             var warm = new ShaderCompilerWarmUp(display, glx, context, pbuffer, linked);
             context = IntPtr.Zero; // kept by the warm-up from here on
@@ -141,6 +142,11 @@ internal sealed unsafe class ShaderCompilerWarmUp : IDisposable
         private delegate* unmanaged[Cdecl]<uint> _createProgram;
         private delegate* unmanaged[Cdecl]<uint, uint, void> _attachShader;
         private delegate* unmanaged[Cdecl]<uint, uint, int*, void> _getProgramiv;
+        private delegate* unmanaged[Cdecl]<uint, uint, byte*, void> _bindAttribLocation;
+        private delegate* unmanaged[Cdecl]<uint, void> _useProgram, _enableVertexAttribArray;
+        private delegate* unmanaged[Cdecl]<uint, int, uint, byte, int, void*, void> _vertexAttribPointer;
+        private delegate* unmanaged[Cdecl]<uint, int, int, void> _drawArrays;
+        private delegate* unmanaged[Cdecl]<void> _finish;
 
         public static Gl? Load(Glx glx)
         {
@@ -162,22 +168,45 @@ internal sealed unsafe class ShaderCompilerWarmUp : IDisposable
                 _linkProgram = (delegate* unmanaged[Cdecl]<uint, void>)Get("glLinkProgram"),
                 _getProgramiv = (delegate* unmanaged[Cdecl]<uint, uint, int*, void>)Get("glGetProgramiv"),
                 _deleteProgram = (delegate* unmanaged[Cdecl]<uint, void>)Get("glDeleteProgram"),
+                _bindAttribLocation = (delegate* unmanaged[Cdecl]<uint, uint, byte*, void>)Get("glBindAttribLocation"),
+                _useProgram = (delegate* unmanaged[Cdecl]<uint, void>)Get("glUseProgram"),
+                _enableVertexAttribArray = (delegate* unmanaged[Cdecl]<uint, void>)Get("glEnableVertexAttribArray"),
+                _vertexAttribPointer = (delegate* unmanaged[Cdecl]<uint, int, uint, byte, int, void*, void>)Get("glVertexAttribPointer"),
+                _drawArrays = (delegate* unmanaged[Cdecl]<uint, int, int, void>)Get("glDrawArrays"),
+                _finish = (delegate* unmanaged[Cdecl]<void>)Get("glFinish"),
             };
             return gl._createShader == null || gl._shaderSource == null || gl._compileShader == null || gl._deleteShader == null
                 || gl._createProgram == null || gl._attachShader == null || gl._linkProgram == null || gl._getProgramiv == null
-                || gl._deleteProgram == null ? null : gl;
+                || gl._deleteProgram == null || gl._bindAttribLocation == null || gl._useProgram == null
+                || gl._enableVertexAttribArray == null || gl._vertexAttribPointer == null || gl._drawArrays == null || gl._finish == null
+                ? null : gl;
         }
 
-        /// <summary>Whether the program linked; the objects are deleted again (the compiler's start is what stays).</summary>
-        public bool CompileAndLink()
+        /// <summary>
+        /// Whether the program linked; if so, one triangle over the pbuffer's pixel is drawn with it and finished. The objects are
+        /// deleted again (the compiler's start is what stays).
+        /// </summary>
+        public bool CompileLinkAndDraw()
         {
             uint program = _createProgram();
             uint vertex = Shader(GlVertexShader, VertexSource), fragment = Shader(GlFragmentShader, FragmentSource);
             _attachShader(program, vertex);
             _attachShader(program, fragment);
+            byte* position = stackalloc byte[] { (byte)'p', (byte)'o', (byte)'s', (byte)'i', (byte)'t', (byte)'i', (byte)'o', (byte)'n', 0 };
+            _bindAttribLocation(program, 0, position);
             _linkProgram(program);
             int linked = 0;
             _getProgramiv(program, GlLinkStatus, &linked);
+            if (linked != 0)
+            {
+                float* corners = stackalloc float[] { -1, -1, 3, -1, -1, 3 }; // covers the whole viewport
+                _useProgram(program);
+                _enableVertexAttribArray(0);
+                _vertexAttribPointer(0, 2, GlFloat, 0, 0, corners);
+                _drawArrays(GlTriangles, 0, 3);
+                _finish(); // the triangle is drawn before the array it reads goes
+                _useProgram(0);
+            }
             _deleteProgram(program);
             _deleteShader(vertex);
             _deleteShader(fragment);

@@ -150,7 +150,10 @@ public sealed partial class WindowHost : Game, IWindowServices
     /// builder woke it already (after <see cref="OpenSound"/>, before the device is attached: a scene's waking asks nothing of
     /// the window). An exception it throws ends the run and comes out of this call.
     /// </param>
-    /// <param name="firstSceneReady">Whether <paramref name="firstScene"/> would answer at once; while it would wait, the host does the GL work the first frame needs first.</param>
+    /// <param name="firstSceneReady">
+    /// Whether the first scene is built (<paramref name="firstScene"/> answers at once, or once the builder has woken it: a short
+    /// wait); while it is still building, the host does the GL work the first frame needs first.
+    /// </param>
     public void RunUntilExit(Runtime runtime, Func<IDisposable?>? firstScene = null, Func<bool>? firstSceneReady = null)
     {
         if (_runtime is not null) throw new InvalidOperationException("a window host runs once");
