@@ -9,13 +9,14 @@ namespace Engine.Platform;
 /// are let go again when the last context that used them is destroyed. So a context of its own, on a 1 × 1 pbuffer, compiles and
 /// links one small program, draws one triangle with it (the software rasteriser's code generator then has its first use behind
 /// it too: about 2 ms less in the window's first draw) and is kept, made current nowhere, until <see cref="Dispose"/>: call that
-/// once the window's context has compiled its own (after the first frame), when that context holds them. Direct rendering only:
-/// an indirect context compiles in the X server, which this process does not share.
+/// once the window's context has compiled its own (after the first frame), when that context holds them. Mesa's GLX and direct
+/// rendering only: another driver's compiler starts as it starts (a context of its own would only cost memory there), and an
+/// indirect context compiles in the X server, which this process does not share.
 /// </summary>
 internal sealed unsafe class ShaderCompilerWarmUp : IDisposable
 {
     private const int GlxDrawableType = 0x8010, GlxPbufferBit = 4, GlxRenderType = 0x8011, GlxRgbaBit = 1, GlxRgbaType = 0x8014;
-    private const int GlxPbufferWidth = 0x8041, GlxPbufferHeight = 0x8040, GlxNone = 0;
+    private const int GlxPbufferWidth = 0x8041, GlxPbufferHeight = 0x8040, GlxNone = 0, GlxVendor = 1;
     private const uint GlVertexShader = 0x8B31, GlFragmentShader = 0x8B30, GlLinkStatus = 0x8B82, GlTriangles = 4, GlFloat = 0x1406;
 
     // textured and vertex-coloured, as the UI draws
@@ -49,11 +50,13 @@ internal sealed unsafe class ShaderCompilerWarmUp : IDisposable
     /// <summary>
     /// Compiles on <paramref name="display"/> (a connection of the calling thread's own; Xlib told it is used from several
     /// threads), leaving no context current on the calling thread. Null where GLX lacks what it needs (version 1.3, a pbuffer
-    /// configuration, a direct context); never throws for a missing library.
+    /// configuration, a direct context) or where the GL library is not Mesa's; never throws for a missing library.
     /// </summary>
     public static ShaderCompilerWarmUp? Start(IntPtr display, int screen)
     {
         if (display == IntPtr.Zero || Glx.Load() is not Glx glx) return null;
+        if (Marshal.PtrToStringUTF8(glx.GetClientString(display, GlxVendor)) is not string vendor || !vendor.Contains("Mesa", StringComparison.Ordinal))
+            return null;
         int major = 0, minor = 0;
         if (glx.QueryVersion(display, &major, &minor) == 0 || major * 100 + minor < 103) return null;
         int* wanted = stackalloc int[] { GlxDrawableType, GlxPbufferBit, GlxRenderType, GlxRgbaBit, GlxNone };
@@ -99,6 +102,7 @@ internal sealed unsafe class ShaderCompilerWarmUp : IDisposable
     private sealed class Glx
     {
         public delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int> QueryVersion;
+        public delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr> GetClientString;
         public delegate* unmanaged[Cdecl]<IntPtr, int, int*, int*, IntPtr*> ChooseFBConfig;
         public delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, IntPtr, int, IntPtr> CreateNewContext;
         public delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> IsDirect;
@@ -115,6 +119,7 @@ internal sealed unsafe class ShaderCompilerWarmUp : IDisposable
             var glx = new Glx
             {
                 QueryVersion = (delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int>)Export(gl, "glXQueryVersion"),
+                GetClientString = (delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr>)Export(gl, "glXGetClientString"),
                 ChooseFBConfig = (delegate* unmanaged[Cdecl]<IntPtr, int, int*, int*, IntPtr*>)Export(gl, "glXChooseFBConfig"),
                 CreateNewContext = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, IntPtr, int, IntPtr>)Export(gl, "glXCreateNewContext"),
                 IsDirect = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)Export(gl, "glXIsDirect"),
@@ -125,7 +130,7 @@ internal sealed unsafe class ShaderCompilerWarmUp : IDisposable
                 GetProcAddress = (delegate* unmanaged[Cdecl]<byte*, IntPtr>)Export(gl, "glXGetProcAddressARB"),
                 Free = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export(x11, "XFree"),
             };
-            return glx.QueryVersion == null || glx.ChooseFBConfig == null || glx.CreateNewContext == null || glx.IsDirect == null
+            return glx.QueryVersion == null || glx.GetClientString == null || glx.ChooseFBConfig == null || glx.CreateNewContext == null || glx.IsDirect == null
                 || glx.CreatePbuffer == null || glx.MakeContextCurrent == null || glx.DestroyContext == null || glx.DestroyPbuffer == null
                 || glx.GetProcAddress == null || glx.Free == null ? null : glx;
         }

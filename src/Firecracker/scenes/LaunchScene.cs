@@ -43,6 +43,9 @@ public static class LaunchScene
         // black behind the video; white (the picture as it is) once the video has ended
         manager.bgImage = UiBuilder.Image(Stretched("Background", overlay.SceneObject), Resources.Load<Sprite>(PosterPath), Color.Black);
         manager.bgImage.PreserveAspect = true;
+        // the video covers it exactly (the same size, opaque): the manager shows it once the intro is under way, so that the
+        // first frame neither uploads nor draws a picture no one sees there
+        manager.bgImage.Enabled = false;
 
         RectTransform screen = Stretched("IntroVideo", overlay.SceneObject);
         VideoPlayer player = screen.SceneObject.AddComponent<VideoPlayer>();

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI;
 using Engine.Video;
 using Firecracker.Desktop;
 
@@ -58,6 +59,28 @@ public class LaunchSequenceTests : GameTest
         Assert.False(store.videoPlayer!.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_start_up_picture_the_video_covers_is_left_out_of_the_first_frames_and_shown_under_it_once_the_intro_is_under_way()
+    {
+        HYKBManager store = Open();
+        Image poster = store.bgImage!;
+        VideoPlayer player = store.videoPlayer!;
+        Host.Step();
+        Assert.True(player.IsPlaying);
+        Assert.False(poster.Enabled);
+        // what makes leaving it out invisible: the opaque video fills the very rectangle the picture would be drawn in
+        Image screen = player.Target!;
+        Assert.True(poster.PreserveAspect && screen.PreserveAspect);
+        Assert.Equal(poster.RectTransform!.Rect, screen.RectTransform!.Rect);
+        Assert.Equal(poster.Sprite!.Width * player.Clip!.Height, poster.Sprite.Height * player.Clip.Width);
+        Assert.True(player.Texture!.IsOpaque);
+
+        Assert.True(Host.StepUntil(() => poster.Enabled, 1f));
+        Assert.InRange(player.Position, HYKBManager.BackgroundShownAfter, 0.5);
+        Assert.Equal(Color.Black, poster.Color); // still black under the video
+        Assert.True(player.IsPlaying);
+    }
+
     [Theory]
     [InlineData("escape")]
     [InlineData("pointer")]
@@ -68,6 +91,8 @@ public class LaunchSequenceTests : GameTest
         else Host.Tap(new System.Numerics.Vector2(100, 100));
         Host.Step(); // the skip is seen in this frame; the load is not ready yet
         Assert.False(store.videoPlayer!.IsPlaying);
+        Assert.True(store.bgImage!.Enabled); // the start-up picture shows in the video's place at once
+        Assert.Equal(Color.White, store.bgImage.Color);
         Assert.True(store.gameScene!.AllowActivation);
         Assert.Equal(LaunchScene.Name, Active);
         Assert.True(Host.StepUntil(() => Active == GameSetup.DefaultScene, 0.5f));

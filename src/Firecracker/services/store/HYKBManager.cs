@@ -76,9 +76,14 @@ public sealed partial class HYKBManager : Singleton<HYKBManager>, IStartupCover
         SetFilePaths();
     }
 
+    /// <summary>Seconds into the intro after which <see cref="bgImage"/>, which the playing video covers, is shown under it.</summary>
+    internal const double BackgroundShownAfter = 0.1;
+
     /// <summary>A click or Esc while the intro plays skips to its end (which releases the game scene as the natural end does).</summary>
     protected override void OnUpdate()
     {
+        // shown under the video a few frames in, not in the first frame; at the intro's end at the latest
+        if (bgImage && !bgImage!.Enabled && videoPlayer && videoPlayer!.Position >= BackgroundShownAfter) bgImage.Enabled = true;
         if (videoPlayer && videoPlayer!.IsPlaying && (Input.PointerDown || Input.GetKeyDown("escape"))) videoPlayer.SkipToEnd();
     }
 
@@ -101,7 +106,11 @@ public sealed partial class HYKBManager : Singleton<HYKBManager>, IStartupCover
             player.LoopPointReached -= OnIntroEnded;
             player.SceneObject.SetActive(false); // the start-up picture shows from here on, also after a skip
         }
-        if (bgImage) bgImage!.Color = Color.White;
+        if (bgImage)
+        {
+            bgImage!.Color = Color.White;
+            bgImage.Enabled = true;
+        }
         Log.Info("-----------切场景: " + Time.TimeSinceStart);
         Markers.Emit("intro-released");
         if (gameScene is not null) gameScene.AllowActivation = true;
