@@ -69,9 +69,10 @@ public sealed partial class WindowHost : Game, IWindowServices
     {
         StartupTrace.Mark("video started");
         CopySwapVisual.VideoStarted();
-        // memory for the first frame's textures, faulted in on a worker while the device opens; not sooner: SDL's start may
-        // fork the process (D-Bus's autolaunch where no session bus is set), and after a fork every page faults again when written
-        MainHeapHeadStart.Begin();
+        // memory for the first frame's textures, faulted in on a worker while the device opens (where cores are spare); not
+        // sooner: SDL's start may fork the process (D-Bus's autolaunch where no session bus is set), and after a fork every page
+        // faults again when written
+        MainHeapHeadStart.BeginWhereCoresSpare();
         _options = options;
         _clearColor = new XnaColor(_options.ClearColor.R, _options.ClearColor.G, _options.ClearColor.B, _options.ClearColor.A);
         _graphics = new GraphicsDeviceManager(this)
