@@ -69,6 +69,9 @@ public sealed partial class WindowHost : Game, IWindowServices
     {
         StartupTrace.Mark("video started");
         CopySwapVisual.VideoStarted();
+        // memory for the first frame's textures, faulted in on a worker while the device opens; not sooner: SDL's start may
+        // fork the process (D-Bus's autolaunch where no session bus is set), and after a fork every page faults again when written
+        MainHeapHeadStart.Begin();
         _options = options;
         _clearColor = new XnaColor(_options.ClearColor.R, _options.ClearColor.G, _options.ClearColor.B, _options.ClearColor.A);
         _graphics = new GraphicsDeviceManager(this)
@@ -270,7 +273,11 @@ public sealed partial class WindowHost : Game, IWindowServices
         if (_renderContext is null || _renderContext.GraphicsDevice != GraphicsDevice
             || _renderContext.Width != pp.BackBufferWidth || _renderContext.Height != pp.BackBufferHeight)
             _renderContext = new RenderContext(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
-        if (!_firstFramePresented) StartupTrace.Mark("draw");
+        if (!_firstFramePresented)
+        {
+            StartupTrace.Mark("draw");
+            MainHeapHeadStart.Release(); // its pages for this frame's textures
+        }
         _redraw.Drew(Runtime.VisualVersion, NowSeconds());
         Redraw().Draw(Runtime, _renderContext, _clearColor, _wholeWanted || FramesPresented < 2);
         _drawEnd = System.Diagnostics.Stopwatch.GetTimestamp();
