@@ -19,6 +19,29 @@ public sealed class StartUpTests(XDisplay display)
         Assert.True(stats.LooksDrawn, $"the start-up screenshot {shot} is blank: {stats}");
     }
 
+    [Fact]
+    public void TheFirstPresentedFrameFillsTheWholeWindow()
+    {
+        // MonoGame makes its window at 800 × 480 and sizes it only after the GL context has measured it: drawn then, the first
+        // frame showed the scene's lower half in the window's upper half, and black below
+        using GameProcess game = GameProcess.Start(display, ["--scene", "Game"]);
+        game.WaitForFirstFrame();
+        game.Pause(); // the second frame would cover what the first one showed
+        (int width, int height, byte[] rgb) picture;
+        try { picture = game.Grab(); }
+        finally { game.Resume(); }
+        Assert.Equal((540, 960), (picture.width, picture.height));
+        // the home screen is drawn to its foot: its lower half is the floor and the panel, nowhere near black
+        int lit = 0, pixels = 0;
+        for (int y = picture.height / 2; y < picture.height; y++)
+            for (int x = 0; x < picture.width; x++, pixels++)
+            {
+                int i = (y * picture.width + x) * 3;
+                if (picture.rgb[i] + picture.rgb[i + 1] + picture.rgb[i + 2] > 60) lit++;
+            }
+        Assert.True(lit > pixels / 2, $"the first frame left the window's lower half dark: {lit} of {pixels} pixels lit");
+    }
+
     [Theory]
     [InlineData(new[] { "--channel", "Steam" }, 2, "unknown channel 'Steam'")]
     [InlineData(new[] { "--scene", "no-such-scene" }, 2, "unknown scene 'no-such-scene'")]

@@ -32,6 +32,7 @@ internal static unsafe class SdlNative
     private static readonly delegate* unmanaged[Cdecl]<void> s_enableScreenSaver = (delegate* unmanaged[Cdecl]<void>)Export("SDL_EnableScreenSaver");
     private static readonly delegate* unmanaged[Cdecl]<void> s_disableScreenSaver = (delegate* unmanaged[Cdecl]<void>)Export("SDL_DisableScreenSaver");
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, int*, int*, void> s_getWindowSize = (delegate* unmanaged[Cdecl]<IntPtr, int*, int*, void>)Export("SDL_GetWindowSize");
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, void> s_setWindowSize = (delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)Export("SDL_SetWindowSize");
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, int> s_getWindowDisplayIndex = (delegate* unmanaged[Cdecl]<IntPtr, int>)Export("SDL_GetWindowDisplayIndex");
     private static readonly delegate* unmanaged[Cdecl]<int, float*, float*, float*, int> s_getDisplayDpi = (delegate* unmanaged[Cdecl]<int, float*, float*, float*, int>)Export("SDL_GetDisplayDPI");
     private static readonly delegate* unmanaged[Cdecl]<int, SdlRect*, int> s_getDisplayUsableBounds = (delegate* unmanaged[Cdecl]<int, SdlRect*, int>)Export("SDL_GetDisplayUsableBounds");
@@ -113,6 +114,13 @@ internal static unsafe class SdlNative
         width = w;
         height = h;
         return w > 0 && h > 0;
+    }
+
+    public static bool SetWindowSize(IntPtr window, int width, int height)
+    {
+        if (s_setWindowSize == null || window == IntPtr.Zero || width <= 0 || height <= 0) return false;
+        s_setWindowSize(window, width, height);
+        return true;
     }
 
     /// <summary>The diagonal DPI of the display the window is on, or 0 when SDL cannot tell.</summary>

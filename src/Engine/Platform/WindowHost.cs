@@ -171,6 +171,10 @@ public sealed partial class WindowHost : Game, IWindowServices
     protected override void Initialize()
     {
         StartupTrace.Mark("graphics device ready");
+        // the size the GL context measured the window at, before it is fitted to the display
+        bool made = SdlNative.GetWindowSize(Window.Handle, out int madeWidth, out int madeHeight);
+        FitWindowToDisplay();
+        if (made) SizeDrawableBeforeFirstFrame(madeWidth, madeHeight);
         // the driver's one-off work for the first draws (the program's link, a software rasteriser's shader variants), done
         // while the main thread would otherwise wait for the first scene; when it is there already, the first frame does it
         if (_firstSceneReady is { } ready && !ready())
@@ -186,7 +190,6 @@ public sealed partial class WindowHost : Game, IWindowServices
             bound.AttachWindow(this);
             bound.OnScreenResized(_reportedWidth, _reportedHeight);
         }
-        FitWindowToDisplay();
         Runtime.SetService(GraphicsDevice);
         OpenSound(Runtime); // done already where the first scene woke on its builder
         StartupTrace.Mark("audio device open");
@@ -403,6 +406,22 @@ public sealed partial class WindowHost : Game, IWindowServices
         _graphics.PreferredBackBufferHeight = Math.Max(1, (int)(_options.Height * scale));
         _graphics.ApplyChanges();
         Log.Info($"window {_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight} to fit the display");
+    }
+
+    /// <summary>
+    /// MonoGame makes the window at a default size of its own and gives it the back buffer's size only as the loop begins, after
+    /// the GL context has measured it: the first frame would fill a buffer of the old size (on Mesa, the scene's lower half in
+    /// the window's upper half, black below). Sized here and swapped once while still hidden (so nothing shows), the driver
+    /// measures the window again at the first draw.
+    /// </summary>
+    private void SizeDrawableBeforeFirstFrame(int madeWidth, int madeHeight)
+    {
+        if (_graphics.IsFullScreen) return;
+        int width = _graphics.PreferredBackBufferWidth, height = _graphics.PreferredBackBufferHeight;
+        if ((madeWidth, madeHeight) == (width, height)) return;
+        if (!SdlNative.SetWindowSize(Window.Handle, width, height)) return;
+        GraphicsDevice.Present();
+        StartupTrace.Mark("window sized for the first frame");
     }
 
     /// <summary>Room kept below the usable area's height for the title bar and frame a window manager adds, in pixels at 96 DPI.</summary>

@@ -435,7 +435,19 @@ public sealed partial class GameProcess : IDisposable
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SysKill(int pid, int signal);
 
-    private const int SigTerm = 15;
+    private const int SigTerm = 15, SigCont = 18, SigStop = 19;
+
+    /// <summary>Stops the game where it is (SIGSTOP): what it showed last stays on screen until <see cref="Resume"/>.</summary>
+    public void Pause()
+    {
+        if (SysKill(Pid, SigStop) != 0) throw new InvalidOperationException($"kill({Pid}, SIGSTOP) failed: errno {Marshal.GetLastPInvokeError()}");
+    }
+
+    /// <summary>Lets a game stopped by <see cref="Pause"/> go on (SIGCONT).</summary>
+    public void Resume()
+    {
+        if (!_process.HasExited) SysKill(Pid, SigCont);
+    }
 
     /// <summary>Sends SIGTERM and waits for the exit; gives the exit code.</summary>
     public int Terminate(TimeSpan? timeout = null)
