@@ -194,7 +194,7 @@ public static class LaunchOptions
         foreach ((string key, string? value) in environment)
         {
             if (!key.StartsWith(LaunchSettings.EnvironmentPrefix, StringComparison.OrdinalIgnoreCase)) continue;
-            string name = key[LaunchSettings.EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal);
+            string name = key[LaunchSettings.EnvironmentPrefix.Length..].Replace("__", SettingsTable.Delimiter.ToString(), StringComparison.Ordinal);
             if (name.Length > 0) settings.Set(name, value);
         }
     }

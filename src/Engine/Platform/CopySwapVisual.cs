@@ -64,9 +64,6 @@ internal static unsafe class CopySwapVisual
     private const int DepthBits = 24, StencilBits = 0; // the graphics device's depth format: Depth24, no stencil
     private static readonly TimeSpan s_probeLimit = TimeSpan.FromSeconds(2);
 
-    /// <summary>The fewest processors the process may use for the shader compiler to be started on the probe's thread.</summary>
-    internal const int ShaderCompilerWarmUpProcessors = 6;
-
     /// <summary>
     /// Begins looking for the visual on a worker, so that it overlaps the rest of the start; <see cref="Apply"/> waits for it.
     /// Call it as early as the process can (once; later calls do nothing). <paramref name="applicationId"/> names the folder of
@@ -106,14 +103,14 @@ internal static unsafe class CopySwapVisual
     /// <summary>
     /// The driver's shader compiler started on the probe's connection while the main thread opens the graphics device (begun
     /// beside SDL's own start, it slows that down as much as it saves); its context is kept until the first frame is drawn. Only
-    /// where the process has cores to spare (<see cref="ShaderCompilerWarmUpProcessors"/>): beside the main thread, the first
+    /// where the start has cores to spare (<see cref="SpareCores"/>): beside the main thread, the first
     /// scene's builder and the preparing worker on fewer, it takes a core the device's opening needs, and the first frame's
     /// compile mostly falls in the wait for the builder there anyway (<c>UiDrawPrimer</c>). At the main thread's priority: the
     /// window's first compile waits for this one to finish, and below it on a busy machine it would be kept waiting.
     /// </summary>
     private static void StartShaderCompiler()
     {
-        if (Environment.ProcessorCount < ShaderCompilerWarmUpProcessors) return;
+        if (!SpareCores.Available) return;
         s_videoStarted.Wait(s_probeLimit);
         ShaderCompilerWarmUp? warm;
         lock (s_compiler)

@@ -39,13 +39,10 @@ internal static partial class MainHeapHeadStart
     private static partial IntPtr GnuLibcVersion();
 
     /// <summary>
-    /// Processors the process may use for the head start to be taken: with fewer, the worker's touching (about 10 ms of a core)
-    /// competes with the start's own threads for the same cores and costs more than it saves the first frame.
+    /// <see cref="Begin"/> where the start has cores to spare (<see cref="SpareCores"/>): with fewer, the worker's touching (about
+    /// 10 ms of a core) competes with the start's own threads and costs more than it saves the first frame; else nothing.
     /// </summary>
-    public const int MinProcessors = 6;
-
-    /// <summary><see cref="Begin"/> where the process may use <see cref="MinProcessors"/> or more processors; else nothing.</summary>
-    public static bool BeginWhereCoresSpare() => Environment.ProcessorCount >= MinProcessors && Begin();
+    public static bool BeginWhereCoresSpare() => SpareCores.Available && Begin();
 
     /// <summary>
     /// Call once, early, on the thread that will make the textures (the main thread): takes the block and hands the touching to
